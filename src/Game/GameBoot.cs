@@ -1,0 +1,28 @@
+namespace TownErrands.Game;
+
+/// <summary>Registers the game's scenes with a runtime and starts it the way a launch does.</summary>
+public static class GameBoot
+{
+    public static void RegisterScenes(Runtime runtime)
+    {
+        runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
+        runtime.Scenes.Register(MenusScene.Name, MenusScene.Build);
+        runtime.Scenes.Register(GameplayScene.Name, GameplayScene.Build);
+    }
+
+    /// <summary>Registers the scenes and loads the first one, as the engine does at launch.</summary>
+    public static void Launch(Runtime runtime)
+    {
+        ResetClassState();
+        RegisterScenes(runtime);
+        runtime.Scenes.LoadNow(SplashScene.Name);
+    }
+
+    /// <summary>
+    /// Puts every class-level field back to its value at process start, so a test can play a
+    /// fresh launch in the same process.
+    /// </summary>
+    public static void ResetClassState()
+    {
+    }
+}

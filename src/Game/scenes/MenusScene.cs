@@ -1,0 +1,11 @@
+namespace TownErrands.Game;
+
+/// <summary>The menu scene: main menu, settings, exit confirmation, level selection, more games.</summary>
+public static class MenusScene
+{
+    public const string Name = "Menus";
+
+    public static void Build(Scene scene)
+    {
+    }
+}

@@ -1,0 +1,95 @@
+namespace TownErrands.Platform;
+
+/// <summary>
+/// Application services: the package identifier, the platform, quitting and opening links.
+/// Only http, https and market links open; on the desktop a market link opens the store's web page.
+/// </summary>
+public sealed class AppServices
+{
+    public const string PackageIdentifierKey = "PackageIdentifier";
+    public const string StoreWebBaseUrlKey = "StoreWebBaseUrl";
+    public const string DefaultStoreWebBaseUrl = "https://play.google.com/store/apps/details?id=";
+
+    readonly Runtime runtime;
+    readonly IUrlLauncher? launcher;
+    readonly List<string> opened = new();
+
+    internal AppServices(Runtime runtime, RuntimeOptions options)
+    {
+        this.runtime = runtime;
+        launcher = options.UrlLauncher;
+        Platform = options.Platform;
+    }
+
+    public string PackageIdentifier => runtime.Settings.GetString(PackageIdentifierKey, "com.townerrands.game");
+    public RuntimePlatform Platform { get; }
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Links handed on (after translation), for tests and the log.</summary>
+    public IReadOnlyList<string> OpenedUrls => opened;
+
+    public event Action? QuitRequestedEvent;
+
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        runtime.Log.Info("Quit requested.");
+        QuitRequestedEvent?.Invoke();
+    }
+
+    public void OpenUrl(string url)
+    {
+        var target = Translate(url);
+        if (target is null) return;
+        opened.Add(target);
+        if (launcher is null)
+        {
+            runtime.Log.Info($"Would open link: {target}");
+            return;
+        }
+        try
+        {
+            launcher.Launch(target);
+        }
+        catch (Exception ex)
+        {
+            runtime.Log.Error($"Could not open link {target}: {ex.Message}");
+        }
+    }
+
+    string? Translate(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        {
+            runtime.Log.Error($"Refused to open a link that is not an absolute address: \"{url}\"");
+            return null;
+        }
+        switch (uri.Scheme)
+        {
+            case "http":
+            case "https":
+                return uri.AbsoluteUri;
+            case "market":
+                return MarketToWeb(uri, url);
+            default:
+                runtime.Log.Error($"Refused to open a link with the scheme \"{uri.Scheme}\": {url}");
+                return null;
+        }
+    }
+
+    string? MarketToWeb(Uri uri, string original)
+    {
+        var storeBase = runtime.Settings.GetString(StoreWebBaseUrlKey, DefaultStoreWebBaseUrl);
+        var query = System.Web.HttpUtility.ParseQueryString(uri.Query);
+        if (uri.Host == "details" && query["id"] is { } id)
+            return storeBase + Uri.EscapeDataString(id);
+        if (uri.Host == "search" && query["q"] is { } q)
+        {
+            var origin = Uri.TryCreate(storeBase, UriKind.Absolute, out var b) ? b.GetLeftPart(UriPartial.Authority) : "https://play.google.com";
+            return origin + "/store/search?q=" + Uri.EscapeDataString(q);
+        }
+        runtime.Log.Error($"Refused to open a store link it does not understand: {original}");
+        return null;
+    }
+}

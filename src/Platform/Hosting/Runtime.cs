@@ -1,0 +1,339 @@
+namespace TownErrands.Platform;
+
+/// <summary>
+/// The engine: objects and components, the frame loop, time, scenes and the services the game
+/// reaches through the static facades. One runtime is current at a time.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    readonly List<SceneObject> allObjects = new();
+    readonly List<Component> updaters = new();
+    readonly List<Component> fixedUpdaters = new();
+    readonly List<Component> lateUpdaters = new();
+    readonly List<Component> startQueue = new();
+    readonly List<SceneObject> destroyQueue = new();
+    readonly List<IFixedStepSystem> fixedSystems = new();
+    readonly List<Component> scratch = new();
+    bool disposed;
+
+    public Runtime(RuntimeOptions options)
+    {
+        Current = this;
+        Options = options;
+        Settings = options.Settings;
+        Log = new LogService();
+        if (options.LogToConsole) Log.AddSink(new ConsoleLogSink());
+        var dir = options.DataDirectory;
+        if (dir is not null)
+        {
+            Directory.CreateDirectory(dir);
+            Log.AddSink(new FileLogSink(Path.Combine(dir, "game.log")));
+        }
+        Clock = new GameClock();
+        Routines = new RoutineScheduler(Clock);
+        Scenes = new SceneManager(this);
+        Prefs = new PrefsStore(dir is null ? null : Path.Combine(dir, "prefs.json"), Log);
+        App = new AppServices(this, options);
+        Input = new InputState();
+        Audio = new AudioSystem();
+        Ui = new UiSystem(this);
+        Analytics = new AnalyticsService(dir is null ? null : Path.Combine(dir, "analytics.jsonl"), Log);
+        MainThread = new MainThreadQueue();
+        Android = new AndroidBridge(this);
+    }
+
+    /// <summary>The running engine, or null before a host has made one.</summary>
+    public static Runtime? Current { get; private set; }
+
+    public RuntimeOptions Options { get; }
+    public Settings Settings { get; }
+    public LogService Log { get; }
+    public GameClock Clock { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneManager Scenes { get; }
+    public PrefsStore Prefs { get; }
+    public AppServices App { get; }
+    public InputState Input { get; }
+    public AudioSystem Audio { get; }
+    public UiSystem Ui { get; }
+    public AnalyticsService Analytics { get; }
+    public MainThreadQueue MainThread { get; }
+    public AndroidBridge Android { get; }
+
+    /// <summary>Every object not yet removed, in creation order.</summary>
+    public IReadOnlyList<SceneObject> AllObjects => allObjects;
+
+    /// <summary>Raised at the very end of each frame, after destruction and scene swaps.</summary>
+    public event Action? FrameEnded;
+
+    public void AddFixedStepSystem(IFixedStepSystem system) => fixedSystems.Add(system);
+    public void RemoveFixedStepSystem(IFixedStepSystem system) => fixedSystems.Remove(system);
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Step(float realDelta)
+    {
+        Current = this;
+        Clock.BeginFrame(realDelta);
+        MainThread.Drain();
+        Ui.ProcessInput();
+        RunStarts();
+
+        var dt = Clock.FixedDeltaTime;
+        var steps = 0;
+        while (Clock.FixedAccumulator + 1e-7 >= dt && steps < 8)
+        {
+            Clock.FixedAccumulator -= dt;
+            steps++;
+            Clock.inFixedStep = true;
+            try
+            {
+                CallEach(fixedUpdaters, static c => c.FixedUpdate());
+                foreach (var s in fixedSystems) s.Step(dt);
+            }
+            finally
+            {
+                Clock.inFixedStep = false;
+            }
+            RunStarts();
+        }
+        if (steps == 8) Clock.FixedAccumulator = 0;
+
+        RunStarts();
+        CallEach(updaters, static c => c.Update());
+        Routines.Tick();
+        CallEach(lateUpdaters, static c => c.LateUpdate());
+        Audio.Tick(Clock.UnscaledDeltaTime);
+
+        FlushDestroyed();
+        Scenes.EndOfFrame();
+        Prefs.SaveIfDirty();
+        Analytics.Flush();
+        Log.Flush();
+        Ui.Layout();
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>Steps frames of equal length until <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunFor(float seconds, float frame = 1f / 60f)
+    {
+        var frames = (int)Math.Ceiling(seconds / frame - 1e-6);
+        for (var i = 0; i < frames; i++) Step(frame);
+    }
+
+    public void NotifyApplicationPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused));
+
+    public void NotifyApplicationQuit()
+    {
+        Broadcast(static c => c.OnApplicationQuit());
+        Prefs.SaveIfDirty();
+        Analytics.Flush();
+        Log.Flush();
+    }
+
+    public T? FindFirst<T>(bool includeInactive) where T : class
+    {
+        foreach (var o in allObjects)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            var c = o.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Prefs.SaveIfDirty();
+        Analytics.Dispose();
+        Log.Dispose();
+        if (Current == this) Current = null;
+    }
+
+    // ---- object bookkeeping -------------------------------------------------
+
+    internal void Register(SceneObject obj, SceneObject? parent)
+    {
+        obj.Scene = parent?.Scene ?? Scenes.Building ?? Scenes.Active;
+        obj.AttachToParent(parent);
+        obj.InitialiseActive();
+        allObjects.Add(obj);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        var info = ComponentTypeInfo.Of(c.GetType());
+        if (info.HasUpdate) updaters.Add(c);
+        if (info.HasFixedUpdate) fixedUpdaters.Add(c);
+        if (info.HasLateUpdate) lateUpdaters.Add(c);
+        // Objects made by a scene builder wake together once the builder is done.
+        if (Scenes.Building is null && c.Object.ActiveInHierarchy) Wake(c);
+    }
+
+    internal void WakeCreatedObjects(int firstIndex)
+    {
+        for (var i = firstIndex; i < allObjects.Count; i++)
+        {
+            var o = allObjects[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            for (var k = 0; k < o.components.Count; k++)
+                if (!o.components[k].awoken) Wake(o.components[k]);
+        }
+    }
+
+    void Wake(Component c)
+    {
+        if (c.awoken || c.destroyed) return;
+        c.awoken = true;
+        Guard(c, static x => x.Awake());
+        if (c.destroyed || !c.Object.ActiveInHierarchy) return;
+        if (c.Enabled) EnableComponent(c);
+    }
+
+    internal void EnableComponent(Component c)
+    {
+        if (c.onEnableCalled) return;
+        c.onEnableCalled = true;
+        Guard(c, static x => x.OnEnable());
+        if (!c.started && !c.startQueued && !c.destroyed)
+        {
+            c.startQueued = true;
+            startQueue.Add(c);
+        }
+    }
+
+    internal void DisableComponent(Component c)
+    {
+        if (!c.onEnableCalled) return;
+        c.onEnableCalled = false;
+        Guard(c, static x => x.OnDisable(), evenIfDestroyed: true);
+    }
+
+    internal void OnObjectActivated(SceneObject obj)
+    {
+        if (Scenes.Building is not null) return;
+        for (var k = 0; k < obj.components.Count; k++)
+        {
+            var c = obj.components[k];
+            if (c.destroyed) continue;
+            if (!c.awoken) Wake(c);
+            else if (c.Enabled) EnableComponent(c);
+            if (!obj.ActiveInHierarchy) return;
+        }
+    }
+
+    internal void OnObjectDeactivated(SceneObject obj)
+    {
+        Routines.StopAllOf(obj);
+        for (var k = 0; k < obj.components.Count; k++)
+        {
+            var c = obj.components[k];
+            if (!c.destroyed) DisableComponent(c);
+        }
+    }
+
+    internal void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        obj.IsDestroyed = true;
+        foreach (var child in obj.children) Destroy(child);
+        Routines.StopAllOf(obj);
+        foreach (var c in obj.components)
+        {
+            if (!c.destroyed) DisableComponent(c);
+            c.destroyed = true;
+        }
+        destroyQueue.Add(obj);
+    }
+
+    internal void FlushDestroyed()
+    {
+        if (destroyQueue.Count == 0) return;
+        // OnDestroy of a component may destroy more objects; loop until settled.
+        for (var i = 0; i < destroyQueue.Count; i++)
+        {
+            var o = destroyQueue[i];
+            foreach (var c in o.components)
+                if (c.awoken) Guard(c, static x => x.OnDestroy(), evenIfDestroyed: true);
+            if (o.Parent is { IsDestroyed: false }) o.DetachFromParent();
+        }
+        destroyQueue.Clear();
+        allObjects.RemoveAll(static o => o.IsDestroyed);
+        updaters.RemoveAll(static c => c.destroyed);
+        fixedUpdaters.RemoveAll(static c => c.destroyed);
+        lateUpdaters.RemoveAll(static c => c.destroyed);
+        startQueue.RemoveAll(static c => c.destroyed);
+    }
+
+    void RunStarts()
+    {
+        if (startQueue.Count == 0) return;
+        scratch.Clear();
+        scratch.AddRange(startQueue);
+        startQueue.Clear();
+        foreach (var c in scratch)
+        {
+            c.startQueued = false;
+            if (c.started || c.destroyed) continue;
+            if (!c.IsActiveAndEnabled) continue; // queued again when it is next enabled
+            c.started = true;
+            Guard(c, static x => x.Start());
+        }
+        scratch.Clear();
+    }
+
+    internal bool HasStarted(Component c) => c.started;
+
+    void CallEach(List<Component> list, Action<Component> call)
+    {
+        var n = list.Count;
+        for (var i = 0; i < n && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.started || !c.IsActiveAndEnabled) continue;
+            Guard(c, call);
+        }
+    }
+
+    void Broadcast(Action<Component> call)
+    {
+        for (var i = 0; i < allObjects.Count; i++)
+        {
+            var o = allObjects[i];
+            if (o.IsDestroyed) continue;
+            for (var k = 0; k < o.components.Count; k++)
+            {
+                var c = o.components[k];
+                if (c.awoken && !c.destroyed) Guard(c, call);
+            }
+        }
+    }
+
+    /// <summary>Delivers a trigger contact to every live component of an active object.</summary>
+    public void SendTriggerEnter(SceneObject obj, Collider other)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+        for (var k = 0; k < obj.components.Count; k++)
+        {
+            var c = obj.components[k];
+            if (!c.awoken || c.destroyed) continue;
+            try { c.OnTriggerEnter(other); }
+            catch (Exception ex) { Log.Error($"{c.GetType().Name}.OnTriggerEnter failed: {ex}"); }
+        }
+    }
+
+    void Guard(Component c, Action<Component> call, bool evenIfDestroyed = false)
+    {
+        if (c.destroyed && !evenIfDestroyed) return;
+        try
+        {
+            call(c);
+        }
+        catch (Exception ex)
+        {
+            // One faulty component must not take the game loop down with it.
+            Log.Error($"{c.GetType().Name} on \"{c.Object.Name}\" failed: {ex}");
+        }
+    }
+}

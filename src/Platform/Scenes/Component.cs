@@ -1,0 +1,62 @@
+using System.Collections;
+
+namespace TownErrands.Platform;
+
+/// <summary>
+/// Behaviour attached to a scene object. Callbacks in one frame, in this order:
+/// pending starts, fixed steps (FixedUpdate, then the physics step with its trigger contacts),
+/// Update, timed sequences and delayed calls, LateUpdate, then end-of-frame destruction and scene swaps.
+/// Awake and OnEnable run when the object is created active or first activated; Start runs once,
+/// before the component's first Update.
+/// </summary>
+public abstract class Component
+{
+    bool enabled = true;
+    internal bool awoken, started, destroyed, startQueued, onEnableCalled;
+
+    public SceneObject Object { get; internal set; } = null!;
+    public Transform Transform => Object.Transform;
+    public string Tag => Object.Tag;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (!awoken || destroyed || !Object.ActiveInHierarchy) return;
+            if (value) Object.Runtime.EnableComponent(this);
+            else Object.Runtime.DisableComponent(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && awoken && !destroyed && Object.ActiveInHierarchy;
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>Runs a timed sequence owned by this component; its first step runs at once.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Object.Runtime.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => Object.Runtime.Routines.StopAll(this);
+
+    /// <summary>Calls the named parameterless method of this component after a delay in game time.</summary>
+    public void Invoke(string methodName, float delaySeconds) =>
+        Object.Runtime.Routines.Invoke(this, methodName, delaySeconds);
+
+    public void CancelInvoke() => Object.Runtime.Routines.CancelInvokes(this);
+}

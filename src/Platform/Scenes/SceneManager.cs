@@ -1,0 +1,113 @@
+namespace TownErrands.Platform;
+
+/// <summary>
+/// Scenes registered by name with a builder. A synchronous load replaces the current scene at the
+/// end of the frame; an asynchronous load reports progress for a frame and then replaces it.
+/// Objects kept across loads live in a scene of their own and stay.
+/// </summary>
+public sealed class SceneManager
+{
+    readonly Runtime runtime;
+    readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    SceneLoadOperation? pending;
+    int pendingFramesLeft;
+
+    internal SceneManager(Runtime runtime)
+    {
+        this.runtime = runtime;
+        Persistent = new Scene("KeptAcrossLoads");
+        Active = new Scene("Empty");
+    }
+
+    public Scene Active { get; private set; }
+    public Scene Persistent { get; }
+
+    /// <summary>The scene whose builder is running, if any; new objects join it.</summary>
+    public Scene? Building { get; private set; }
+
+    public int LoadCount { get; private set; }
+
+    /// <summary>Raised after a scene has been built and its objects woken.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public void Register(string name, Action<Scene> builder) => builders[name] = builder;
+
+    public bool IsRegistered(string name) => builders.ContainsKey(name);
+
+    public bool IsLoading => pending is not null;
+
+    /// <summary>Replaces the current scene at the end of this frame.</summary>
+    public void Load(string name)
+    {
+        Require(name);
+        pending = new SceneLoadOperation(name);
+        pendingFramesLeft = 0;
+    }
+
+    /// <summary>Starts replacing the current scene; the current one keeps running meanwhile.</summary>
+    public SceneLoadOperation LoadAsync(string name)
+    {
+        Require(name);
+        pending = new SceneLoadOperation(name);
+        pendingFramesLeft = 2;
+        return pending;
+    }
+
+    /// <summary>Builds a scene at once, replacing the current one; for start-up and tests.</summary>
+    public void LoadNow(string name)
+    {
+        Require(name);
+        Swap(new SceneLoadOperation(name));
+    }
+
+    internal void Keep(SceneObject root)
+    {
+        if (root.Scene == Persistent) return;
+        root.SetSceneRecursive(Persistent);
+    }
+
+    internal void EndOfFrame()
+    {
+        if (pending is null) return;
+        if (pendingFramesLeft > 0)
+        {
+            pendingFramesLeft--;
+            pending.Progress = pendingFramesLeft == 0 ? 0.9f : 0.5f;
+            return;
+        }
+        var op = pending;
+        pending = null;
+        Swap(op);
+    }
+
+    void Swap(SceneLoadOperation op)
+    {
+        var old = Active;
+        foreach (var o in runtime.AllObjects)
+            if (o.Scene == old && o.Parent is null && !o.IsDestroyed) runtime.Destroy(o);
+        runtime.FlushDestroyed();
+
+        var scene = new Scene(op.SceneName);
+        Active = scene;
+        Building = scene;
+        var firstNew = runtime.AllObjects.Count;
+        try
+        {
+            builders[op.SceneName](scene);
+        }
+        finally
+        {
+            Building = null;
+        }
+        runtime.WakeCreatedObjects(firstNew);
+        LoadCount++;
+        op.Progress = 1f;
+        op.IsDone = true;
+        SceneLoaded?.Invoke(scene);
+    }
+
+    void Require(string name)
+    {
+        if (!builders.ContainsKey(name)) throw new ArgumentException($"No scene named \"{name}\" is registered.", nameof(name));
+    }
+}

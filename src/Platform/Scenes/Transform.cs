@@ -1,0 +1,129 @@
+using System.Numerics;
+
+namespace TownErrands.Platform;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent.
+/// The world is Y-up with +Z forward; see <see cref="Rotations"/> for the angle conventions.
+/// </summary>
+public sealed class Transform
+{
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
+    Matrix4x4 world;
+    Quaternion worldRotation;
+    bool dirty = true;
+
+    internal Transform(SceneObject owner) => Object = owner;
+
+    public SceneObject Object { get; }
+    public Transform? Parent => Object.Parent?.Transform;
+
+    /// <summary>Bumped whenever this transform or an ancestor moves; lets caches notice changes cheaply.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkDirty(); }
+    }
+
+    public Vector3 Position
+    {
+        get { Refresh(); return world.Translation; }
+        set
+        {
+            if (Parent is { } p && Matrix4x4.Invert(p.WorldMatrix, out var inv))
+                localPosition = Vector3.Transform(value, inv);
+            else
+                localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get { Refresh(); return worldRotation; }
+        set
+        {
+            localRotation = Parent is { } p
+                ? Quaternion.Normalize(Quaternion.Concatenate(value, Quaternion.Inverse(p.Rotation)))
+                : Quaternion.Normalize(value);
+            MarkDirty();
+        }
+    }
+
+    public Matrix4x4 WorldMatrix
+    {
+        get { Refresh(); return world; }
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Vector3.Transform(Rotations.RightAxis, Rotation);
+
+    /// <summary>Yaw of the world rotation in degrees, as <see cref="Rotations.Yaw"/> measures it.</summary>
+    public float Yaw => Rotations.Yaw(Rotation);
+
+    /// <summary>Yaw of the local rotation in degrees.</summary>
+    public float LocalYaw => Rotations.Yaw(localRotation);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Turns the object so its forward axis points at a world point.</summary>
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    public void LookAt(Vector3 target, Vector3 up)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = Rotations.LookRotation(dir, up);
+    }
+
+    public Transform? Find(string name) => Object.Find(name)?.Transform;
+    public Transform GetChild(int index) => Object.GetChild(index).Transform;
+    public int ChildCount => Object.ChildCount;
+
+    internal void MarkDirty()
+    {
+        dirty = true;
+        Version++;
+        foreach (var c in Object.children) c.Transform.MarkDirty();
+    }
+
+    void Refresh()
+    {
+        if (!dirty) return;
+        var local = Matrix4x4.CreateScale(localScale)
+                    * Matrix4x4.CreateFromQuaternion(localRotation)
+                    * Matrix4x4.CreateTranslation(localPosition);
+        if (Parent is { } p)
+        {
+            world = local * p.WorldMatrix;
+            worldRotation = Quaternion.Normalize(Quaternion.Concatenate(localRotation, p.Rotation));
+        }
+        else
+        {
+            world = local;
+            worldRotation = localRotation;
+        }
+        dirty = false;
+    }
+}

@@ -1,0 +1,162 @@
+using System.Collections;
+using System.Reflection;
+
+namespace TownErrands.Platform;
+
+/// <summary>Advances timed sequences and delayed named calls once per frame.</summary>
+public sealed class RoutineScheduler
+{
+    readonly GameClock clock;
+    readonly List<Routine> routines = new();
+    readonly List<Delayed> delayed = new();
+    static readonly Dictionary<(Type, string), MethodInfo> methodCache = new();
+
+    internal RoutineScheduler(GameClock clock) => this.clock = clock;
+
+    sealed class Delayed(Component owner, Action action, double dueAt)
+    {
+        public Component Owner { get; } = owner;
+        public Action Action { get; } = action;
+        public double DueAt { get; } = dueAt;
+        public bool Cancelled { get; set; }
+    }
+
+    public int RunningCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var r in routines) if (r.IsRunning) n++;
+            return n;
+        }
+    }
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        var r = new Routine(owner);
+        if (!owner.Object.ActiveInHierarchy || owner.destroyed)
+        {
+            // Like the engine we replace: a sequence cannot start on an inactive object.
+            Runtime.Current?.Log.Error($"Timed sequence not started: \"{owner.Object.Name}\" is inactive.");
+            r.IsRunning = false;
+            return r;
+        }
+        r.stack.Push(body);
+        routines.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in routines)
+            if (r.Owner == owner) r.IsRunning = false;
+    }
+
+    internal void StopAllOf(SceneObject obj)
+    {
+        foreach (var r in routines)
+            if (r.Owner.Object == obj) r.IsRunning = false;
+    }
+
+    internal void Invoke(Component owner, string methodName, float delay)
+    {
+        var type = owner.GetType();
+        if (!methodCache.TryGetValue((type, methodName), out var method))
+        {
+            method = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                     ?? throw new ArgumentException($"{type.Name} has no parameterless method {methodName}.", nameof(methodName));
+            methodCache[(type, methodName)] = method;
+        }
+        var action = method.CreateDelegate<Action>(owner);
+        delayed.Add(new Delayed(owner, action, clock.Time + delay));
+    }
+
+    internal void CancelInvokes(Component owner)
+    {
+        foreach (var d in delayed)
+            if (d.Owner == owner) d.Cancelled = true;
+    }
+
+    internal void Tick()
+    {
+        // Sequences started during this pass run their first step in Start and wait for the next frame.
+        var count = routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (!r.IsRunning) continue;
+            if (!r.Owner.IsActiveAndEnabledOrInactiveAllowed()) { r.IsRunning = false; continue; }
+            if (IsWaiting(r)) continue;
+            Advance(r);
+        }
+        routines.RemoveAll(static r => !r.IsRunning);
+
+        var dcount = delayed.Count;
+        for (var i = 0; i < dcount; i++)
+        {
+            var d = delayed[i];
+            if (d.Cancelled || d.Owner.destroyed) { d.Cancelled = true; continue; }
+            if (clock.Time + 1e-9 < d.DueAt) continue;
+            d.Cancelled = true;
+            d.Action();
+        }
+        delayed.RemoveAll(static d => d.Cancelled);
+    }
+
+    bool IsWaiting(Routine r) => r.waitingOn switch
+    {
+        null => false,
+        WaitSeconds => clock.Time + 1e-9 < r.resumeAt,
+        WaitRealtime => clock.RealTime + 1e-9 < r.resumeAt,
+        WaitUntil u => !u.Condition(),
+        IWait w => w.KeepWaiting,
+        _ => false,
+    };
+
+    void Advance(Routine r)
+    {
+        while (r.IsRunning && r.stack.Count > 0)
+        {
+            var top = r.stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                Runtime.Current?.Log.Error($"Timed sequence of {r.Owner.GetType().Name} failed: {ex}");
+                r.IsRunning = false;
+                return;
+            }
+            if (!moved)
+            {
+                r.stack.Pop();
+                continue;
+            }
+            var yielded = top.Current;
+            if (yielded is IEnumerator nested)
+            {
+                r.stack.Push(nested);
+                continue;
+            }
+            r.waitingOn = yielded;
+            r.resumeAt = yielded switch
+            {
+                WaitSeconds s => clock.Time + s.Duration,
+                WaitRealtime s => clock.RealTime + s.Duration,
+                _ => 0,
+            };
+            return;
+        }
+        r.IsRunning = false;
+    }
+}
+
+static class RoutineOwnerExtensions
+{
+    // Sequences run while their object is active, even if the component itself is disabled.
+    public static bool IsActiveAndEnabledOrInactiveAllowed(this Component c) =>
+        !c.destroyed && c.awoken && c.Object.ActiveInHierarchy;
+}

@@ -1,0 +1,28 @@
+using TownErrands.Servers;
+
+// Runs the reference servers alone: dotnet run --project src/Servers -- [--port N] [--ads DIR] [--crosspromo DIR]
+var port = 5080;
+var defaults = new ReferenceServerOptions();
+string ads = defaults.AdsDocumentsFolder, cross = defaults.CrossPromotionFolder;
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--port" when i + 1 < args.Length && int.TryParse(args[i + 1], out var p) && p is >= 0 and <= 65535:
+            port = p; i++; break;
+        case "--ads" when i + 1 < args.Length:
+            ads = args[++i]; break;
+        case "--crosspromo" when i + 1 < args.Length:
+            cross = args[++i]; break;
+        default:
+            Console.Error.WriteLine($"Unknown or incomplete option: {args[i]}");
+            Console.Error.WriteLine("Usage: Servers [--port N] [--ads DIR] [--crosspromo DIR]");
+            return 2;
+    }
+}
+await using var server = await ReferenceServer.StartAsync(new ReferenceServerOptions { Port = port, AdsDocumentsFolder = ads, CrossPromotionFolder = cross });
+Console.WriteLine($"Reference servers listening on {server.BaseAddress}");
+var done = new TaskCompletionSource();
+Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.TrySetResult(); };
+await done.Task;
+return 0;

@@ -1,0 +1,81 @@
+using TownErrands.Game;
+
+namespace TownErrands.Game.Tests;
+
+/// <summary>
+/// A fresh launch of the game in memory: a headless runtime on a manual clock with the log in
+/// memory. Tests step frames, press buttons and read the log, the store and the events.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public GameHarness(string? dataDirectory = null, Settings? settings = null, bool launch = true)
+    {
+        var s = GameSettings.Defaults();
+        // Tests reach no server unless they start one.
+        s.Set(GameSettings.LocalServers, "false");
+        if (settings is not null)
+            foreach (var (k, v) in settings.Values) s.Set(k, v);
+        Runtime = new Runtime(RuntimeOptions.ForTests(dataDirectory, s));
+        Runtime.Log.AddSink(Log);
+        if (launch) GameBoot.Launch(Runtime);
+        else
+        {
+            GameBoot.ResetClassState();
+            GameBoot.RegisterScenes(Runtime);
+        }
+    }
+
+    public Runtime Runtime { get; }
+    public MemoryLogSink Log { get; } = new();
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) Runtime.Step(Frame);
+    }
+
+    /// <summary>Runs frames until the given seconds of real time have passed.</summary>
+    public void RunFor(float seconds) => Runtime.RunFor(seconds, Frame);
+
+    /// <summary>Runs frames until the condition holds; fails after the given real seconds.</summary>
+    public void RunUntil(Func<bool> condition, float maxSeconds = 30, string? what = null)
+    {
+        var frames = (int)(maxSeconds / Frame);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition()) return;
+            Runtime.Step(Frame);
+        }
+        if (!condition()) throw new TimeoutException($"Not reached within {maxSeconds} s: {what ?? "condition"}");
+    }
+
+    /// <summary>Runs frames (with a short real pause each) until background work such as HTTP completes.</summary>
+    public void RunUntilReal(Func<bool> condition, double maxRealSeconds = 10, string? what = null)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(maxRealSeconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Not reached within {maxRealSeconds} s of real time: {what ?? "condition"}");
+            Runtime.Step(Frame);
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>An object of any loaded scene by name; throws when there is none.</summary>
+    public SceneObject Object(string name) =>
+        Runtime.AllObjects.FirstOrDefault(o => o.Name == name && !o.IsDestroyed)
+        ?? throw new InvalidOperationException($"No object named \"{name}\".");
+
+    public UiButton Button(string name) =>
+        Object(name).GetComponent<UiButton>() ?? throw new InvalidOperationException($"\"{name}\" is not a button.");
+
+    /// <summary>Presses a button as a player would and runs one frame.</summary>
+    public void Press(string buttonName)
+    {
+        if (!Button(buttonName).Press()) throw new InvalidOperationException($"\"{buttonName}\" did not accept the press.");
+        Step();
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}
