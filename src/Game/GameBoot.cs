@@ -24,5 +24,13 @@ public static class GameBoot
     /// </summary>
     public static void ResetClassState()
     {
+        GTSessionManager.ResetForNewRun();
+        VELevelParameters.ResetForNewRun();
+        GTSoundManager.ResetForNewRun();
+        OrvAnalyticsManager.ResetForNewRun();
+        OrvAllPluginsDonotDestroy.ResetForNewRun();
+        OrvAdsManager.ResetForNewRun();
+        CrossPromoClientController.ResetForNewRun();
+        ThirdPersonOrbitCamBasicMobile.ResetForNewRun();
     }
 }

@@ -1,0 +1,9 @@
+namespace TownErrands.Game;
+
+/// <summary>The ads manager's surviving object, placed in the splash scene.</summary>
+public static class AdsServices
+{
+    public static void Build(Scene scene)
+    {
+    }
+}
