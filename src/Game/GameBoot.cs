@@ -31,6 +31,7 @@ public static class GameBoot
         OrvAllPluginsDonotDestroy.ResetForNewRun();
         OrvAdsManager.ResetForNewRun();
         CrossPromoClientController.ResetForNewRun();
+        CrossPromoInterstitial.ResetForNewRun();
         ThirdPersonOrbitCamBasicMobile.ResetForNewRun();
     }
 }
