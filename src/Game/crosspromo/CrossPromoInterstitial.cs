@@ -21,10 +21,16 @@ public sealed class CrossPromoInterstitial : Component
 
     public void showInterstitial()
     {
+        if (!_isLoaded) return;
+        _onAdOpening?.Invoke("video");
     }
 
-    public void hideInterstitial()
+    public void hideInterstitial() => _onAdClosed?.Invoke("video");
+
+    void MarkLoaded()
     {
+        _onAdLoaded?.Invoke("video");
+        _isLoaded = true;
     }
 
     internal static void ResetForNewRun()
