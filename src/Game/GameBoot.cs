@@ -32,6 +32,7 @@ public static class GameBoot
         OrvAdsManager.ResetForNewRun();
         CrossPromoClientController.ResetForNewRun();
         CrossPromoInterstitial.ResetForNewRun();
+        CrossPromotionServerController.ResetForNewRun();
         ThirdPersonOrbitCamBasicMobile.ResetForNewRun();
     }
 }
