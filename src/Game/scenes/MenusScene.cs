@@ -9,7 +9,7 @@ public static class MenusScene
 {
     public const string Name = GTConstants.SceneNames.MENUS;
 
-    static readonly Rgba Grape = new(126, 87, 194);
+    static readonly Rgba Grape = ShellArt.StoreMark;
     static readonly Rgba Sunny = new(255, 179, 0);
     static readonly Vector2 CardSize = new(840, 560);
 

@@ -11,6 +11,9 @@ public static class ShellArt
     static readonly Rgba White = Rgba.White;
     static readonly Rgba IconShade = new(0, 0, 0, 70);
 
+    /// <summary>The more-games colour, also cut into the store bag.</summary>
+    public static readonly Rgba StoreMark = new(126, 87, 194);
+
     static readonly Lazy<Sprite> background = new(PaintBackground);
     static readonly Lazy<Sprite> emblem = new(PaintEmblem);
     static readonly Lazy<Sprite> play = new(() => PaintIcon(PaintPlay));
@@ -223,6 +226,7 @@ public static class ShellArt
     {
         p.Arc(48, 36, 16, 7, MathF.PI, 2 * MathF.PI, White);
         p.FillRoundedRect(18, 34, 60, 48, 10, White);
+        p.Polygon([new Vector2(40, 46), new Vector2(62, 58), new Vector2(40, 70)], StoreMark);
     }
 
     static void PaintLock(PicturePainter p)
