@@ -27,6 +27,8 @@ public static class GameBoot
         GTSessionManager.ResetForNewRun();
         VELevelParameters.ResetForNewRun();
         GTSoundManager.ResetForNewRun();
+        GTLevelSelection.ResetForNewRun();
+        OrvNativePopup.OrvNativeAlertAndroid.ResetForNewRun();
         OrvAnalyticsManager.ResetForNewRun();
         OrvAllPluginsDonotDestroy.ResetForNewRun();
         OrvAdsManager.ResetForNewRun();
