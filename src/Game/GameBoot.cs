@@ -35,5 +35,15 @@ public static class GameBoot
         CrossPromoClientController.ResetForNewRun();
         CrossPromoInterstitial.ResetForNewRun();
         ThirdPersonOrbitCamBasicMobile.ResetForNewRun();
+        GTGamePlayManager.ResetForNewRun();
+        VEPlayerTriggerHandler.ResetForNewRun();
+        GTGamePlayUIManager.ResetForNewRun();
+        GTObjectiveControl.ResetForNewRun();
+        GTPause.ResetForNewRun();
+        GTLevelFail.ResetForNewRun();
+        GTLevelComplete.ResetForNewRun();
+        GTRateUS.ResetForNewRun();
+        PlayHandler.ResetForNewRun();
+        ArrowScript.ResetForNewRun();
     }
 }
