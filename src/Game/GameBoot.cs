@@ -28,6 +28,8 @@ public static class GameBoot
         GTSessionManager.ResetForNewRun();
         VELevelParameters.ResetForNewRun();
         GTSoundManager.ResetForNewRun();
+        GTLevelSelection.ResetForNewRun();
+        OrvNativePopup.OrvNativeAlertAndroid.ResetForNewRun();
         OrvAnalyticsManager.ResetForNewRun();
         OrvAllPluginsDonotDestroy.ResetForNewRun();
         OrvAdsManager.ResetForNewRun();
@@ -35,5 +37,15 @@ public static class GameBoot
         CrossPromoClientController.ResetForNewRun();
         CrossPromoInterstitial.ResetForNewRun();
         ThirdPersonOrbitCamBasicMobile.ResetForNewRun();
+        GTGamePlayManager.ResetForNewRun();
+        VEPlayerTriggerHandler.ResetForNewRun();
+        GTGamePlayUIManager.ResetForNewRun();
+        GTObjectiveControl.ResetForNewRun();
+        GTPause.ResetForNewRun();
+        GTLevelFail.ResetForNewRun();
+        GTLevelComplete.ResetForNewRun();
+        GTRateUS.ResetForNewRun();
+        PlayHandler.ResetForNewRun();
+        ArrowScript.ResetForNewRun();
     }
 }
