@@ -33,7 +33,7 @@ public sealed class AdsServerFixture : IAsyncLifetime
 
     /// <summary>A launched game whose ads manager downloads from the given address.</summary>
     public static GameHarness Launch(string package, string adsBaseUrl, double timeoutSeconds = 10) =>
-        new(settings: new Settings(new Dictionary<string, string>
+        new(ads: true, settings: new Settings(new Dictionary<string, string>
         {
             [GameSettings.PackageIdentifier] = package,
             [GameSettings.AdsServerBaseUrl] = adsBaseUrl,

@@ -84,7 +84,7 @@ public sealed class AdsStartupTests
     [Fact]
     public void The_manager_of_the_splash_scene_survives_and_a_later_copy_removes_itself()
     {
-        using var game = new GameHarness();
+        using var game = new GameHarness(ads: true);
         game.Step();
         var first = OrvAdsManager.Instance;
         Assert.NotNull(first);
