@@ -5,6 +5,7 @@ public static class GameBoot
 {
     public static void RegisterScenes(Runtime runtime)
     {
+        TextResources.Register(typeof(GameBoot).Assembly);
         runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
         runtime.Scenes.Register(MenusScene.Name, MenusScene.Build);
         runtime.Scenes.Register(GameplayScene.Name, GameplayScene.Build);
@@ -32,6 +33,7 @@ public static class GameBoot
         OrvAnalyticsManager.ResetForNewRun();
         OrvAllPluginsDonotDestroy.ResetForNewRun();
         OrvAdsManager.ResetForNewRun();
+        AdMediationServerController.ResetForNewRun();
         CrossPromoClientController.ResetForNewRun();
         CrossPromoInterstitial.ResetForNewRun();
         ThirdPersonOrbitCamBasicMobile.ResetForNewRun();
