@@ -5,6 +5,7 @@ public static class GameBoot
 {
     public static void RegisterScenes(Runtime runtime)
     {
+        TextResources.Register(typeof(GameBoot).Assembly);
         runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
         runtime.Scenes.Register(MenusScene.Name, MenusScene.Build);
         runtime.Scenes.Register(GameplayScene.Name, GameplayScene.Build);
@@ -27,11 +28,25 @@ public static class GameBoot
         GTSessionManager.ResetForNewRun();
         VELevelParameters.ResetForNewRun();
         GTSoundManager.ResetForNewRun();
+        GTLevelSelection.ResetForNewRun();
+        OrvNativePopup.OrvNativeAlertAndroid.ResetForNewRun();
         OrvAnalyticsManager.ResetForNewRun();
         OrvAllPluginsDonotDestroy.ResetForNewRun();
         OrvAdsManager.ResetForNewRun();
+        AdMediationServerController.ResetForNewRun();
         CrossPromoClientController.ResetForNewRun();
         CrossPromoInterstitial.ResetForNewRun();
         ThirdPersonOrbitCamBasicMobile.ResetForNewRun();
+        VirtualJoystick.OnFoot = null;
+        GTGamePlayManager.ResetForNewRun();
+        VEPlayerTriggerHandler.ResetForNewRun();
+        GTGamePlayUIManager.ResetForNewRun();
+        GTObjectiveControl.ResetForNewRun();
+        GTPause.ResetForNewRun();
+        GTLevelFail.ResetForNewRun();
+        GTLevelComplete.ResetForNewRun();
+        GTRateUS.ResetForNewRun();
+        PlayHandler.ResetForNewRun();
+        ArrowScript.ResetForNewRun();
     }
 }

@@ -10,7 +10,11 @@ public sealed class GameHarness : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public GameHarness(string? dataDirectory = null, Settings? settings = null, bool launch = true)
+    /// <param name="ads">
+    /// False keeps the ads manager switched off before its first frame, so it downloads nothing
+    /// and refuses every request ("Ads are disabled From Server"); ads tests pass true.
+    /// </param>
+    public GameHarness(string? dataDirectory = null, Settings? settings = null, bool launch = true, bool ads = false)
     {
         var s = GameSettings.Defaults();
         // Tests reach no server unless they start one.
@@ -19,7 +23,11 @@ public sealed class GameHarness : IDisposable
             foreach (var (k, v) in settings.Values) s.Set(k, v);
         Runtime = new Runtime(RuntimeOptions.ForTests(dataDirectory, s));
         Runtime.Log.AddSink(Log);
-        if (launch) GameBoot.Launch(Runtime);
+        if (launch)
+        {
+            GameBoot.Launch(Runtime);
+            if (!ads && OrvAdsManager.Instance is { } manager) manager.Enabled = false;
+        }
         else
         {
             GameBoot.ResetClassState();

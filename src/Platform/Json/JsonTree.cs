@@ -8,7 +8,7 @@ public enum JsonKind { Absent, Object, Array, String, Number, True, False, Null 
 /// <summary>
 /// A parsed JSON value read the forgiving way: a missing member or element gives the absent
 /// value instead of failing, members keep document order, and any value reads as text
-/// (strings as themselves, numbers and literals as written, objects and arrays as empty).
+/// (strings as themselves, numbers, true and false as written; objects, arrays and null as empty).
 /// </summary>
 public sealed class JsonTree
 {
@@ -16,6 +16,7 @@ public sealed class JsonTree
     public const int MaxTextLength = 4 * 1024 * 1024;
 
     public static readonly JsonTree Absent = new(JsonKind.Absent, null);
+    static readonly JsonTree Null = new(JsonKind.Null, null);
 
     readonly List<string>? names;
     readonly List<JsonTree>? items;
@@ -54,11 +55,11 @@ public sealed class JsonTree
     /// <summary>An element by position (for an object, its member at that position).</summary>
     public JsonTree this[int index] => items is not null && index >= 0 && index < items.Count ? items[index] : Absent;
 
-    /// <summary>The value as text; null when absent, empty for objects and arrays.</summary>
+    /// <summary>The value as text; null when absent, empty for objects, arrays and null.</summary>
     public string? Text => Kind switch
     {
         JsonKind.Absent => null,
-        JsonKind.Object or JsonKind.Array => "",
+        JsonKind.Object or JsonKind.Array or JsonKind.Null => "",
         _ => text,
     };
 
@@ -117,7 +118,7 @@ public sealed class JsonTree
             case JsonValueKind.Number: return new JsonTree(JsonKind.Number, e.GetRawText());
             case JsonValueKind.True: return new JsonTree(JsonKind.True, "true");
             case JsonValueKind.False: return new JsonTree(JsonKind.False, "false");
-            default: return new JsonTree(JsonKind.Null, "null");
+            default: return Null;
         }
     }
 

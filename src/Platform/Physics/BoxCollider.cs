@@ -14,7 +14,7 @@ public sealed class BoxCollider : Collider
         set { size = value; Refresh(); }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape? CreateShape(Vector3 scale)
     {
         var s = size * scale;
         return new BoxShape(MathF.Max(s.X, 1e-3f), MathF.Max(s.Y, 1e-3f), MathF.Max(s.Z, 1e-3f));

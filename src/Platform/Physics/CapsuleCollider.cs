@@ -21,7 +21,7 @@ public class CapsuleCollider : Collider
         set { height = value; Refresh(); }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape? CreateShape(Vector3 scale)
     {
         var r = MathF.Max(radius * MathF.Max(scale.X, scale.Z), 1e-3f);
         var h = height * scale.Y;

@@ -49,7 +49,7 @@ public sealed class CharacterController : Collider
     /// <summary>Velocity of the last move.</summary>
     public Vector3 Velocity { get; private set; }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale) => new CapsuleShape(radius, MathF.Max(height - 2 * radius, 0f));
+    internal override RigidBodyShape? CreateShape(Vector3 scale) => new CapsuleShape(radius, MathF.Max(height - 2 * radius, 0f));
 
     float HalfLength => MathF.Max(height - 2 * radius, 0f) * 0.5f;
 
@@ -126,7 +126,7 @@ public sealed class CharacterController : Collider
             grounded = true;
         }
 
-        probe ??= CreateShape(Vector3.One);
+        probe ??= new CapsuleShape(radius, MathF.Max(height - 2 * radius, 0f));
         var push = world.Depenetrate(probe, centre, CollisionMask, Link);
         centre += push;
         if (push.Y > 1e-4f) grounded = true;

@@ -71,9 +71,11 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (c.Link is not null || c.isRegisteredTrigger) return;
         if (c.Id == 0) c.Id = ++nextId;
         var scale = JitterMath.LossyScale(c.Transform.WorldMatrix);
+        var shape = c.CreateShape(scale);
+        if (shape is null) return;
         if (c.IsTrigger)
         {
-            c.Shape = c.CreateShape(scale);
+            c.Shape = shape;
             c.isRegisteredTrigger = true;
             triggers.Add(c);
             return;
@@ -86,7 +88,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
         else
             link = NewLink(c.Object, null, c is CharacterController);
 
-        var shape = c.CreateShape(scale);
         c.WorldPose(out var pos, out var rot);
         var owner = link.Owner.Transform;
         var inv = Quaternion.Inverse(owner.Rotation);

@@ -14,6 +14,6 @@ public sealed class SphereCollider : Collider
         set { radius = value; Refresh(); }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale) =>
+    internal override RigidBodyShape? CreateShape(Vector3 scale) =>
         new SphereShape(MathF.Max(radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), 1e-3f));
 }

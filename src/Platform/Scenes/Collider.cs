@@ -42,8 +42,8 @@ public abstract class Collider : Component
     internal RigidBodyShape? Shape;
     internal int Id;
 
-    /// <summary>The shape in the collider's own space, with the object's world scale applied.</summary>
-    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+    /// <summary>The shape in the collider's own space, with the object's world scale applied; a shapeless collider takes no part in the physics.</summary>
+    internal virtual RigidBodyShape? CreateShape(Vector3 scale) => null;
 
     /// <summary>World position of the shape's centre and its rotation.</summary>
     internal void WorldPose(out Vector3 position, out Quaternion rotation)

@@ -25,25 +25,25 @@ public sealed class TownLayout
     /// <summary>Distance from the centre to the town's walls.</summary>
     public const float EdgeHalfExtent = OuterRoad + RoadWidth / 2f + SidewalkWidth + 1f;
 
-    public required SceneObject Root { get; init; }
+    public SceneObject? Root { get; init; }
 
     /// <summary>The errand places in level order (index = level index 0..8).</summary>
-    public required IReadOnlyList<ErrandPlace> Places { get; init; }
+    public IReadOnlyList<ErrandPlace> Places { get; init; } = [];
 
     /// <summary>Intersections (road centres) joined along the roads.</summary>
-    public required TownGraph Roads { get; init; }
+    public TownGraph Roads { get; init; } = new();
 
     /// <summary>Sidewalk corners and doors joined along the sidewalks and across the zebra crossings.</summary>
-    public required TownGraph Sidewalks { get; init; }
+    public TownGraph Sidewalks { get; init; } = new();
 
     /// <summary>Free curb spots where a car can stand without blocking traffic.</summary>
-    public required IReadOnlyList<ParkingSpot> ParkingSpots { get; init; }
+    public IReadOnlyList<ParkingSpot> ParkingSpots { get; init; } = [];
 
     /// <summary>Where the character can start: on the sidewalk, facing along it.</summary>
-    public required IReadOnlyList<ParkingSpot> PlayerSpawns { get; init; }
+    public IReadOnlyList<ParkingSpot> PlayerSpawns { get; init; } = [];
 
-    /// <summary>The place of a level's errand; past the last level, the last place (the uncle's home).</summary>
-    public ErrandPlace PlaceForLevel(int levelIndex) => Places[Math.Clamp(levelIndex, 0, Places.Count - 1)];
+    /// <summary>The place of a level's errand; past the last level, the last place (the uncle's home); none in an empty layout.</summary>
+    public ErrandPlace? PlaceForLevel(int levelIndex) => Places.Count == 0 ? null : Places[Math.Clamp(levelIndex, 0, Places.Count - 1)];
 
     /// <summary>Centre of block (i, j) on the ground; i runs along X, j along Z, from 0.</summary>
     public static Vector3 BlockCentre(int i, int j) =>

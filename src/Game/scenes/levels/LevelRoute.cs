@@ -1,0 +1,12 @@
+namespace TownErrands.Game;
+
+/// <summary>
+/// The pieces of a level that its parameters do not name: the parked car and its boarding zone.
+/// The guiding arrow and the autopilot read them.
+/// </summary>
+public sealed class LevelRoute : Component
+{
+    public SceneObject? Car;
+    public SceneObject? BoardingZone;
+    public LevelPlan? Plan;
+}
