@@ -2,7 +2,11 @@ namespace TownErrands.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, SettingsFile.DefaultPath);
+    public static int Main(string[] args)
+    {
+        StartupClock.Begin();
+        return Run(args, Console.Out, Console.Error, SettingsFile.DefaultPath);
+    }
 
     /// <summary>
     /// Starts the game. A bad command line or settings file stops here, before any window opens,

@@ -4,7 +4,7 @@ using System.Globalization;
 namespace TownErrands.Desktop;
 
 /// <summary>
-/// Managed bytes allocated and CPU time per frame over the last N frames, reported in the log
+/// Managed bytes allocated and time spent per frame over the last N frames, reported in the log
 /// when the game quits. Switched on by the environment variable TOWNERRANDS_FRAME_STATS=N.
 /// </summary>
 public sealed class FrameStats
@@ -45,7 +45,7 @@ public sealed class FrameStats
         frames++;
     }
 
-    /// <summary>Frames measured (at most the window), total bytes, the worst frame's bytes and the mean CPU milliseconds.</summary>
+    /// <summary>Frames measured (at most the window), total bytes, the worst frame's bytes and the mean milliseconds of work.</summary>
     public (int Frames, long TotalBytes, long MaxBytes, double MeanMilliseconds) Summary()
     {
         var n = (int)Math.Min(frames, bytes.Length);
@@ -63,6 +63,6 @@ public sealed class FrameStats
     {
         var (n, total, max, ms) = Summary();
         log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Frame stats ({what}, last {n} frames): {(n == 0 ? 0 : total / (double)n):0.##} managed bytes allocated per frame (worst frame {max}), {ms:0.###} ms CPU per frame."));
+            $"Frame stats ({what}, last {n} frames): {(n == 0 ? 0 : total / (double)n):0.##} managed bytes allocated per frame (worst frame {max}), {ms:0.###} ms of work per frame."));
     }
 }

@@ -2,19 +2,26 @@ using System.Diagnostics;
 
 namespace TownErrands.Desktop;
 
-/// <summary>Time since the process started, for the start-up figure in the log.</summary>
+/// <summary>Milliseconds since the process started, for the start-up figures in the log.</summary>
 public static class StartupClock
 {
-    public static double MillisecondsSinceProcessStart()
+    static readonly Stopwatch sinceMain = Stopwatch.StartNew();
+    static double mainAt;
+
+    /// <summary>Reads the process start once, at entry; later readings only add the stopwatch.</summary>
+    public static void Begin()
     {
+        sinceMain.Restart();
         try
         {
             using var self = Process.GetCurrentProcess();
-            return (DateTime.Now - self.StartTime).TotalMilliseconds;
+            mainAt = (DateTime.Now - self.StartTime).TotalMilliseconds;
         }
         catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
         {
-            return 0; // the start time is unknown here; the figure is only informative
+            mainAt = 0; // the start time is unknown here; the figures then count from entry
         }
     }
+
+    public static double Milliseconds => mainAt + sinceMain.Elapsed.TotalMilliseconds;
 }

@@ -22,6 +22,7 @@ public static class WindowHost
         // Opening the window is the slow part of start-up; the font is rasterised meanwhile.
         var fontPath = GameFont.DefaultPath;
         var rasterising = Task.Run(() => GameFont.Rasterise(fontPath));
+        var launching = Task.Run(() => Launch(config));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
@@ -36,7 +37,9 @@ public static class WindowHost
         Raylib.SetTargetFPS(60);
         if (options.Fullscreen) GoFullscreen();
 
-        using var runtime = Launch(config);
+        var windowAt = StartupClock.Milliseconds;
+        using var runtime = launching.Result;
+        runtime.Log.Info($"Window opened after {windowAt:0} ms, game launched after {StartupClock.Milliseconds:0} ms.");
         var font = GameFont.Load(rasterising.Result, fontPath, runtime.Log);
         var ui = new UiRenderer(runtime, font);
         var worlds = WorldRenderers.Create();
@@ -65,15 +68,16 @@ public static class WindowHost
                 var h = Raylib.GetScreenHeight();
                 for (var i = 0; i < worlds.Length; i++) worlds[i].Draw(runtime, w, h);
                 ui.Draw();
+                // Measured up to here: the frame's own work, without the screenshot or the wait for the display.
+                stats?.EndFrame();
                 if (quitting && options.ScreenshotFile is { } file) Screenshot.SaveCurrentFrame(file, runtime.Log);
                 Raylib.EndDrawing();
                 runtime.Input.EndFrame();
-                stats?.EndFrame();
 
                 if (first)
                 {
                     first = false;
-                    runtime.Log.Info($"First frame drawn after {StartupClock.MillisecondsSinceProcessStart():0} ms.");
+                    runtime.Log.Info($"First frame drawn after {StartupClock.Milliseconds:0} ms.");
                     // The device can take a while to open; the first frame is already on screen.
                     audio = AudioOutput.Open(runtime);
                 }

@@ -9,7 +9,7 @@ public static class MenusScene
 {
     public const string Name = GTConstants.SceneNames.MENUS;
 
-    static readonly Rgba Grape = new(126, 87, 194);
+    static readonly Rgba Grape = ShellArt.StoreMark;
     static readonly Rgba Sunny = new(255, 179, 0);
     static readonly Vector2 CardSize = new(840, 560);
 
@@ -58,29 +58,29 @@ public static class MenusScene
     static SceneObject BuildMainMenu(SceneObject canvas, GTMenusManager menus)
     {
         var screen = Screen(canvas, "MainMenuScreen", shaded: false);
-        var title = UiKit.Text(screen, "Title", "Town Errands", new Vector2(1100, 130), new Vector2(0, -230), fontSize: 112, color: Rgba.White);
-        title.Shadow = true;
-        UiKit.Text(screen, "Tagline", "Run every errand before the clock runs out!", new Vector2(1000, 50), new Vector2(0, -150), fontSize: 32, color: new Rgba(93, 64, 55));
-        UiKit.Image(screen, "Emblem", new Vector2(120, 120), new Vector2(-560, -290), ShellArt.Emblem, anchor: new Vector2(0.5f, 0.5f));
+        UiKit.TitlePlate(screen, "Town Errands", "Run every errand before the clock runs out!", new Vector2(0, -222));
+        UiKit.Image(screen, "Emblem", new Vector2(120, 120), new Vector2(-560, -290), ShellArt.Emblem);
 
-        var play = UiKit.IconButton(screen, "PlayButton", "PLAY", ShellArt.Play, new Vector2(380, 116), new Vector2(0, -30), UiKit.Success, ((int)MenusBtnsTag.LEVELSELECTION).ToString(), fontSize: 56);
+        var play = UiKit.IconButton(screen, "PlayButton", "PLAY", ShellArt.Play, new Vector2(380, 116), new Vector2(0, -20), UiKit.Success, Code(MenusBtnsTag.LEVELSELECTION), fontSize: 56);
         play.AddListener(() => menus.menusButtonClick(play));
 
-        var size = new Vector2(224, 84);
-        const float row = 110;
-        var settings = UiKit.IconButton(screen, "SettingsButton", "Settings", ShellArt.Gear, size, new Vector2(-366, row), UiKit.Secondary, ((int)MenusBtnsTag.SETTINGS).ToString(), fontSize: 30);
+        var size = new Vector2(210, 128);
+        const float row = 140, step = 234;
+        var settings = UiKit.TileButton(screen, "SettingsButton", "Settings", ShellArt.Gear, size, new Vector2(-1.5f * step, row), UiKit.Secondary, Code(MenusBtnsTag.SETTINGS));
         settings.AddListener(() => menus.menusButtonClick(settings));
-        var more = UiKit.IconButton(screen, "MoreGamesButton", "More Games", ShellArt.MoreGames, size, new Vector2(-122, row), Grape, ((int)MenusBtnsTag.MOREGAMES).ToString(), fontSize: 28);
+        var more = UiKit.TileButton(screen, "MoreGamesButton", "More Games", ShellArt.MoreGames, size, new Vector2(-0.5f * step, row), Grape, Code(MenusBtnsTag.MOREGAMES));
         more.AddListener(() => menus.menusButtonClick(more));
-        var rate = UiKit.IconButton(screen, "RateButton", "Rate", ShellArt.Rate, size, new Vector2(122, row), Sunny, ((int)MenusBtnsTag.RATEUS).ToString(), fontSize: 30);
+        var rate = UiKit.TileButton(screen, "RateButton", "Rate", ShellArt.Rate, size, new Vector2(0.5f * step, row), Sunny, Code(MenusBtnsTag.RATEUS));
         rate.AddListener(menus.GoToRateUs);
-        var exit = UiKit.IconButton(screen, "ExitButton", "Exit", ShellArt.Power, size, new Vector2(366, row), UiKit.Danger, ((int)MenusBtnsTag.EXIT).ToString(), fontSize: 30);
+        var exit = UiKit.TileButton(screen, "ExitButton", "Exit", ShellArt.Power, size, new Vector2(1.5f * step, row), UiKit.Danger, Code(MenusBtnsTag.EXIT));
         exit.AddListener(() => menus.menusButtonClick(exit));
 
         // Escape on the main menu asks whether to quit.
         UiKit.BackButton(screen, exit);
         return screen;
     }
+
+    static string Code(MenusBtnsTag tag) => ((int)tag).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>A panel holding a card, with a back button in the card's header that returns to the main menu.</summary>
     static (SceneObject Screen, SceneObject Card) CardScreen(SceneObject canvas, GTMenusManager menus, string name, string title, Rgba color, Vector2 size)

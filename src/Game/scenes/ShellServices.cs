@@ -22,12 +22,9 @@ public static class ShellServices
         var canvas = UiKit.Canvas("SplashCanvas");
         UiKit.Backdrop(canvas, "Background", ShellArt.Background);
         UiKit.Fill(canvas, "Glow", new Rgba(255, 255, 255, 40)).GetComponent<UiImage>()!.RaycastTarget = false;
-        UiKit.Image(canvas, "Emblem", new Vector2(260, 260), new Vector2(0, -120), ShellArt.Emblem);
-        var title = UiKit.Text(canvas, "Title", "Town Errands", new Vector2(1000, 120), new Vector2(0, 80), fontSize: 104, color: Rgba.White);
-        title.Shadow = true;
-        var tagline = UiKit.Text(canvas, "Tagline", "Errands all over town, against the clock", new Vector2(1000, 50), new Vector2(0, 150), fontSize: 32, color: new Rgba(93, 64, 55));
-        tagline.Shadow = false;
-        var bar = UiKit.Bar(canvas, "Progress", new Vector2(520, 26), new Vector2(0, 225));
+        UiKit.Image(canvas, "Emblem", new Vector2(240, 240), new Vector2(0, -170), ShellArt.Emblem);
+        UiKit.TitlePlate(canvas, "Town Errands", "Errands all over town, against the clock", new Vector2(0, 60));
+        var bar = UiKit.Bar(canvas, "Progress", new Vector2(520, 26), new Vector2(0, 222));
         var progress = bar.Object.AddComponent<SplashProgress>();
         progress.Bar = bar;
         UiKit.Text(canvas, "Loading", "Loading...", new Vector2(400, 44), new Vector2(0, 272), fontSize: 30, color: Rgba.White).Shadow = true;

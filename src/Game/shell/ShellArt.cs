@@ -11,6 +11,9 @@ public static class ShellArt
     static readonly Rgba White = Rgba.White;
     static readonly Rgba IconShade = new(0, 0, 0, 70);
 
+    /// <summary>The more-games colour, also cut into the store bag.</summary>
+    public static readonly Rgba StoreMark = new(126, 87, 194);
+
     static readonly Lazy<Sprite> background = new(PaintBackground);
     static readonly Lazy<Sprite> emblem = new(PaintEmblem);
     static readonly Lazy<Sprite> play = new(() => PaintIcon(PaintPlay));
@@ -223,6 +226,7 @@ public static class ShellArt
     {
         p.Arc(48, 36, 16, 7, MathF.PI, 2 * MathF.PI, White);
         p.FillRoundedRect(18, 34, 60, 48, 10, White);
+        p.Polygon([new Vector2(40, 46), new Vector2(62, 58), new Vector2(40, 70)], StoreMark);
     }
 
     static void PaintLock(PicturePainter p)
@@ -247,9 +251,8 @@ public static class ShellArt
         }
         else
         {
-            var red = new Rgba(255, 82, 82);
-            p.Line(60, 34, 84, 62, 9, red);
-            p.Line(84, 34, 60, 62, 9, red);
+            Cross(p, 60, 34, 84, 62);
+            Cross(p, 84, 34, 60, 62);
         }
     }
 
@@ -260,7 +263,14 @@ public static class ShellArt
         p.Line(40, 70, 40, 22, 7, White);
         p.Line(78, 62, 78, 14, 7, White);
         p.Polygon([new Vector2(37, 18), new Vector2(81, 8), new Vector2(81, 22), new Vector2(37, 32)], White);
-        if (!on) p.Line(14, 14, 84, 84, 9, new Rgba(255, 82, 82));
+        if (!on) Cross(p, 14, 14, 84, 84);
+    }
+
+    // A red stroke with a dark rim, readable on any button colour.
+    static void Cross(PicturePainter p, float x0, float y0, float x1, float y1)
+    {
+        p.Line(x0, y0, x1, y1, 15, new Rgba(62, 39, 35));
+        p.Line(x0, y0, x1, y1, 9, new Rgba(255, 82, 82));
     }
 
     static Rgba Darker(Rgba c, float f) => new((byte)(c.R * f), (byte)(c.G * f), (byte)(c.B * f), c.A);

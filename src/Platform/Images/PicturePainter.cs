@@ -38,51 +38,40 @@ public sealed class PicturePainter
     /// <summary>Fills a rectangle with a colour that runs from top to bottom.</summary>
     public PicturePainter VerticalGradient(float x, float y, float w, float h, Rgba top, Rgba bottom)
     {
-        ForEachPixel(x, y, x + w, y + h, (px, py) =>
+        Bounds(x, y, x + w, y + h, out var ix0, out var iy0, out var ix1, out var iy1);
+        for (var py = iy0; py <= iy1; py++)
         {
-            var t = Math.Clamp((py - y) / MathF.Max(h, 1e-3f), 0, 1);
-            Blend((int)px, (int)py, Lerp(top, bottom, t), RectCoverage(px, py, x, y, w, h));
-        });
+            var colour = Lerp(top, bottom, Math.Clamp((py + 0.5f - y) / MathF.Max(h, 1e-3f), 0, 1));
+            for (var px = ix0; px <= ix1; px++)
+                Blend(px, py, colour, RectCoverage(px + 0.5f, py + 0.5f, x, y, w, h));
+        }
         return this;
     }
 
     public PicturePainter FillRect(float x, float y, float w, float h, Rgba color)
     {
-        ForEachPixel(x, y, x + w, y + h, (px, py) => Blend((int)px, (int)py, color, RectCoverage(px, py, x, y, w, h)));
+        Bounds(x, y, x + w, y + h, out var ix0, out var iy0, out var ix1, out var iy1);
+        for (var py = iy0; py <= iy1; py++)
+            for (var px = ix0; px <= ix1; px++)
+                Blend(px, py, color, RectCoverage(px + 0.5f, py + 0.5f, x, y, w, h));
         return this;
     }
 
     public PicturePainter FillRoundedRect(float x, float y, float w, float h, float radius, Rgba color)
     {
         var r = Math.Clamp(radius, 0, MathF.Min(w, h) / 2);
-        var centre = new Vector2(x + w / 2, y + h / 2);
-        var half = new Vector2(w / 2 - r, h / 2 - r);
-        ForEachPixel(x, y, x + w, y + h, (px, py) =>
-        {
-            var q = Vector2.Abs(new Vector2(px, py) - centre) - half;
-            var d = Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - r;
-            Blend((int)px, (int)py, color, Coverage(d));
-        });
-        return this;
+        var box = new RoundedBox(new Vector2(x + w / 2, y + h / 2), new Vector2(w / 2 - r, h / 2 - r), r);
+        return Paint(box, x, y, x + w, y + h, color);
     }
 
-    public PicturePainter FillCircle(float cx, float cy, float radius, Rgba color)
-    {
-        ForEachPixel(cx - radius, cy - radius, cx + radius, cy + radius, (px, py) =>
-            Blend((int)px, (int)py, color, Coverage(Vector2.Distance(new Vector2(px, py), new Vector2(cx, cy)) - radius)));
-        return this;
-    }
+    public PicturePainter FillCircle(float cx, float cy, float radius, Rgba color) =>
+        Paint(new CircleRing(new Vector2(cx, cy), radius, -1), cx - radius, cy - radius, cx + radius, cy + radius, color);
 
     /// <summary>A circle outline of the given thickness, centred on the radius.</summary>
     public PicturePainter Ring(float cx, float cy, float radius, float thickness, Rgba color)
     {
         var outer = radius + thickness / 2;
-        ForEachPixel(cx - outer, cy - outer, cx + outer, cy + outer, (px, py) =>
-        {
-            var d = MathF.Abs(Vector2.Distance(new Vector2(px, py), new Vector2(cx, cy)) - radius) - thickness / 2;
-            Blend((int)px, (int)py, color, Coverage(d));
-        });
-        return this;
+        return Paint(new CircleRing(new Vector2(cx, cy), radius, thickness / 2), cx - outer, cy - outer, cx + outer, cy + outer, color);
     }
 
     /// <summary>
@@ -92,32 +81,15 @@ public sealed class PicturePainter
     public PicturePainter Arc(float cx, float cy, float radius, float thickness, float fromAngle, float toAngle, Rgba color)
     {
         var outer = radius + thickness / 2;
-        var sweep = toAngle - fromAngle;
-        var centre = new Vector2(cx, cy);
-        var capA = centre + radius * new Vector2(MathF.Cos(fromAngle), MathF.Sin(fromAngle));
-        var capB = centre + radius * new Vector2(MathF.Cos(toAngle), MathF.Sin(toAngle));
-        ForEachPixel(cx - outer, cy - outer, cx + outer, cy + outer, (px, py) =>
-        {
-            var p = new Vector2(px, py);
-            var rel = MathF.Atan2(py - cy, px - cx) - fromAngle;
-            rel -= MathF.Floor(rel / (2 * MathF.PI)) * 2 * MathF.PI;
-            var d = rel <= sweep
-                ? MathF.Abs(Vector2.Distance(p, centre) - radius)
-                : MathF.Min(Vector2.Distance(p, capA), Vector2.Distance(p, capB));
-            Blend((int)px, (int)py, color, Coverage(d - thickness / 2));
-        });
-        return this;
+        return Paint(new ArcBand(new Vector2(cx, cy), radius, thickness / 2, fromAngle, toAngle), cx - outer, cy - outer, cx + outer, cy + outer, color);
     }
 
     /// <summary>A thick line with round ends.</summary>
     public PicturePainter Line(float x0, float y0, float x1, float y1, float width, Rgba color)
     {
-        var a = new Vector2(x0, y0);
-        var b = new Vector2(x1, y1);
         var r = width / 2;
-        ForEachPixel(MathF.Min(x0, x1) - r, MathF.Min(y0, y1) - r, MathF.Max(x0, x1) + r, MathF.Max(y0, y1) + r, (px, py) =>
-            Blend((int)px, (int)py, color, Coverage(SegmentDistance(new Vector2(px, py), a, b) - r)));
-        return this;
+        return Paint(new Capsule(new Vector2(x0, y0), new Vector2(x1, y1), r),
+            MathF.Min(x0, x1) - r, MathF.Min(y0, y1) - r, MathF.Max(x0, x1) + r, MathF.Max(y0, y1) + r, color);
     }
 
     public PicturePainter Triangle(Vector2 a, Vector2 b, Vector2 c, Rgba color) => Polygon([a, b, c], color);
@@ -126,29 +98,15 @@ public sealed class PicturePainter
     public PicturePainter Polygon(ReadOnlySpan<Vector2> points, Rgba color)
     {
         if (points.Length < 3) return this;
-        var pts = points.ToArray();
-        var min = pts[0];
-        var max = pts[0];
-        foreach (var p in pts)
+        var shape = new PolygonArea(points.ToArray());
+        var min = points[0];
+        var max = points[0];
+        foreach (var p in points)
         {
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }
-        ForEachPixel(min.X, min.Y, max.X, max.Y, (px, py) =>
-        {
-            var p = new Vector2(px, py);
-            var d = float.MaxValue;
-            var inside = false;
-            for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
-            {
-                d = MathF.Min(d, SegmentDistance(p, pts[j], pts[i]));
-                if ((pts[i].Y > py) != (pts[j].Y > py) &&
-                    px < (pts[j].X - pts[i].X) * (py - pts[i].Y) / (pts[j].Y - pts[i].Y) + pts[i].X)
-                    inside = !inside;
-            }
-            Blend((int)px, (int)py, color, Coverage(inside ? -d : d));
-        });
-        return this;
+        return Paint(shape, min.X, min.Y, max.X, max.Y, color);
     }
 
     /// <summary>Draws colour over the pixel by the given coverage (0..1), straight alpha.</summary>
@@ -157,6 +115,11 @@ public sealed class PicturePainter
         if (coverage <= 0 || (uint)x >= (uint)Picture.Width || (uint)y >= (uint)Picture.Height) return;
         var pix = Picture.Pixels;
         var i = (y * Picture.Width + x) * 4;
+        if (coverage >= 1 && color.A == 255)
+        {
+            pix[i] = color.R; pix[i + 1] = color.G; pix[i + 2] = color.B; pix[i + 3] = 255;
+            return;
+        }
         var sa = color.A / 255f * MathF.Min(coverage, 1);
         var da = pix[i + 3] / 255f;
         var oa = sa + da * (1 - sa);
@@ -192,15 +155,89 @@ public sealed class PicturePainter
         return Vector2.Distance(p, a + ab * t);
     }
 
-    // Visits the centres of the pixels touched by a box, clipped to the picture.
-    void ForEachPixel(float x0, float y0, float x1, float y1, Action<float, float> visit)
+    // The pixels touched by a box, clipped to the picture, with a pixel of margin for the soft edge.
+    void Bounds(float x0, float y0, float x1, float y1, out int ix0, out int iy0, out int ix1, out int iy1)
     {
-        var ix0 = Math.Max(0, (int)MathF.Floor(x0) - 1);
-        var iy0 = Math.Max(0, (int)MathF.Floor(y0) - 1);
-        var ix1 = Math.Min(Picture.Width - 1, (int)MathF.Ceiling(x1) + 1);
-        var iy1 = Math.Min(Picture.Height - 1, (int)MathF.Ceiling(y1) + 1);
+        ix0 = Math.Max(0, (int)MathF.Floor(x0) - 1);
+        iy0 = Math.Max(0, (int)MathF.Floor(y0) - 1);
+        ix1 = Math.Min(Picture.Width - 1, (int)MathF.Ceiling(x1) + 1);
+        iy1 = Math.Min(Picture.Height - 1, (int)MathF.Ceiling(y1) + 1);
+    }
+
+    // Generic over the shape so the distance function is inlined into the pixel loop.
+    PicturePainter Paint<TShape>(in TShape shape, float x0, float y0, float x1, float y1, Rgba color) where TShape : struct, IDistance
+    {
+        Bounds(x0, y0, x1, y1, out var ix0, out var iy0, out var ix1, out var iy1);
         for (var y = iy0; y <= iy1; y++)
             for (var x = ix0; x <= ix1; x++)
-                visit(x + 0.5f, y + 0.5f);
+            {
+                var d = shape.Distance(new Vector2(x + 0.5f, y + 0.5f));
+                if (d < 0.5f) Blend(x, y, color, Coverage(d));
+            }
+        return this;
+    }
+
+    /// <summary>Signed distance from a point to a shape's outline: negative inside.</summary>
+    interface IDistance
+    {
+        float Distance(Vector2 p);
+    }
+
+    readonly record struct RoundedBox(Vector2 Centre, Vector2 Half, float Radius) : IDistance
+    {
+        public float Distance(Vector2 p)
+        {
+            var q = Vector2.Abs(p - Centre) - Half;
+            return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - Radius;
+        }
+    }
+
+    // A disc when HalfThickness is negative, else a ring of that half thickness.
+    readonly record struct CircleRing(Vector2 Centre, float Radius, float HalfThickness) : IDistance
+    {
+        public float Distance(Vector2 p)
+        {
+            var d = Vector2.Distance(p, Centre) - Radius;
+            return HalfThickness < 0 ? d : MathF.Abs(d) - HalfThickness;
+        }
+    }
+
+    readonly struct ArcBand(Vector2 centre, float radius, float halfThickness, float fromAngle, float toAngle) : IDistance
+    {
+        readonly Vector2 capA = centre + radius * new Vector2(MathF.Cos(fromAngle), MathF.Sin(fromAngle));
+        readonly Vector2 capB = centre + radius * new Vector2(MathF.Cos(toAngle), MathF.Sin(toAngle));
+
+        public float Distance(Vector2 p)
+        {
+            var rel = MathF.Atan2(p.Y - centre.Y, p.X - centre.X) - fromAngle;
+            rel -= MathF.Floor(rel / (2 * MathF.PI)) * 2 * MathF.PI;
+            var d = rel <= toAngle - fromAngle
+                ? MathF.Abs(Vector2.Distance(p, centre) - radius)
+                : MathF.Min(Vector2.Distance(p, capA), Vector2.Distance(p, capB));
+            return d - halfThickness;
+        }
+    }
+
+    readonly record struct Capsule(Vector2 A, Vector2 B, float Radius) : IDistance
+    {
+        public float Distance(Vector2 p) => SegmentDistance(p, A, B) - Radius;
+    }
+
+    readonly record struct PolygonArea(Vector2[] Points) : IDistance
+    {
+        public float Distance(Vector2 p)
+        {
+            var pts = Points;
+            var d = float.MaxValue;
+            var inside = false;
+            for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
+            {
+                d = MathF.Min(d, SegmentDistance(p, pts[j], pts[i]));
+                if ((pts[i].Y > p.Y) != (pts[j].Y > p.Y) &&
+                    p.X < (pts[j].X - pts[i].X) * (p.Y - pts[i].Y) / (pts[j].Y - pts[i].Y) + pts[i].X)
+                    inside = !inside;
+            }
+            return inside ? -d : d;
+        }
     }
 }

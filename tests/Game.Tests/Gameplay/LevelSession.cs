@@ -12,7 +12,6 @@ public sealed class LevelSession : IDisposable
     {
         Game = new GameHarness();
         Game.RunFor(2.2f); // through the splash into the menu
-        OrvAnalyticsManager.instance.isFromAwake = true;
         Runtime.Prefs.SetInt(GTConstants.kKEYMaxUnlockedLvl, maxUnlocked);
         LoadLevel(levelIndex);
         if (start) DismissObjective();
@@ -34,6 +33,9 @@ public sealed class LevelSession : IDisposable
     }
 
     public void Step(int frames = 1) => Game.Step(frames);
+
+    /// <summary>The clip the sound manager last started as an effect.</summary>
+    public AudioClip? LastEffect => GTSoundManager.instance_?.audioSource_Sounds?.Clip;
 
     /// <summary>A key or gamepad button pressed for one frame.</summary>
     public void Tap(InputButton button)

@@ -18,6 +18,8 @@ public sealed class RefereeTests
 
         s.DismissObjective();
         Assert.Equal(1f, GameTime.TimeScale);
+        Assert.Same(GTSoundManager.instance_!.GPMusic, GTSoundManager.instance_._audioSource!.Clip);
+        Assert.Contains("Game_Play_Screen", s.Log());
         Assert.True(s.Screen._mainUI!.ActiveSelf);
         s.Run(1.02f);
         Assert.Equal(seconds - 1, s.Referee._timerCurrentValue);
@@ -52,6 +54,7 @@ public sealed class RefereeTests
         s.Referee._timerCurrentValue = 3;
         s.Run(3.05f);
         Assert.Equal("0", s.Screen._timerText!.Text);
+        Assert.Same(GTSoundManager.instance_!.GameOverSFX, s.LastEffect);
         Assert.True(s.Screen._LevelFailScreen!.ActiveSelf);
         Assert.True(s.Screen._mainUI!.ActiveSelf);
         Assert.Equal(0f, GameTime.TimeScale);
@@ -77,6 +80,7 @@ public sealed class RefereeTests
         Assert.True(s.Screen._LevelCompltScreen.ActiveSelf);
         Assert.False(s.Screen._mainUI!.ActiveSelf);
         Assert.Equal(0f, GameTime.TimeScale);
+        Assert.Same(GTSoundManager.instance_!.GameCmpltSFX, s.LastEffect);
         Assert.Equal(expected, s.Stored(GTConstants.kKEYMaxUnlockedLvl));
         Assert.Equal(level + 1, GTSessionManager._selectedLvl);
         Assert.Contains("Game_Complt_Scr_LvlNo_" + (level + 1), s.Log());

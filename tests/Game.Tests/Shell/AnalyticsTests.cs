@@ -64,22 +64,19 @@ public sealed class AnalyticsTests
     [Fact]
     public void Pause_resume_and_quit_are_reported_in_order_and_written_to_the_events_file()
     {
-        var dir = Directory.CreateTempSubdirectory("shell-").FullName;
-        try
+        using var folder = new TempFolder();
+        var dir = folder.Path;
+        using (var game = new GameHarness(dir))
         {
-            using (var game = new GameHarness(dir))
-            {
-                game.ToMenus();
-                game.Runtime.NotifyApplicationPause(true);
-                game.Runtime.NotifyApplicationPause(false);
-                game.Runtime.NotifyApplicationQuit();
-                Assert.Equal(["OnApplicationPause", "OnApplicationResume", "OnApplicationQuit"], game.Events().TakeLast(3));
-            }
-            var lines = File.ReadAllLines(Path.Combine(dir, "analytics.jsonl"));
-            Assert.Contains(lines, l => l.Contains("\"name\":\"GameLaunch-com.townerrands.game\""));
-            Assert.Contains(lines, l => l.Contains("\"name\":\"MainMenu_Screen\""));
+            game.ToMenus();
+            game.Runtime.NotifyApplicationPause(true);
+            game.Runtime.NotifyApplicationPause(false);
+            game.Runtime.NotifyApplicationQuit();
+            Assert.Equal(["OnApplicationPause", "OnApplicationResume", "OnApplicationQuit"], game.Events().TakeLast(3));
         }
-        finally { Directory.Delete(dir, true); }
+        var lines = File.ReadAllLines(Path.Combine(dir, "analytics.jsonl"));
+        Assert.Contains(lines, l => l.Contains("\"name\":\"GameLaunch-com.townerrands.game\""));
+        Assert.Contains(lines, l => l.Contains("\"name\":\"MainMenu_Screen\""));
     }
 
     [Fact]

@@ -83,26 +83,23 @@ public sealed class LevelSelectionTests
     [Fact]
     public void The_chosen_level_survives_the_trip_to_the_gameplay_scene_and_back_but_not_a_relaunch()
     {
-        var dir = Directory.CreateTempSubdirectory("shell-").FullName;
-        try
+        using var folder = new TempFolder();
+        var dir = folder.Path;
+        using (var game = new GameHarness(dir))
         {
-            using (var game = new GameHarness(dir))
-            {
-                game.Runtime.Prefs.SetInt("kKEYMaxUnlockedLvl", 3);
-                game.ToMenus();
-                game.Press("PlayButton");
-                game.Press("Level3");
-                game.RunUntil(() => game.Runtime.Scenes.Active.Name == "Gameplay", 1);
-                game.Runtime.Scenes.Load("Menus");
-                game.Step(2);
-                Assert.Equal(2, GTSessionManager._selectedLvl);
-            }
-            using (var again = new GameHarness(dir))
-            {
-                Assert.Equal(0, GTSessionManager._selectedLvl);
-                Assert.Equal(3, again.Runtime.Prefs.GetInt("kKEYMaxUnlockedLvl"));
-            }
+            game.Runtime.Prefs.SetInt("kKEYMaxUnlockedLvl", 3);
+            game.ToMenus();
+            game.Press("PlayButton");
+            game.Press("Level3");
+            game.RunUntil(() => game.Runtime.Scenes.Active.Name == "Gameplay", 1);
+            game.Runtime.Scenes.Load("Menus");
+            game.Step(2);
+            Assert.Equal(2, GTSessionManager._selectedLvl);
         }
-        finally { Directory.Delete(dir, true); }
+        using (var again = new GameHarness(dir))
+        {
+            Assert.Equal(0, GTSessionManager._selectedLvl);
+            Assert.Equal(3, again.Runtime.Prefs.GetInt("kKEYMaxUnlockedLvl"));
+        }
     }
 }

@@ -37,27 +37,24 @@ public sealed class SettingsTests
     [Fact]
     public void The_flags_persist_across_a_relaunch()
     {
-        var dir = Directory.CreateTempSubdirectory("shell-").FullName;
-        try
+        using var folder = new TempFolder();
+        var dir = folder.Path;
+        using (var game = new GameHarness(dir))
         {
-            using (var game = new GameHarness(dir))
-            {
-                Assert.True(GTConstants.IsSoundOn() && GTConstants.IsMusicOn());
-                game.ToMenus();
-                game.Press("SettingsButton");
-                game.Press("SoundToggle");
-                game.Press("MusicToggle");
-            }
-            using (var again = new GameHarness(dir))
-            {
-                again.ToMenus();
-                Assert.False(GTConstants.IsSoundOn());
-                Assert.False(GTConstants.IsMusicOn());
-                Assert.Equal(0, ShellSteps.Sound._audioSource!.PlayCount);
-                again.Press("SettingsButton");
-                Assert.Same(ShellArt.SoundOff, SceneObject.FindFirst<GTSettings>()!.soundImg!.ActiveSprite);
-            }
+            Assert.True(GTConstants.IsSoundOn() && GTConstants.IsMusicOn());
+            game.ToMenus();
+            game.Press("SettingsButton");
+            game.Press("SoundToggle");
+            game.Press("MusicToggle");
         }
-        finally { Directory.Delete(dir, true); }
+        using (var again = new GameHarness(dir))
+        {
+            again.ToMenus();
+            Assert.False(GTConstants.IsSoundOn());
+            Assert.False(GTConstants.IsMusicOn());
+            Assert.Equal(0, ShellSteps.Sound._audioSource!.PlayCount);
+            again.Press("SettingsButton");
+            Assert.Same(ShellArt.SoundOff, SceneObject.FindFirst<GTSettings>()!.soundImg!.ActiveSprite);
+        }
     }
 }

@@ -24,3 +24,11 @@ static class ShellSteps
 
     public static GTSoundManager Sound => GTSoundManager.instance_ ?? throw new InvalidOperationException("No sound manager.");
 }
+
+/// <summary>A data folder for one test, removed afterwards.</summary>
+sealed class TempFolder : IDisposable
+{
+    public string Path { get; } = Directory.CreateTempSubdirectory("shell-").FullName;
+
+    public void Dispose() => Directory.Delete(Path, recursive: true);
+}

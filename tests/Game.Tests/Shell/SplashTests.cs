@@ -40,4 +40,18 @@ public sealed class SplashTests
         Assert.Same(OrvAllPluginsDonotDestroy.instance, SceneObject.FindFirst<OrvAllPluginsDonotDestroy>());
         Assert.Equal(["gameStart", "GameLaunch-com.townerrands.game", "MainMenu_Screen"], game.Events());
     }
+
+    [Fact]
+    public void The_plug_in_log_switch_set_on_the_scenes_root_is_the_one_that_counts()
+    {
+        using var game = new GameHarness();
+        Assert.True(OrvAllPluginsDonotDestroy.instance.DebugLog);
+        game.Step();
+        var root = SceneObject.FindFirst<OrvAllPluginsDonotDestroy>()!;
+        root.DebugLog = false;
+        OrvLogsManager.DebugLog(root, "quiet");
+        root.DebugLog = true;
+        OrvLogsManager.DebugLog(root, "heard");
+        Assert.Equal(["OrvLogsManager: OrvAllPluginsDonotDestroy: heard"], game.Log.Messages.Where(m => m.StartsWith("OrvLogsManager")));
+    }
 }

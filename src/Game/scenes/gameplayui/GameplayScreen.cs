@@ -13,9 +13,6 @@ public sealed class GameplayScreenParts
 /// </summary>
 public static class GameplayScreen
 {
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
-    static readonly Rgba PanelTitleInk = Rgba.White;
-
     public static GameplayScreenParts Build()
     {
         var root = UiKit.Canvas("GameplayScreen", sortOrder: 10);
@@ -55,12 +52,12 @@ public static class GameplayScreen
 
     static SceneObject Objective()
     {
-        var (canvas, card) = Dialog("ObjectiveScreen", "YOUR ERRAND", UiKit.Secondary, new Vector2(780, 430), 20);
+        var (canvas, card) = Dialog("ObjectiveScreen", "YOUR ERRAND", UiKit.Secondary, new Vector2(800, 460), 20);
         var control = canvas.AddComponent<GTObjectiveControl>();
-        control._ObjectiveTxt = UiKit.Text(card, "ObjectiveText", "", new Vector2(680, 150), new Vector2(0, -20), fontSize: 36);
+        control._ObjectiveTxt = UiKit.Text(card, "ObjectiveText", "", new Vector2(700, 150), new Vector2(0, -25), fontSize: 38);
         var seconds = GTGameEconomy.LevelTime(GTSessionManager._selectedLvl).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        UiKit.Text(card, "TimeLimit", "Time limit: " + seconds + " seconds", new Vector2(680, 40), new Vector2(0, 80), fontSize: 26, color: UiKit.Ink.WithAlpha(180));
-        var ok = UiKit.Button(card, "OKButton", "OK", new Vector2(260, 80), new Vector2(0, 160), UiKit.Success);
+        UiKit.Text(card, "TimeLimit", "Time limit: " + seconds + " seconds", new Vector2(680, 40), new Vector2(0, 75), fontSize: 28, color: UiKit.Ink.WithAlpha(180));
+        var ok = UiKit.IconButton(card, "OKButton", "OK", ShellArt.Play, new Vector2(260, 84), new Vector2(0, 165), UiKit.Success, fontSize: 40);
         ok.AddListener(control.OKButtonClick);
         UiKit.BackButton(canvas, ok);
         return canvas;
@@ -68,55 +65,52 @@ public static class GameplayScreen
 
     static (SceneObject, UiButton) Pause()
     {
-        var (canvas, card) = Dialog("PauseScreen", "PAUSED", UiKit.Secondary, new Vector2(560, 470), 20);
+        var (canvas, card) = Dialog("PauseScreen", "PAUSED", UiKit.Secondary, new Vector2(560, 500), 20);
         var panel = canvas.AddComponent<GTPause>();
-        var resume = PanelButton(card, panel.ButtonClick, "ResumeButton", "RESUME", "2", new Vector2(0, -40), UiKit.Success);
+        var resume = PanelButton(card, panel.ButtonClick, "ResumeButton", "RESUME", "2", new Vector2(0, -40), UiKit.Success, icon: ShellArt.Play);
         PanelButton(card, panel.ButtonClick, "RestartButton", "RESTART", "0", new Vector2(0, 60), UiKit.Primary);
-        PanelButton(card, panel.ButtonClick, "PauseHomeButton", "HOME", "1", new Vector2(0, 160), UiKit.Secondary);
+        PanelButton(card, panel.ButtonClick, "PauseHomeButton", "HOME", "1", new Vector2(0, 160), UiKit.Secondary, icon: ShellArt.Back);
         UiKit.BackButton(canvas, resume);
         return (canvas, resume);
     }
 
     static SceneObject LevelFailed()
     {
-        var (canvas, card) = Dialog("LevelFailScreen", "TIME'S UP!", UiKit.Danger, new Vector2(640, 420), 20);
+        var (canvas, card) = Dialog("LevelFailScreen", "TIME'S UP!", UiKit.Danger, new Vector2(660, 420), 20);
         var panel = canvas.AddComponent<GTLevelFail>();
-        UiKit.Text(card, "Message", "The errand was not done in time.", new Vector2(560, 80), new Vector2(0, -40), fontSize: 30);
+        UiKit.Text(card, "Message", "The errand was not done in time.", new Vector2(560, 80), new Vector2(0, 10), fontSize: 32);
         PanelButton(card, panel.ButtonClick, "FailRetryButton", "RETRY", "0", new Vector2(-140, 130), UiKit.Success, 240);
-        var home = PanelButton(card, panel.ButtonClick, "FailHomeButton", "HOME", "1", new Vector2(140, 130), UiKit.Secondary, 240);
+        var home = PanelButton(card, panel.ButtonClick, "FailHomeButton", "HOME", "1", new Vector2(140, 130), UiKit.Secondary, 240, ShellArt.Back);
         UiKit.BackButton(canvas, home);
         return canvas;
     }
 
     static SceneObject LevelComplete()
     {
-        var (canvas, card) = Dialog("LevelCompleteScreen", "ERRAND DONE!", UiKit.Success, new Vector2(720, 460), 20);
+        var (canvas, card) = Dialog("LevelCompleteScreen", "ERRAND DONE!", UiKit.Success, new Vector2(760, 480), 20);
         var panel = canvas.AddComponent<GTLevelComplete>();
         var summary = canvas.AddComponent<LevelCompleteSummary>();
         summary.Stars = new UiImage[3];
         for (var i = 0; i < 3; i++)
         {
-            var star = UiKit.Image(card, "Star" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(70, 70), new Vector2((i - 1) * 96, -70), color: LevelCompleteSummary.StarOff);
-            star.Shape = UiShape.Ellipse;
-            star.OutlineColor = new Rgba(0, 0, 0, 70);
-            star.OutlineWidth = 3;
-            summary.Stars[i] = star;
+            var size = i == 1 ? 110 : 90;
+            summary.Stars[i] = UiKit.Image(card, "Star" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(size, size), new Vector2((i - 1) * 120, i == 1 ? -40 : -25), ShellArt.StarSlot);
         }
-        summary.TimeLeft = UiKit.Text(card, "TimeLeft", "", new Vector2(620, 44), new Vector2(0, 20), fontSize: 28);
-        PanelButton(card, panel.ButtonClick, "CompleteRetryButton", "RETRY", "0", new Vector2(-220, 150), UiKit.Primary, 200);
-        var home = PanelButton(card, panel.ButtonClick, "CompleteHomeButton", "HOME", "1", new Vector2(0, 150), UiKit.Secondary, 200);
-        PanelButton(card, panel.ButtonClick, "NextButton", "NEXT", "2", new Vector2(220, 150), UiKit.Success, 200);
+        summary.TimeLeft = UiKit.Text(card, "TimeLeft", "", new Vector2(620, 44), new Vector2(0, 60), fontSize: 30);
+        PanelButton(card, panel.ButtonClick, "CompleteRetryButton", "RETRY", "0", new Vector2(-235, 160), UiKit.Primary, 215);
+        var home = PanelButton(card, panel.ButtonClick, "CompleteHomeButton", "HOME", "1", new Vector2(0, 160), UiKit.Secondary, 215, ShellArt.Back);
+        PanelButton(card, panel.ButtonClick, "NextButton", "NEXT", "2", new Vector2(235, 160), UiKit.Success, 215, ShellArt.Play);
         UiKit.BackButton(canvas, home);
         return canvas;
     }
 
     static SceneObject RateUs()
     {
-        var (canvas, card) = Dialog("RateUsScreen", "ENJOYING THE GAME?", UiKit.Primary, new Vector2(620, 400), 25);
+        var (canvas, card) = Dialog("RateUsScreen", "RATE US", UiKit.Primary, new Vector2(640, 420), 25);
         var panel = canvas.AddComponent<GTRateUS>();
-        UiKit.Text(card, "Message", "Tell us with a rating in the store. It only takes a moment.", new Vector2(540, 100), new Vector2(0, -30), fontSize: 28);
-        var later = PanelButton(card, panel.ButtonClick, "NotNowButton", "NOT NOW", "0", new Vector2(-140, 120), UiKit.Secondary, 240);
-        PanelButton(card, panel.ButtonClick, "RateButton", "RATE", "1", new Vector2(140, 120), UiKit.Success, 240);
+        UiKit.Text(card, "Message", "Enjoying Town Errands? Tell us with a rating in the store. It only takes a moment.", new Vector2(560, 120), new Vector2(0, 0), fontSize: 30);
+        var later = PanelButton(card, panel.ButtonClick, "NotNowButton", "NOT NOW", "0", new Vector2(-140, 130), UiKit.Secondary, 240);
+        PanelButton(card, panel.ButtonClick, "RateButton", "RATE", "1", new Vector2(140, 130), UiKit.Success, 240, ShellArt.Rate);
         UiKit.BackButton(canvas, later);
         return canvas;
     }
@@ -130,21 +124,22 @@ public static class GameplayScreen
         return canvas;
     }
 
-    /// <summary>A modal canvas with a shade and a card with a coloured title band; inactive until shown.</summary>
+    /// <summary>A modal canvas with a shade and a card in the game's look; inactive until shown.</summary>
     static (SceneObject canvas, SceneObject card) Dialog(string name, string title, Rgba band, Vector2 size, int sortOrder)
     {
         var canvas = UiKit.Canvas(name, sortOrder, modal: true);
         UiKit.Fill(canvas, "Shade", UiKit.Shade);
-        var card = UiKit.Panel(canvas, "Card", size);
-        var header = UiKit.Panel(card, "Header", new Vector2(size.X, 84), new Vector2(0, 42), band, anchor: new Vector2(0.5f, 0), radius: 24);
-        UiKit.Text(header, "Title", title, new Vector2(size.X - 40, 70), fontSize: 42, color: PanelTitleInk).Shadow = true;
+        var card = UiKit.Card(canvas, "Card", size, title, band);
         canvas.SetActive(false);
         return (canvas, card);
     }
 
-    static UiButton PanelButton(SceneObject card, Action<UiButton> click, string name, string label, string tag, Vector2 position, Rgba colour, float width = 320)
+    static UiButton PanelButton(SceneObject card, Action<UiButton> click, string name, string label, string tag, Vector2 position, Rgba colour, float width = 320, Sprite? icon = null)
     {
-        var button = UiKit.Button(card, name, label, new Vector2(width, 76), position, colour, tag);
+        var size = new Vector2(width, 80);
+        var button = icon is null
+            ? UiKit.Button(card, name, label, size, position, colour, tag)
+            : UiKit.IconButton(card, name, label, icon, size, position, colour, tag, fontSize: 34);
         button.AddListener(() => click(button));
         return button;
     }

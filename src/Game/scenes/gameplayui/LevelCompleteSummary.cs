@@ -5,9 +5,6 @@ namespace TownErrands.Game;
 /// <summary>Fills the level-complete panel with the stars earned and the time left when it is shown.</summary>
 public sealed class LevelCompleteSummary : Component
 {
-    public static readonly Rgba StarOn = new(255, 193, 7);
-    public static readonly Rgba StarOff = new(205, 205, 205);
-
     public UiImage[] Stars = [];
     public UiText? TimeLeft;
 
@@ -16,7 +13,7 @@ public sealed class LevelCompleteSummary : Component
         if (GTGamePlayManager.instance is not { } referee) return;
         var left = Math.Max(0, referee._timerCurrentValue);
         var stars = GTGamePlayManager.StarsFor(left, GTGameEconomy.LevelTime(GTSessionManager._selectedLvl));
-        for (var i = 0; i < Stars.Length; i++) Stars[i].Color = i < stars ? StarOn : StarOff;
+        for (var i = 0; i < Stars.Length; i++) Stars[i].Sprite = i < stars ? ShellArt.Star : ShellArt.StarSlot;
         if (TimeLeft is not null) TimeLeft.Text = "Time left: " + left.ToString(CultureInfo.InvariantCulture) + " seconds";
     }
 }

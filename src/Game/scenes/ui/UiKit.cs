@@ -85,6 +85,21 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>A tall button with its icon above its label (child "Text").</summary>
+    public static UiButton TileButton(SceneObject parent, string name, string label, Sprite icon, Vector2 size, Vector2? position = null, Rgba? color = null, string? tag = null, float fontSize = 28)
+    {
+        var button = Button(parent, name, label, size, position, color, tag, fontSize: fontSize);
+        var iconSize = MathF.Min(size.Y * 0.45f, 72);
+        Image(button.Object, "Icon", new Vector2(iconSize, iconSize), new Vector2(0, 14 + iconSize / 2), icon, anchor: new Vector2(0.5f, 0));
+        var caption = button.Object.FindChild("Text")!.GetComponent<UiRect>()!;
+        caption.AnchorMin = new Vector2(0, 1);
+        caption.AnchorMax = new Vector2(1, 1);
+        caption.Pivot = new Vector2(0.5f, 1);
+        caption.AnchoredPosition = new Vector2(0, -8);
+        caption.Size = new Vector2(-12, fontSize * 1.5f);
+        return button;
+    }
+
     /// <summary>A picture that fills its parent, stretched to any window shape.</summary>
     public static UiImage Backdrop(SceneObject parent, string name, Sprite sprite)
     {
@@ -113,6 +128,16 @@ public static class UiKit
     }
 
     public const float CardHeaderHeight = 96;
+
+    /// <summary>The game's name in big letters with a line under it, on a translucent plate that keeps them legible over the town.</summary>
+    public static SceneObject TitlePlate(SceneObject parent, string title, string tagline, Vector2 position)
+    {
+        var plate = Panel(parent, "TitlePlate", new Vector2(980, 200), position, new Rgba(90, 38, 10, 120), radius: 40);
+        plate.GetComponent<UiImage>()!.RaycastTarget = false;
+        Text(plate, "Title", title, new Vector2(960, 130), new Vector2(0, -22), fontSize: 112, color: Rgba.White).Shadow = true;
+        Text(plate, "Tagline", tagline, new Vector2(940, 46), new Vector2(0, 64), fontSize: 32, color: new Rgba(255, 236, 179));
+        return plate;
+    }
 
     /// <summary>A rounded progress bar: a dark track with a fill that grows from the left.</summary>
     public static ProgressBar Bar(SceneObject parent, string name, Vector2 size, Vector2? position = null, Rgba? fillColor = null)

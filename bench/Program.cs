@@ -1,0 +1,28 @@
+namespace TownErrands.Bench;
+
+/// <summary>
+/// Benchmarks and harnesses by name: `dotnet run -c Release --project bench -- NAME [args]`.
+/// Add a scenario with one line in <see cref="Scenarios"/>; add BenchmarkDotNet classes anywhere in
+/// this project and run them with `bdn`.
+/// </summary>
+public static class Program
+{
+    static readonly (string Name, string Meaning, Func<string[], int> Run)[] Scenarios =
+    [
+        ("menu-frames", "headless game in the menu: managed bytes and CPU time per steady frame (must allocate 0)", MenuFrames.Run),
+        ("window-frames", "the built game in a window (needs DISPLAY): managed bytes and CPU time per steady menu frame", GameProcess.WindowFrames),
+        ("startup", "the built game in a window (needs DISPLAY), started N times (default 5): time to the first frame", GameProcess.Startup),
+        ("bdn", "BenchmarkDotNet benchmarks of this project (arguments go to BenchmarkDotNet, e.g. --filter '*')", BenchmarkDotNetRunner.Run),
+    ];
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || Array.FindIndex(Scenarios, s => s.Name == args[0]) is var i && i < 0)
+        {
+            Console.Error.WriteLine("Usage: TownErrands.Bench SCENARIO [args]");
+            foreach (var s in Scenarios) Console.Error.WriteLine($"  {s.Name,-14} {s.Meaning}");
+            return 2;
+        }
+        return Scenarios[i].Run(args[1..]);
+    }
+}

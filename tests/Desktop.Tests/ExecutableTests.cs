@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace TownErrands.Desktop.Tests;
+
+/// <summary>The built executable, started as a player or a script would start it.</summary>
+public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("te-exe-").FullName;
+
+    (int Code, string Out, string Err) Start(IDictionary<string, string>? environment, params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = dir,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TownErrands.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (environment is not null)
+            foreach (var (k, v) in environment) start.Environment[k] = v;
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("The game did not quit within 90 s.");
+        }
+        output.WriteLine(stdout.Result);
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void A_headless_run_reaches_the_menu_records_the_launch_and_quits_cleanly()
+    {
+        var data = Path.Combine(dir, "data");
+        var (code, stdout, _) = Start(null, "--headless", "--seconds", "5", "--data-dir", data);
+
+        Assert.Equal(ExitCodes.Ok, code);
+        var events = File.ReadAllText(Path.Combine(data, "analytics.jsonl"));
+        Assert.Contains("\"GameLaunch-com.townerrands.game\"", events);
+        Assert.Contains("\"MainMenu_Screen\"", events);
+        var log = File.ReadAllText(Path.Combine(data, "game.log"));
+        Assert.Contains("Scene \"Menus\" loaded.", log);
+        Assert.Contains("Scene \"Menus\" loaded.", stdout);
+    }
+
+    [Fact]
+    public void A_window_draws_the_menu_and_saves_the_last_frame()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("No DISPLAY: the window test needs a screen (run the tests under xvfb-run). Skipped.");
+            return;
+        }
+        var data = Path.Combine(dir, "data");
+        var shot = Path.Combine(dir, "shots", "menu.png");
+        var (code, _, stderr) = Start(new Dictionary<string, string> { [FrameStats.EnvironmentVariable] = "30" },
+            "--seconds", "4", "--screenshot", shot, "--data-dir", data);
+
+        Assert.True(code == ExitCodes.Ok, $"exit code {code}: {stderr}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        var colours = new HashSet<int>();
+        for (var i = 0; i < image.Data.Length; i += 3) colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours: the menu was not drawn");
+
+        var log = File.ReadAllText(Path.Combine(data, "game.log"));
+        Assert.Contains("Scene \"Menus\" loaded.", log);
+        Assert.Contains("First frame drawn after", log);
+        // The last frames are steady menu frames: drawing them must not allocate.
+        Assert.Contains("Frame stats (window, last 30 frames): 0 managed bytes allocated per frame", log);
+    }
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+}
