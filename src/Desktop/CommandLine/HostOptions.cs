@@ -16,4 +16,7 @@ public sealed class HostOptions
     public bool Fullscreen { get; set; }
     public string? ScreenshotFile { get; set; }
     public bool ShowHelp { get; set; }
+
+    /// <summary>Developer shortcut: start the gameplay scene at this level index instead of the splash and menus.</summary>
+    public int? Level { get; set; }
 }
