@@ -38,6 +38,7 @@ public sealed class PrimitiveGeometry
                 case PrimitiveKind.Capsule: b.Capsule(); break;
                 case PrimitiveKind.Plane: b.Quad(new(-0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f), Vector3.UnitY); break;
                 case PrimitiveKind.Cone: b.Cone(); break;
+                case PrimitiveKind.Quad: b.Quad(new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0), Vector3.UnitZ); break;
             }
             result[(int)kind] = new PrimitiveGeometry(b.Positions.ToArray(), b.Normals.ToArray());
         }

@@ -12,13 +12,13 @@ public sealed class SignAtlas : IDisposable
     const int LineHeight = 96;
     const int Gap = 4;
 
-    readonly RenderTexture2D target;
+    readonly Texture2D picture;
     readonly Mesh mesh;
     Material material;
 
-    SignAtlas(RenderTexture2D target, Mesh mesh, Material material)
+    SignAtlas(Texture2D picture, Mesh mesh, Material material)
     {
-        this.target = target;
+        this.picture = picture;
         this.mesh = mesh;
         this.material = material;
     }
@@ -50,7 +50,8 @@ public sealed class SignAtlas : IDisposable
                 Vector3.Transform(new Vector3(-0.5f, 0.5f, 0.02f), world),
             ];
             // Seen from the front (looking along -Z) the viewer's right is +X, so the text runs toward +X.
-            float u0 = (float)x / Size, u1 = (float)(x + w) / Size, v0 = (float)y / Size, v1 = (float)(y + h) / Size;
+            // What was drawn at the top of the picture sits at the top of the texture (v = 1).
+            float u0 = (float)x / Size, u1 = (float)(x + w) / Size, v0 = 1f - (float)y / Size, v1 = 1f - (float)(y + h) / Size;
             Vector2[] uv = [new(u0, v1), new(u1, v1), new(u1, v0), new(u0, v0)];
             var normal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, world));
             quads.AddQuad(corners, uv, normal, new Rgba(255, 255, 255, LightingShader.UnlitAlpha));
@@ -58,12 +59,17 @@ public sealed class SignAtlas : IDisposable
             rowHeight = Math.Max(rowHeight, h);
         }
         Raylib.EndTextureMode();
-        Raylib.GenTextureMipmaps(ref target.Texture);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Trilinear);
+        // A plain texture copy of the drawing can carry mipmaps, so distant signs stay smooth.
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        var picture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref picture);
+        Raylib.SetTextureFilter(picture, TextureFilter.Trilinear);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
-        Raylib.SetMaterialTexture(ref material, MaterialMapIndex.Albedo, target.Texture);
-        return new SignAtlas(target, quads.Upload(), material);
+        Raylib.SetMaterialTexture(ref material, MaterialMapIndex.Albedo, picture);
+        return new SignAtlas(picture, quads.Upload(), material);
     }
 
     static void DrawCell(Font font, TextSign sign, Rectangle cell, bool tall)
@@ -99,6 +105,6 @@ public sealed class SignAtlas : IDisposable
     public void Dispose()
     {
         Raylib.UnloadMesh(mesh);
-        Raylib.UnloadRenderTexture(target);
+        Raylib.UnloadTexture(picture);
     }
 }

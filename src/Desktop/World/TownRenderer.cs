@@ -14,6 +14,8 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
 
     readonly List<(Mesh Mesh, Vector3 Centre, float Radius)> chunks = new();
     readonly Dictionary<(int, int), MeshBuffer> cells = new();
+    readonly FrameClock clock = new();
+    readonly List<(float Distance, int Index)> order = new();
     LightingShader? shader;
     Mesh[] unitMeshes = [];
     Material plain;
@@ -30,6 +32,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         var world = RenderWorld.Of(runtime);
         var camera = world.MainCamera;
         if (camera is null) return;
+        clock.Tick();
         EnsureResources();
         if (builtFor != runtime || builtVersion != world.StaticVersion) Rebuild(world, runtime);
 
@@ -45,13 +48,19 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         shader!.SetScene(light, eye);
         DrawCalls = 0;
         SetColour(Rgba.White);
+        var frustum = new Frustum(t, camera.FieldOfView, width / (float)Math.Max(height, 1), camera.FarClip);
+        // Nearest first, so hidden surfaces behind them fail the depth test before they are shaded.
+        order.Clear();
         for (var i = 0; i < chunks.Count; i++)
         {
-            var (mesh, centre, radius) = chunks[i];
-            // Skip what lies wholly behind the eye or past the far plane.
-            var toCentre = centre - eye;
-            if (Vector3.Dot(toCentre, forward) < -radius || toCentre.Length() - radius > camera.FarClip) continue;
-            Raylib.DrawMesh(mesh, plain, Matrix4x4.Identity);
+            var (_, centre, radius) = chunks[i];
+            if (!frustum.Sees(centre, radius)) continue;
+            order.Add((Vector3.DistanceSquared(centre, eye) - radius * radius, i));
+        }
+        order.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        for (var k = 0; k < order.Count; k++)
+        {
+            Raylib.DrawMesh(chunks[order[k].Index].Mesh, plain, Matrix4x4.Identity);
             DrawCalls++;
         }
         var moving = world.DynamicRenderers;
@@ -59,8 +68,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         {
             var r = moving[i];
             var m = r.Transform.WorldMatrix;
-            var toObject = m.Translation - eye;
-            if (Vector3.Dot(toObject, forward) < -6f) continue;
+            if (!frustum.Sees(m.Translation, 6f)) continue;
             var colour = r.Color;
             if (r.Unlit) colour = colour.WithAlpha(LightingShader.UnlitAlpha);
             SetColour(colour);
@@ -133,15 +141,17 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             var colour = r.Unlit ? r.Color.WithAlpha(LightingShader.UnlitAlpha) : r.Color.WithAlpha(255);
             buffer.Add(PrimitiveGeometry.Of(r.Kind), m, colour);
         }
+        var vertices = 0;
         foreach (var buffer in cells.Values)
         {
             if (buffer.VertexCount == 0) continue;
+            vertices += buffer.VertexCount;
             var centre = (buffer.Min + buffer.Max) / 2;
             chunks.Add((buffer.Upload(), centre, Vector3.Distance(buffer.Min, buffer.Max) / 2));
         }
         cells.Clear();
         signs = SignAtlas.Build(world.Signs, signFont, shader!.Shader);
-        runtime.Log.Info($"World: {statics.Count} static renderers merged into {chunks.Count} meshes, {world.Signs.Count} signs.");
+        runtime.Log.Info($"World: {statics.Count} static renderers merged into {chunks.Count} meshes of {vertices / 3} triangles, {world.Signs.Count} signs.");
     }
 
     void ReleaseStatic()
@@ -155,6 +165,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
     public void Dispose()
     {
         if (shader is null) return;
+        if (clock.Frames > 0) builtFor?.Log.Info(clock.Report());
         ReleaseStatic();
         foreach (var m in unitMeshes) Raylib.UnloadMesh(m);
         Raylib.UnloadFont(signFont);
