@@ -65,12 +65,16 @@ public static class CommandLineParser
         foreach (var o in Options)
         {
             var head = o.ValueName is null ? o.Name : o.Name + " " + o.ValueName;
-            text.Append("  ").Append(head.PadRight(24)).AppendLine(o.Meaning);
+            text.Append("  ").Append(head.PadRight(26)).AppendLine(o.Meaning);
         }
         text.AppendLine();
         text.AppendLine("Settings (settings.json next to the executable, or --set Key=Value):");
         foreach (var d in TownErrands.Game.GameSettings.All)
-            text.Append("  ").Append(d.Key.PadRight(24)).Append(d.Meaning).Append(" (default: ").Append(d.Default).AppendLine(")");
+            text.Append("  ").Append(d.Key.PadRight(26)).Append(d.Meaning).Append(" (default: ").Append(d.Default).AppendLine(")");
+        text.AppendLine();
+        text.AppendLine("Environment:");
+        text.Append("  ").Append((FrameStats.EnvironmentVariable + "=N").PadRight(26))
+            .AppendLine("log the managed bytes allocated and the time spent per frame over the last N frames when quitting");
         return text.ToString();
     }
 
