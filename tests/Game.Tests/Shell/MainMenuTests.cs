@@ -110,7 +110,7 @@ public sealed class MainMenuTests
         Assert.Equal(0, GTSessionManager._selectedLvl);
         Assert.False(ShellSteps.Sound._audioSource!.IsPlaying);
         Assert.True(game.Shown("LoadingOverlay"));
-        Assert.Equal("Level 1", game.Object("LoadingOverlay").FindChild("Level")!.GetComponent<UiText>()!.Text);
+        Assert.Equal("Level 1", game.Object("LoadingOverlay").Find("LoadingCard/Header/Title")!.GetComponent<UiText>()!.Text);
         Assert.Equal("Menus", game.Runtime.Scenes.Active.Name);
 
         game.RunUntil(() => game.Runtime.Scenes.Active.Name == "Gameplay", 1, "gameplay scene");
