@@ -105,6 +105,7 @@ public static class WindowHost
         runtime.Log.Info($"Data folder: {config.DataDirectory}");
         runtime.Input.ScreenSize = new Vector2(Width, Height);
         GameBoot.Launch(runtime);
+        if (config.Options.Autopilot) Autopilot.Attach(runtime, quitWhenDone: false);
         return runtime;
     }
 
