@@ -55,6 +55,7 @@ public static class WindowHost
             {
                 stats?.BeginFrame();
                 devices.Read();
+                AdsDebugKeys.Poll();
                 runtime.Step(first ? HeadlessHost.FrameSeconds : Raylib.GetFrameTime());
                 pause.Update(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
                 audio?.Sync();
@@ -104,7 +105,9 @@ public static class WindowHost
         var runtime = new Runtime(config.RuntimeOptions(new OsUrlLauncher()));
         runtime.Log.Info($"Data folder: {config.DataDirectory}");
         runtime.Input.ScreenSize = new Vector2(Width, Height);
+        LocalServers.Start(runtime);
         GameBoot.Launch(runtime);
+        if (config.Options.Autopilot) Autopilot.Attach(runtime, quitWhenDone: false);
         return runtime;
     }
 

@@ -47,7 +47,7 @@ public sealed partial class OrvAdsManager
                     return;
             }
         }
-        ShowRewardedNotAvailable();
+        OrvNativePopup.OrvNativeAlertAndroid.showAlertBox(RewardedNotAvailable);
     }
 
     bool showAdmobRewardedAds()
@@ -145,9 +145,5 @@ public sealed partial class OrvAdsManager
         if (showResult != ShowResult.Finished) return;
         GameAudio.Paused = false;
         if (placementId == UnityAdRewardPlacement) tmpOnRewardedComplete?.Invoke(RewardState, RewardTag);
-    }
-
-    void ShowRewardedNotAvailable()
-    {
     }
 }

@@ -105,7 +105,7 @@ public sealed class BannerView
 
         var text = new SceneObject("Text", o);
         text.AddComponent(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Pivot = new Vector2(0, 0.5f), Size = new Vector2(-104, 0), AnchoredPosition = new Vector2(98, 0) });
-        text.AddComponent(new UiText { Text = "This is a test banner ad.", FontSize = 20, Color = new Rgba(60, 64, 67), Align = TextAlign.Start });
+        text.AddComponent(new UiText { Text = "This is a " + (size.IsFullWidth ? "smart banner" : size.Width + "x" + size.Height) + " test ad.", FontSize = 16, Color = new Rgba(60, 64, 67), Align = TextAlign.Start, Wrap = false });
         return rect;
     }
 

@@ -16,6 +16,7 @@ sealed class FullScreenAdOverlay : Component
     UiButton closeButton = null!;
     UiText closeLabel = null!;
     UiText status = null!;
+    UiRect? progress;
     float closeAfter, length, rewardAt;
     string[] countdown = [];
     string doneText = "";
@@ -55,8 +56,19 @@ sealed class FullScreenAdOverlay : Component
         body.AddComponent(new UiText { Text = spec.Body, FontSize = 30, Color = new Rgba(60, 64, 67) });
 
         var statusObject = new SceneObject("Status", card);
-        statusObject.AddComponent(new UiRect { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -40), Size = new Vector2(-120, 60) });
+        statusObject.AddComponent(new UiRect { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -48), Size = new Vector2(-120, 60) });
         var statusText = statusObject.AddComponent(new UiText { Text = "", FontSize = 32, Color = new Rgba(95, 99, 104) });
+
+        UiRect? progressFill = null;
+        if (spec.Length > 0 || spec.RewardAt > 0)
+        {
+            var track = new SceneObject("Progress", card);
+            track.AddComponent(new UiRect { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -24), Size = new Vector2(-120, 10) });
+            track.AddComponent(new UiImage { Color = new Rgba(218, 220, 224), CornerRadius = 5 });
+            var fill = new SceneObject("Fill", track);
+            progressFill = fill.AddComponent(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f), Size = Vector2.Zero });
+            fill.AddComponent(new UiImage { Color = new Rgba(26, 115, 232), CornerRadius = 5 });
+        }
 
         var close = new SceneObject("Close", root);
         close.AddComponent(new UiRect { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), AnchoredPosition = new Vector2(-24, 24), Size = new Vector2(150, 60) });
@@ -71,6 +83,7 @@ sealed class FullScreenAdOverlay : Component
             closeButton = button,
             closeLabel = label,
             status = statusText,
+            progress = progressFill,
             closeAfter = spec.CloseAfter,
             length = spec.Length,
             rewardAt = spec.RewardAt,
@@ -127,6 +140,7 @@ sealed class FullScreenAdOverlay : Component
 
     void Refresh()
     {
+        if (progress is not null) progress.AnchorMax = new Vector2(Math.Clamp(Elapsed / Target, 0, 1), 1);
         var remaining = (int)MathF.Ceiling(Target - Elapsed);
         if (remaining == shownSecond) return;
         shownSecond = remaining;

@@ -74,7 +74,7 @@ public sealed class WebRequest : IWait
         catch (Exception ex) when (ex is HttpRequestException or IOException)
         {
             var message = ex.InnerException?.Message ?? ex.Message;
-            mainThread.Post(() => Complete(0, [], false, true, $"Cannot connect to destination host: {message}"));
+            mainThread.Post(() => Complete(0, [], false, true, $"Cannot connect to destination host {uri.Authority}: {message}"));
         }
         catch (Exception ex)
         {

@@ -46,6 +46,7 @@ public sealed class AdsInterstitialTests
 
         kit.Game.Runtime.Input.Tap(InputButton.Cancel);
         kit.Game.Step();
+        kit.Game.Runtime.Input.EndFrame();
         kit.Game.Step();
         Assert.False(admob.IsShowing);
         Assert.False(kit.Game.Runtime.Audio.Muted);
