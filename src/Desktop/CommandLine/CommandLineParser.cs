@@ -27,6 +27,8 @@ public static class CommandLineParser
             static (o, _) => o.Fullscreen = false),
         new("--screenshot", "FILE", "in a window, save the last frame drawn to FILE (PNG) when quitting",
             static (o, v) => o.ScreenshotFile = ParseScreenshot(v)),
+        new("--autopilot", null, "let the autopilot play: from the menu through all nine levels (a headless run then quits)",
+            static (o, _) => o.Autopilot = true),
         new("--help", null, "print this text and exit",
             static (o, _) => o.ShowHelp = true),
     ];

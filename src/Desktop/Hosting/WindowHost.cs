@@ -108,6 +108,7 @@ public static class WindowHost
         runtime.Input.ScreenSize = new Vector2(Width, Height);
         LocalServers.Start(runtime);
         GameBoot.Launch(runtime);
+        if (config.Options.Autopilot) Autopilot.Attach(runtime, quitWhenDone: false);
         return runtime;
     }
 
