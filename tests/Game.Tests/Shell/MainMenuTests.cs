@@ -183,14 +183,16 @@ public sealed class MainMenuTests
             .Where(m => m.Contains("ShowInterstitial(): PlaceholderName "))
             .Select(m => m.Split("PlaceholderName ")[1].Split(' ')[0]);
 
+        // The back buttons are pressed directly: a shown interstitial takes the keyboard.
+        void Back(string panel) => Assert.True(game.Object(panel).Find(panel + "Card/Header/BackButton")!.GetComponent<UiButton>()!.Press());
         game.Press("MoreGamesButton");
-        game.Key(InputButton.Cancel);
+        Back("MoreGamesScreen");
         game.Press("ExitButton");
         game.Press("StayButton");
         Assert.Empty(Requests());
 
         game.Press("SettingsButton");
-        game.Key(InputButton.Cancel);
+        Back("SettingsScreen");
         game.Press("PlayButton");
         Assert.True(game.Shown("LevelSelectionScreen"));
         SceneObject.FindFirst<GTLevelSelection>()!.LvlButtonClick(game.Button("Level1"));
