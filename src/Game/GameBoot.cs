@@ -37,6 +37,7 @@ public static class GameBoot
         CrossPromoClientController.ResetForNewRun();
         CrossPromoInterstitial.ResetForNewRun();
         ThirdPersonOrbitCamBasicMobile.ResetForNewRun();
+        VirtualJoystick.OnFoot = null;
         GTGamePlayManager.ResetForNewRun();
         VEPlayerTriggerHandler.ResetForNewRun();
         GTGamePlayUIManager.ResetForNewRun();

@@ -38,6 +38,7 @@ public sealed unsafe class AudioOutput : IDisposable
             return null;
         }
         runtime.Audio.OutputAvailable = true;
+        runtime.Log.Info("Audio output ready.");
         return new AudioOutput(runtime.Audio);
     }
 

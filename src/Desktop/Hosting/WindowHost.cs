@@ -46,6 +46,7 @@ public static class WindowHost
         var devices = new DeviceInput(runtime.Input);
         var stats = FrameStats.FromEnvironment();
         var pause = new FocusPause(runtime);
+        using var interrupt = new InterruptSignal();
         AudioOutput? audio = null;
         var realTime = Stopwatch.StartNew();
         var first = true;
@@ -59,7 +60,7 @@ public static class WindowHost
                 runtime.Step(first ? HeadlessHost.FrameSeconds : Raylib.GetFrameTime());
                 pause.Update(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
                 audio?.Sync();
-                var quitting = Raylib.WindowShouldClose() || runtime.App.QuitRequested ||
+                var quitting = Raylib.WindowShouldClose() || runtime.App.QuitRequested || interrupt.Requested ||
                                options.Seconds is { } s && realTime.Elapsed.TotalSeconds >= s;
 
                 Raylib.BeginDrawing();
@@ -107,6 +108,7 @@ public static class WindowHost
         runtime.Input.ScreenSize = new Vector2(Width, Height);
         LocalServers.Start(runtime);
         GameBoot.Launch(runtime);
+        if (config.Options.Autopilot) Autopilot.Attach(runtime, quitWhenDone: false);
         return runtime;
     }
 

@@ -12,7 +12,35 @@ public sealed class DeviceInput
     const float FlickOn = 0.6f;
     const float FlickOff = 0.35f;
 
+    static readonly (KeyboardKey Key, InputButton Button)[] Keys =
+    [
+        (KeyboardKey.Up, InputButton.Up),
+        (KeyboardKey.Down, InputButton.Down),
+        (KeyboardKey.Left, InputButton.Left),
+        (KeyboardKey.Right, InputButton.Right),
+        (KeyboardKey.Enter, InputButton.Submit),
+        (KeyboardKey.KpEnter, InputButton.Submit),
+        (KeyboardKey.Space, InputButton.Submit),
+        (KeyboardKey.Escape, InputButton.Cancel),
+        (KeyboardKey.Backspace, InputButton.Cancel),
+        (KeyboardKey.P, InputButton.Pause),
+        (KeyboardKey.H, InputButton.Horn),
+    ];
+
+    static readonly (GamepadButton Pad, InputButton Button)[] PadButtons =
+    [
+        (GamepadButton.LeftFaceUp, InputButton.Up),
+        (GamepadButton.LeftFaceDown, InputButton.Down),
+        (GamepadButton.LeftFaceLeft, InputButton.Left),
+        (GamepadButton.LeftFaceRight, InputButton.Right),
+        (GamepadButton.RightFaceDown, InputButton.Submit),
+        (GamepadButton.RightFaceRight, InputButton.Cancel),
+        (GamepadButton.MiddleRight, InputButton.Pause),
+        (GamepadButton.RightFaceUp, InputButton.Horn),
+    ];
+
     readonly InputState input;
+    readonly bool[] held = new bool[Enum.GetValues<InputButton>().Length];
     // Left-stick flicks held per direction, with hysteresis so one push is one press.
     bool flickUp, flickDown, flickLeft, flickRight;
 
@@ -28,49 +56,60 @@ public sealed class DeviceInput
         input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
 
         var pad = FirstGamepad();
-        var leftX = pad >= 0 ? DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX)) : 0f;
-        var leftY = pad >= 0 ? DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)) : 0f;
-        var rightX = pad >= 0 ? DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX)) : 0f;
-        var rightY = pad >= 0 ? DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)) : 0f;
+        var leftX = Stick(pad, GamepadAxis.LeftX);
+        var leftY = Stick(pad, GamepadAxis.LeftY);
         flickUp = Flick(flickUp, -leftY);
         flickDown = Flick(flickDown, leftY);
         flickLeft = Flick(flickLeft, -leftX);
         flickRight = Flick(flickRight, leftX);
-
-        var shift = Down(KeyboardKey.LeftShift) || Down(KeyboardKey.RightShift);
-        var tab = Down(KeyboardKey.Tab);
-        Navigate(InputButton.Up, Down(KeyboardKey.Up) || Pad(pad, GamepadButton.LeftFaceUp) || flickUp, KeyboardKey.Up);
-        Navigate(InputButton.Down, Down(KeyboardKey.Down) || Pad(pad, GamepadButton.LeftFaceDown) || flickDown, KeyboardKey.Down);
-        Navigate(InputButton.Left, Down(KeyboardKey.Left) || Pad(pad, GamepadButton.LeftFaceLeft) || flickLeft, KeyboardKey.Left);
-        Navigate(InputButton.Right, Down(KeyboardKey.Right) || Pad(pad, GamepadButton.LeftFaceRight) || flickRight, KeyboardKey.Right);
-        Navigate(InputButton.Next, tab && !shift, shift ? KeyboardKey.Null : KeyboardKey.Tab);
-        Navigate(InputButton.Previous, tab && shift, shift ? KeyboardKey.Tab : KeyboardKey.Null);
-        input.SetButton(InputButton.Submit, Down(KeyboardKey.Enter) || Down(KeyboardKey.KpEnter) || Down(KeyboardKey.Space) || Pad(pad, GamepadButton.RightFaceDown));
-        input.SetButton(InputButton.Cancel, Down(KeyboardKey.Escape) || Down(KeyboardKey.Backspace) || Pad(pad, GamepadButton.RightFaceRight));
-        input.SetButton(InputButton.Pause, Down(KeyboardKey.P) || Pad(pad, GamepadButton.MiddleRight));
-        input.SetButton(InputButton.Horn, Down(KeyboardKey.H) || Pad(pad, GamepadButton.RightFaceUp));
+        ReadButtons(pad);
 
         var keysX = Axis(KeyboardKey.D, KeyboardKey.Right) - Axis(KeyboardKey.A, KeyboardKey.Left);
         var keysY = Axis(KeyboardKey.W, KeyboardKey.Up) - Axis(KeyboardKey.S, KeyboardKey.Down);
         input.SetDeviceAxis("Horizontal", Math.Clamp(keysX + leftX, -1f, 1f));
         // Stick Y grows downwards; the game's axes grow forwards and upwards.
         input.SetDeviceAxis("Vertical", Math.Clamp(keysY - leftY, -1f, 1f));
-        input.SetDeviceAxis("Analog X", rightX);
-        input.SetDeviceAxis("Analog Y", -rightY);
+        input.SetDeviceAxis("Analog X", Stick(pad, GamepadAxis.RightX));
+        input.SetDeviceAxis("Analog Y", -Stick(pad, GamepadAxis.RightY));
     }
 
-    /// <summary>A menu direction: pressed on the key's edge, and again while the key repeats.</summary>
-    void Navigate(InputButton button, bool held, KeyboardKey repeatKey)
+    void ReadButtons(int pad)
     {
-        input.SetButton(button, held);
-        if (repeatKey != KeyboardKey.Null && Raylib.IsKeyPressedRepeat(repeatKey)) input.Tap(button);
+        Array.Clear(held);
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        var tabButton = shift ? InputButton.Previous : InputButton.Next;
+        foreach (var (key, button) in Keys)
+            if (Raylib.IsKeyDown(key)) held[(int)button] = true;
+        if (Raylib.IsKeyDown(KeyboardKey.Tab)) held[(int)tabButton] = true;
+        if (pad >= 0)
+            foreach (var (padButton, button) in PadButtons)
+                if (Raylib.IsGamepadButtonDown(pad, padButton)) held[(int)button] = true;
+        held[(int)InputButton.Up] |= flickUp;
+        held[(int)InputButton.Down] |= flickDown;
+        held[(int)InputButton.Left] |= flickLeft;
+        held[(int)InputButton.Right] |= flickRight;
+        for (var b = 0; b < held.Length; b++) input.SetButton((InputButton)b, held[b]);
+
+        // A key pressed and released between two frames shows only in raylib's queue of presses.
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+            if (ButtonOf(key, tabButton) is { } b) input.Tap(b);
+        // Held arrows and Tab step the menu focus again as the key repeats.
+        for (var i = 0; i < 4; i++)
+            if (Raylib.IsKeyPressedRepeat(Keys[i].Key)) input.Tap(Keys[i].Button);
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Tab)) input.Tap(tabButton);
     }
 
-    static bool Down(KeyboardKey key) => Raylib.IsKeyDown(key);
+    static InputButton? ButtonOf(KeyboardKey key, InputButton tabButton)
+    {
+        if (key == KeyboardKey.Tab) return tabButton;
+        foreach (var (k, button) in Keys)
+            if (k == key) return button;
+        return null;
+    }
 
-    static float Axis(KeyboardKey a, KeyboardKey b) => Down(a) || Down(b) ? 1f : 0f;
+    static float Axis(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
 
-    static bool Pad(int pad, GamepadButton button) => pad >= 0 && Raylib.IsGamepadButtonDown(pad, button);
+    static float Stick(int pad, GamepadAxis axis) => pad >= 0 ? DeadZone(Raylib.GetGamepadAxisMovement(pad, axis)) : 0f;
 
     static int FirstGamepad()
     {

@@ -89,10 +89,10 @@ public sealed unsafe class UiRenderer : IDisposable
         var color = text.Color.Fade(item.Alpha);
         if (text.Shadow)
         {
-            // Two offset passes make a soft edge rather than a hard duplicate.
-            var d = MathF.Max(1f, size / 24f);
-            DrawLines(layout, item.Rect, text, size, new Vector2(d, d), ToRaylib(new Rgba(0, 0, 0, 70).Fade(color.A / 255f)));
-            DrawLines(layout, item.Rect, text, size, new Vector2(d * 2, d * 2), ToRaylib(new Rgba(0, 0, 0, 45).Fade(color.A / 255f)));
+            // Two close, faint passes make a soft edge rather than a hard duplicate; big titles keep it small.
+            var d = Math.Clamp(size / 30f, 1f, 2.5f * item.Scale.Y);
+            DrawLines(layout, item.Rect, text, size, new Vector2(d, d), ToRaylib(new Rgba(0, 0, 0, 80).Fade(color.A / 255f)));
+            DrawLines(layout, item.Rect, text, size, new Vector2(d * 1.6f, d * 1.6f), ToRaylib(new Rgba(0, 0, 0, 40).Fade(color.A / 255f)));
         }
         DrawLines(layout, item.Rect, text, size, Vector2.Zero, ToRaylib(color));
     }

@@ -196,15 +196,15 @@ public static class MenusScene
         var overlay = UiKit.Canvas("LoadingOverlay", sortOrder: 100, modal: true);
         overlay.SetActive(false);
         UiKit.Backdrop(overlay, "Background", ShellArt.Background);
-        UiKit.Fill(overlay, "Shade", new Rgba(30, 16, 0, 150));
+        UiKit.Fill(overlay, "Shade", new Rgba(30, 16, 0, 110));
         var loading = overlay.AddComponent<LoadingOverlay>();
         loading.Menus = menus;
-        UiKit.Image(overlay, "Emblem", new Vector2(180, 180), new Vector2(0, -190), ShellArt.Emblem);
-        loading.LevelText = UiKit.Text(overlay, "Level", "Level 1", new Vector2(800, 90), new Vector2(0, -50), fontSize: 72, color: Rgba.White);
-        loading.LevelText.Shadow = true;
-        loading.ErrandText = UiKit.Text(overlay, "Errand", "", new Vector2(900, 110), new Vector2(0, 50), fontSize: 34, color: new Rgba(255, 236, 179));
-        loading.Bar = UiKit.Bar(overlay, "Progress", new Vector2(520, 26), new Vector2(0, 160));
-        UiKit.Text(overlay, "Loading", "Loading...", new Vector2(400, 44), new Vector2(0, 210), fontSize: 30, color: Rgba.White).Shadow = true;
+        UiKit.Image(overlay, "Emblem", new Vector2(170, 170), new Vector2(0, -225), ShellArt.Emblem);
+        var card = UiKit.Card(overlay, "LoadingCard", new Vector2(860, 360), "Level 1", UiKit.Primary, new Vector2(0, 60));
+        loading.LevelText = card.Find("Header/Title")!.GetComponent<UiText>();
+        loading.ErrandText = UiKit.Text(card, "Errand", "", new Vector2(780, 110), new Vector2(0, 0), fontSize: 36);
+        loading.Bar = UiKit.Bar(card, "Progress", new Vector2(560, 28), new Vector2(0, 92));
+        UiKit.Text(card, "Loading", "Loading...", new Vector2(400, 40), new Vector2(0, 140), fontSize: 28, color: new Rgba(120, 100, 80));
         return overlay;
     }
 }

@@ -8,24 +8,14 @@ public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
 
-    static readonly List<Camera> enabled = new();
-
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
     public float NearClip { get; set; } = 0.1f;
     public float FarClip { get; set; } = 600f;
 
     /// <summary>The main camera of the current runtime, or null when there is none.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            foreach (var c in enabled)
-                if (c.Object.Runtime == Runtime.Current && c.Object.CompareTag(MainCameraTag)) return c;
-            return null;
-        }
-    }
+    public static Camera? Main => Runtime.Current is { } rt ? RenderWorld.Of(rt).MainCamera : null;
 
-    protected internal override void OnEnable() => enabled.Add(this);
-    protected internal override void OnDisable() => enabled.Remove(this);
+    protected internal override void OnEnable() => RenderWorld.Of(Object.Runtime).Add(this);
+    protected internal override void OnDisable() => RenderWorld.Of(Object.Runtime).Remove(this);
 }

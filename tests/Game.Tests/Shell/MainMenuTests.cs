@@ -110,7 +110,7 @@ public sealed class MainMenuTests
         Assert.Equal(0, GTSessionManager._selectedLvl);
         Assert.False(ShellSteps.Sound._audioSource!.IsPlaying);
         Assert.True(game.Shown("LoadingOverlay"));
-        Assert.Equal("Level 1", game.Object("LoadingOverlay").FindChild("Level")!.GetComponent<UiText>()!.Text);
+        Assert.Equal("Level 1", game.Object("LoadingOverlay").Find("LoadingCard/Header/Title")!.GetComponent<UiText>()!.Text);
         Assert.Equal("Menus", game.Runtime.Scenes.Active.Name);
 
         game.RunUntil(() => game.Runtime.Scenes.Active.Name == "Gameplay", 1, "gameplay scene");
@@ -168,5 +168,34 @@ public sealed class MainMenuTests
         game.Runtime.Ui.Focus(game.Button("SoundToggle"));
         game.Key(InputButton.Submit);
         Assert.Equal(1, game.Runtime.Prefs.GetInt("kKEYISSOUNDMUTE"));
+    }
+
+    [Fact]
+    public void The_menu_asks_for_interstitials_at_settings_play_and_the_chosen_level_only()
+    {
+        // Nothing listens on port 1, so the ads manager falls back to its packaged configuration at once.
+        var settings = new Settings();
+        settings.Set(GameSettings.AdsServerBaseUrl, "http://127.0.0.1:1/");
+        using var game = new GameHarness(settings: settings, ads: true);
+        game.ToMenus();
+        game.RunUntilReal(() => OrvAdsManager.Instance is { _orvAdType: not null }, what: "ads configuration");
+        IEnumerable<string> Requests() => game.Log.Messages
+            .Where(m => m.Contains("ShowInterstitial(): PlaceholderName "))
+            .Select(m => m.Split("PlaceholderName ")[1].Split(' ')[0]);
+
+        // The back buttons are pressed directly: a shown interstitial takes the keyboard.
+        void Back(string panel) => Assert.True(game.Object(panel).Find(panel + "Card/Header/BackButton")!.GetComponent<UiButton>()!.Press());
+        game.Press("MoreGamesButton");
+        Back("MoreGamesScreen");
+        game.Press("ExitButton");
+        game.Press("StayButton");
+        Assert.Empty(Requests());
+
+        game.Press("SettingsButton");
+        Back("SettingsScreen");
+        game.Press("PlayButton");
+        Assert.True(game.Shown("LevelSelectionScreen"));
+        SceneObject.FindFirst<GTLevelSelection>()!.LvlButtonClick(game.Button("Level1"));
+        Assert.Equal(["SettingsBtn", "MainMenuPlay", "LvlSelectNext"], Requests());
     }
 }

@@ -1,0 +1,16 @@
+namespace TownErrands.Platform;
+
+/// <summary>
+/// Unit shapes a mesh renderer draws, scaled by its transform: a box of side 1, a sphere of
+/// diameter 1, a cylinder and a cone of diameter 1 and height 1 (centred), a capsule of diameter 1
+/// and height 2, and a plane of 1 x 1 on X and Z facing up.
+/// </summary>
+public enum PrimitiveKind
+{
+    Box,
+    Sphere,
+    Cylinder,
+    Capsule,
+    Plane,
+    Cone,
+}
