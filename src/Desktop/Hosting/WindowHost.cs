@@ -57,7 +57,8 @@ public static class WindowHost
                 stats?.BeginFrame();
                 devices.Read();
                 AdsDebugKeys.Poll();
-                runtime.Step(first ? HeadlessHost.FrameSeconds : Raylib.GetFrameTime());
+                // The first frame was stepped while the window opened.
+                if (!first) runtime.Step(Raylib.GetFrameTime());
                 pause.Update(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
                 audio?.Sync();
                 var quitting = Raylib.WindowShouldClose() || runtime.App.QuitRequested || interrupt.Requested ||
@@ -100,7 +101,10 @@ public static class WindowHost
         return ExitCodes.Ok;
     }
 
-    /// <summary>Makes the runtime and loads the first scene.</summary>
+    /// <summary>
+    /// Makes the runtime, loads the first scene and steps the first frame. Touches no window, so it
+    /// runs on a worker while the window opens; the main thread takes the runtime over afterwards.
+    /// </summary>
     static Runtime Launch(StartupConfiguration config)
     {
         var runtime = new Runtime(config.RuntimeOptions(new OsUrlLauncher()));
@@ -109,6 +113,7 @@ public static class WindowHost
         LocalServers.Start(runtime);
         GameBoot.Launch(runtime);
         if (config.Options.Autopilot) Autopilot.Attach(runtime, quitWhenDone: false);
+        runtime.Step(HeadlessHost.FrameSeconds);
         return runtime;
     }
 
