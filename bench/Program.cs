@@ -12,6 +12,7 @@ public static class Program
         ("menu-frames", "headless game in the menu: managed bytes and CPU time per steady frame (must allocate 0)", MenuFrames.Run),
         ("window-frames", "the built game in a window (needs DISPLAY): managed bytes and CPU time per steady menu frame", GameProcess.WindowFrames),
         ("startup", "the built game in a window (needs DISPLAY), started N times (default 5): time to the first frame", GameProcess.Startup),
+        ("ads-frames", "headless menu with the test banner and a video ad up: managed bytes and CPU time per frame (must allocate 0)", AdsFrames.Run),
         ("bdn", "BenchmarkDotNet benchmarks of this project (arguments go to BenchmarkDotNet, e.g. --filter '*')", BenchmarkDotNetRunner.Run),
     ];
 

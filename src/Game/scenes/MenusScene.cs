@@ -77,6 +77,7 @@ public static class MenusScene
 
         // Escape on the main menu asks whether to quit.
         UiKit.BackButton(screen, exit);
+        screen.AddComponent(new DefaultFocus { Button = play });
         return screen;
     }
 
@@ -108,6 +109,7 @@ public static class MenusScene
         var music = ToggleRow(card, "Music", "Music", ShellArt.MusicOn, 120);
         music.Button.AddListener(settings.MusicBtnClick);
         settings.musicImg = music.Icon;
+        screen.AddComponent(new DefaultFocus { Button = sound.Button });
         return screen;
     }
 
@@ -132,6 +134,7 @@ public static class MenusScene
         var quit = UiKit.Button(card, "QuitButton", "Quit", new Vector2(250, 88), new Vector2(145, 125), UiKit.Danger, "1", fontSize: 38);
         quit.AddListener(() => menus.exitScreenBtnActions(quit));
         UiKit.BackButton(screen, stay);
+        screen.AddComponent(new DefaultFocus { Button = stay });
         return screen;
     }
 
@@ -145,6 +148,7 @@ public static class MenusScene
 
         var size = new Vector2(140, 160);
         const float gap = 30;
+        UiButton? first = null;
         for (var i = 0; i < GTGameEconomy.LevelCount; i++)
         {
             var inFirstRow = i < 5;
@@ -154,7 +158,9 @@ public static class MenusScene
             var y = inFirstRow ? -95 : 95;
             var button = LevelButton(parent, i, size, new Vector2(x, y));
             button.AddListener(() => selection.LvlButtonClick(button));
+            first ??= button;
         }
+        screen.AddComponent(new DefaultFocus { Button = first });
         return screen;
     }
 
@@ -188,6 +194,7 @@ public static class MenusScene
         var moreGames = screen.AddComponent<GTMoreGames>();
         var store = UiKit.IconButton(card, "StoreButton", "Open the store", ShellArt.Store, new Vector2(380, 88), new Vector2(0, 185), Grape, fontSize: 34);
         store.AddListener(moreGames.moreAppsButtonAction);
+        screen.AddComponent(new DefaultFocus { Button = store });
         return screen;
     }
 

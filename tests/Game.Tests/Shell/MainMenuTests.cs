@@ -156,7 +156,10 @@ public sealed class MainMenuTests
         game.Key(InputButton.Submit);
         Assert.True(game.Shown("SettingsScreen"));
 
-        game.Key(InputButton.Next);
+        // The panel opens with its main control focused: Enter works at once.
+        Assert.Equal("SoundToggle", game.Runtime.Ui.Focused?.Object.Name);
+        game.Key(InputButton.Submit);
+        Assert.Equal(1, game.Runtime.Prefs.GetInt("kKEYISSOUNDMUTE"));
         var visited = new List<string>();
         for (var i = 0; i < 3; i++)
         {
@@ -164,10 +167,13 @@ public sealed class MainMenuTests
             game.Key(InputButton.Next);
         }
         Assert.Equal(["BackButton", "MusicToggle", "SoundToggle"], visited.Order());
-        Assert.Equal(0, game.Runtime.Prefs.GetInt("kKEYISSOUNDMUTE"));
-        game.Runtime.Ui.Focus(game.Button("SoundToggle"));
+
+        game.Key(InputButton.Cancel);
+        Assert.Equal("PlayButton", game.Runtime.Ui.Focused?.Object.Name);
         game.Key(InputButton.Submit);
-        Assert.Equal(1, game.Runtime.Prefs.GetInt("kKEYISSOUNDMUTE"));
+        Assert.Equal("Level1", game.Runtime.Ui.Focused?.Object.Name);
+        game.Key(InputButton.Submit);
+        Assert.True(game.Shown("LoadingOverlay"));
     }
 
     [Fact]
