@@ -20,7 +20,7 @@ public static class Program
     {
         if (args.Length == 0 || Array.FindIndex(Scenarios, s => s.Name == args[0]) is var i && i < 0)
         {
-            Console.Error.WriteLine("Usage: TownErrands.Bench SCENARIO [args]");
+            Console.Error.WriteLine("Usage: Bench SCENARIO [args]");
             foreach (var s in Scenarios) Console.Error.WriteLine($"  {s.Name,-14} {s.Meaning}");
             return 2;
         }
