@@ -63,6 +63,7 @@ public static class MenusScene
 
         var play = UiKit.IconButton(screen, "PlayButton", "PLAY", ShellArt.Play, new Vector2(380, 116), new Vector2(0, -20), UiKit.Success, Code(MenusBtnsTag.LEVELSELECTION), fontSize: 56);
         play.AddListener(() => menus.menusButtonClick(play));
+        play.Object.AddComponent<ButtonPulse>();
 
         var size = new Vector2(210, 128);
         const float row = 140, step = 234;

@@ -132,6 +132,11 @@ public sealed class MainMenuTests
         Assert.Equal(starts + 1, ShellSteps.Sound._audioSource!.PlayCount);
         Assert.Same(ShellSteps.Sound.MMMusic, ShellSteps.Sound._audioSource.Clip);
         Assert.Equal(2, game.Events().Count(e => e == "MainMenu_Screen"));
+        // The play button keeps breathing on the stopped clock.
+        var play = game.Object("PlayButton").Transform;
+        var scale = play.LocalScale;
+        game.Step(20);
+        Assert.NotEqual(scale, play.LocalScale);
         game.Press("SettingsButton");
         Assert.True(game.Shown("SettingsScreen"));
     }
