@@ -11,7 +11,6 @@ public static class MenusScene
 
     static readonly Rgba Grape = ShellArt.StoreMark;
     static readonly Rgba Sunny = new(255, 179, 0);
-    static readonly Vector2 CardSize = new(840, 560);
 
     public static void Build(Scene scene)
     {
@@ -48,12 +47,9 @@ public static class MenusScene
         sound.CarHornSFX = bank.CarHorn;
     }
 
-    /// <summary>A full-screen panel, hidden unless it is the main menu, with a light shade over the town.</summary>
-    static SceneObject Screen(SceneObject canvas, string name, bool shaded)
-    {
-        var screen = UiKit.Fill(canvas, name, shaded ? new Rgba(40, 20, 0, 70) : null);
-        return screen;
-    }
+    /// <summary>A full-screen panel; a shaded one dims the town behind its card.</summary>
+    static SceneObject Screen(SceneObject canvas, string name, bool shaded) =>
+        UiKit.Fill(canvas, name, shaded ? new Rgba(40, 20, 0, 70) : null);
 
     static SceneObject BuildMainMenu(SceneObject canvas, GTMenusManager menus)
     {
