@@ -5,7 +5,7 @@ namespace TownErrands.Bench;
 
 /// <summary>Reading the packaged ads document: loading the resource, parsing it and filling the manager.</summary>
 [MemoryDiagnoser]
-[Config(typeof(AdsBenchJobs))]
+[SimpleJob(warmupCount: 3, iterationCount: 15)]
 public class AdsDocumentBench
 {
     Runtime runtime = null!;

@@ -10,7 +10,7 @@ namespace TownErrands.Bench;
 /// frame (the download starts) to the networks started, with the frame loop stepping as fast as it
 /// can meanwhile. Reports the frames that ran while the download was under way.
 /// </summary>
-[Config(typeof(AdsBenchSingleCallJobs))]
+[SimpleJob(warmupCount: 3, iterationCount: 30, invocationCount: 1)]
 public class AdsStartupBench
 {
     ReferenceServer server = null!;
