@@ -13,6 +13,7 @@ public static class Program
         ("window-frames", "the built game in a window (needs DISPLAY): managed bytes and CPU time per steady menu frame", GameProcess.WindowFrames),
         ("startup", "the built game in a window (needs DISPLAY), started N times (default 5): time to the first frame", GameProcess.Startup),
         ("ads-frames", "headless menu with the test banner and a video ad up: managed bytes and CPU time per frame (must allocate 0)", AdsFrames.Run),
+        ("shell-assets", "time to paint the splash and menu pictures and write the six clips, cold, in a fresh process", ShellAssets.Run),
         ("bdn", "BenchmarkDotNet benchmarks of this project (arguments go to BenchmarkDotNet, e.g. --filter '*')", BenchmarkDotNetRunner.Run),
     ];
 

@@ -81,6 +81,16 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void Without_a_reachable_display_the_window_mode_says_so_and_fails_without_crashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, _, stderr) = Start(new Dictionary<string, string> { ["DISPLAY"] = ":6543" }, "--seconds", "1", "--data-dir", dir);
+        Assert.Equal(ExitCodes.Failure, code);
+        Assert.Contains("cannot open a window", stderr);
+        Assert.Contains(":6543", stderr);
+    }
+
+    [Fact]
     public void A_window_draws_the_menu_and_saves_the_last_frame()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))

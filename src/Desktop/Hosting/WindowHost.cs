@@ -19,6 +19,11 @@ public static class WindowHost
     public static int Run(StartupConfiguration config, TextWriter stderr)
     {
         var options = config.Options;
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            stderr.WriteLine($"TownErrands: cannot open a window: {problem}. Use --headless to run without one.");
+            return ExitCodes.Failure;
+        }
         // Opening the window is the slow part of start-up; the font is rasterised meanwhile.
         var fontPath = GameFont.DefaultPath;
         var rasterising = Task.Run(() => GameFont.Rasterise(fontPath));
