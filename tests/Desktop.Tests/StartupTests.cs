@@ -43,6 +43,16 @@ public sealed class StartupTests : IDisposable
         Assert.Contains(culprit, err);
     }
 
+    [Fact]
+    public void A_data_folder_that_cannot_be_used_stops_with_code_2()
+    {
+        var file = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(file, "");
+        var (code, _, err) = Run("--headless", "--data-dir", file);
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.Contains("--data-dir", err);
+    }
+
     [Theory]
     [InlineData("{ \"PublisherName\": ", "damaged")]
     [InlineData("", "damaged")]

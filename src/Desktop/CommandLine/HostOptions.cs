@@ -17,6 +17,9 @@ public sealed class HostOptions
     public string? ScreenshotFile { get; set; }
     public bool ShowHelp { get; set; }
 
+    /// <summary>The autopilot plays the nine levels.</summary>
+    public bool Autopilot { get; set; }
+
     /// <summary>Developer shortcut: start the gameplay scene at this level index instead of the splash and menus.</summary>
     public int? Level { get; set; }
 }

@@ -50,6 +50,7 @@ public sealed class Autopilot : Component
         if (Finished) return;
         wait -= GameTime.UnscaledDeltaTime;
         if (wait > 0 || Runtime.Current!.Scenes.IsLoading) return;
+        if (FullScreenAdShown()) return;
         switch (SceneLoader.ActiveScene.Name)
         {
             case GTConstants.SceneNames.MENUS:
@@ -140,6 +141,21 @@ public sealed class Autopilot : Component
         }
         return false;
     }
+
+    /// <summary>Closes a full-screen ad as a player would; true while one is up.</summary>
+    bool FullScreenAdShown()
+    {
+        foreach (var o in Runtime.Current!.AllObjects)
+        {
+            if (o.Parent is not null || !o.ActiveInHierarchy || !o.Name.StartsWith(AdOverlayPrefix, StringComparison.Ordinal)) continue;
+            if (o.FindChild("Close") is not { } close) continue;
+            if (close.GetComponent<UiButton>() is { } b && b.Press()) wait = PressDelay;
+            return true;
+        }
+        return false;
+    }
+
+    const string AdOverlayPrefix = "TestAd: ";
 
     static bool Shown(string name)
     {
