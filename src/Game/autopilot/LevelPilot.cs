@@ -10,7 +10,8 @@ public sealed class LevelPilot
 {
     const float WalkReach = 0.9f;
     const float DriveReach = 5f;
-    const float LaneOffset = TownLayout.LaneOffset;
+    // Right of the centre line, but inside the cars parked at the curb.
+    const float LaneOffset = 1.2f;
 
     readonly List<Vector3> waypoints = new();
     int nextWaypoint;
@@ -44,7 +45,7 @@ public sealed class LevelPilot
                 : null;
             if (goal is null) { Release(); return; }
             Plan(goal, car.Transform.Position, town.Roads, driving: true);
-            Drive(car);
+            Drive(car, town.Roads);
         }
         else
         {
@@ -72,11 +73,27 @@ public sealed class LevelPilot
         nextWaypoint = 0;
         stuckSeconds = 0;
         var target = goal.Transform.Position;
+        GameLog.Info("Autopilot: " + (driving ? "driving" : "walking") + " to " + goal.Name + ".");
         var nodes = BestChain(graph, from, target);
-        if (driving) KeepRight(nodes, graph, from, target);
-        else foreach (var n in nodes) waypoints.Add(graph.Nodes[n]);
+        segmentStart = from;
+        if (!driving)
+        {
+            foreach (var n in nodes) waypoints.Add(graph.Nodes[n]);
+            waypoints.Add(target);
+            return;
+        }
+        KeepRight(nodes, graph, from, target);
+        // A checkpoint spans the road: drive through it in the right-hand lane. The car
+        // destination is a curb bay: drive into its middle.
+        if (goal.GetComponent<CheckPointTrigger>() is not null)
+        {
+            var last = waypoints.Count > 0 ? waypoints[^1] : from;
+            target += RightOf(Direction(last, target)) * LaneOffset;
+        }
         waypoints.Add(target);
     }
+
+    Vector3 segmentStart;
 
     /// <summary>
     /// The graph chain to follow between two points that lie on or near its edges: tries the two
@@ -186,7 +203,7 @@ public sealed class LevelPilot
 
     // ---- driving -------------------------------------------------------------
 
-    void Drive(CarController car)
+    void Drive(CarController car, TownGraph roads)
     {
         var t = car.Transform;
         var position = t.Position;
@@ -196,43 +213,104 @@ public sealed class LevelPilot
 
         if (Unstick(position, 0.8f, 2.5f))
         {
-            // Back off, turning so the nose swings toward the way on.
+            // Back off, turning so the nose swings toward the way on; then pass on the left.
             SetAxes(-Math.Sign(Angle(t, point) + 0.01f), -1f);
+            passSeconds = 3f;
             return;
         }
 
-        var error = Angle(t, point);
-        var steer = Math.Clamp(error / 30f, -1f, 1f);
         var wantedSpeed = 15f;
+        var toPoint = Flat(point - position);
         // Slow down ahead of a turn: the sharper the turn at the next waypoint, the slower.
         if (nextWaypoint + 1 < waypoints.Count)
         {
-            var turn = MathF.Abs(Wrap(YawTo(point, waypoints[nextWaypoint + 1]) - YawTo(position, point)));
-            var distance = Flat(point - position);
-            var cornerSpeed = 15f - 9f * Math.Clamp(turn / 90f, 0f, 1f);
-            wantedSpeed = MathF.Min(wantedSpeed, cornerSpeed + distance * 0.6f);
+            var turn = MathF.Abs(Wrap(YawTo(point, waypoints[nextWaypoint + 1]) - YawTo(segmentStart, point)));
+            var cornerSpeed = 15f - 10f * Math.Clamp(turn / 90f, 0f, 1f);
+            wantedSpeed = MathF.Min(wantedSpeed, cornerSpeed + toPoint * 0.45f);
         }
         else
         {
-            wantedSpeed = MathF.Min(wantedSpeed, 3f + Flat(point - position) * 0.5f);
+            wantedSpeed = MathF.Min(wantedSpeed, 4f + toPoint * 0.5f);
         }
-        if (MathF.Abs(error) > 45f) wantedSpeed = MathF.Min(wantedSpeed, 6f);
-        if (SomethingAhead(t, speed)) wantedSpeed = 0f;
 
+        var aim = Pursue(position, point, 5f + MathF.Abs(speed) * 0.4f);
+        if (OffRoad(roads, position, point, out var back))
+        {
+            // A corner taken wide: back to the nearest road first, heading on.
+            aim = back;
+            wantedSpeed = MathF.Min(wantedSpeed, 4f);
+        }
+        else if (passSeconds > 0)
+        {
+            // Round whatever held the car, on the left of the lane.
+            passSeconds -= GameTime.FixedDeltaTime;
+            aim -= RightOf(Direction(segmentStart, point)) * PassOffset;
+            wantedSpeed = MathF.Min(wantedSpeed, 6f);
+        }
+
+        // Keep a distance behind a car ahead instead of running into it.
+        var gap = GapAhead(t, speed);
+        wantedSpeed = MathF.Min(wantedSpeed, MathF.Max(0f, (gap - 3.5f) * 0.9f));
+
+        var error = Angle(t, aim);
+        if (MathF.Abs(error) > 45f) wantedSpeed = MathF.Min(wantedSpeed, 5f);
+        var steer = Math.Clamp(error / 25f, -1f, 1f);
         var throttle = Math.Clamp((wantedSpeed - speed) * 0.5f, -1f, 1f);
         SetAxes(steer, throttle);
     }
 
-    static bool SomethingAhead(Transform car, float speed)
+    const float PassOffset = 2.4f;
+    float passSeconds;
+
+    /// <summary>A point on the stretch toward the waypoint, some way ahead of where the mover is along it.</summary>
+    Vector3 Pursue(Vector3 position, Vector3 point, float lookahead)
+    {
+        var ab = (point - segmentStart) with { Y = 0 };
+        var length = ab.Length();
+        if (length < 1e-3f) return point;
+        var along = Vector3.Dot((position - segmentStart) with { Y = 0 }, ab / length);
+        var ahead = along + lookahead;
+        return ahead >= length ? point : segmentStart + ab / length * ahead;
+    }
+
+    /// <summary>Free road ahead up to the next car, in metres (far when none is near).</summary>
+    static float GapAhead(Transform car, float speed)
     {
         var forward = car.Forward with { Y = 0 };
-        if (forward.LengthSquared() < 1e-4f || speed < 0.5f) return false;
+        if (forward.LengthSquared() < 1e-4f || speed < 0.3f) return 100f;
         forward = Vector3.Normalize(forward);
-        var origin = car.Position + new Vector3(0, 0.8f, 0) + forward * 2.6f;
-        var reach = 2f + speed * 0.7f;
-        return GamePhysics.SphereCast(origin, 0.9f, forward, out var hit, reach, TownLayers.TrafficObstacles)
-               && hit.Collider is { } c && !c.Object.CompareTag(RouteTags.Car);
+        var origin = car.Position + new Vector3(0, 0.9f, 0) + forward * 2.3f;
+        var reach = 5f + speed * 1.2f;
+        return GamePhysics.SphereCast(origin, 0.8f, forward, out var hit, reach, Vehicles) ? hit.Distance : 100f;
     }
+
+    static readonly int Vehicles = LayerMask.Of(TownLayers.Vehicles);
+
+    /// <summary>True when the car has left the roadway; then a point back on the road, a little toward the waypoint.</summary>
+    static bool OffRoad(TownGraph roads, Vector3 position, Vector3 point, out Vector3 back)
+    {
+        back = point;
+        var best = float.MaxValue;
+        var closest = position;
+        var along = Vector3.Zero;
+        foreach (var (a, b) in roads.Edges)
+        {
+            var pa = roads.Nodes[a];
+            var ab = (roads.Nodes[b] - pa) with { Y = 0 };
+            var len2 = ab.LengthSquared();
+            if (len2 < 1e-4f) continue;
+            var t = Math.Clamp(Vector3.Dot((position - pa) with { Y = 0 }, ab) / len2, 0f, 1f);
+            var onEdge = pa + ab * t;
+            var d = Flat(position - onEdge);
+            if (d < best) { best = d; closest = onEdge; along = Vector3.Normalize(ab); }
+        }
+        if (best < RoadHalfWidth) return false;
+        if (Vector3.Dot(along, (point - closest) with { Y = 0 }) < 0) along = -along;
+        back = closest + along * 5f;
+        return true;
+    }
+
+    const float RoadHalfWidth = TownLayout.RoadWidth / 2 - 0.6f;
 
     // ---- shared ------------------------------------------------------------------
 
@@ -243,7 +321,11 @@ public sealed class LevelPilot
             var here = waypoints[nextWaypoint];
             var after = waypoints[nextWaypoint + 1];
             // Reached, or already past it on the way to the one after.
-            if (Flat(here - position) < reach || Flat(after - position) < Flat(after - here) - reach) nextWaypoint++;
+            if (Flat(here - position) < reach || Flat(after - position) < Flat(after - here) - reach)
+            {
+                segmentStart = here;
+                nextWaypoint++;
+            }
             else break;
         }
     }

@@ -6,8 +6,9 @@ namespace TownErrands.Platform;
 /// The drivable car, an arcade stand-in for a car physics package: throttle, brake and reverse
 /// from the "Vertical" axis, steering from "Horizontal" (keys, gamepad, or the on-screen driving
 /// controls). It drives only while its rigid body is not kinematic; the physics world moves it and
-/// stops it at buildings, props and traffic. The body is held upright and set back on its wheels
-/// if it ever ends up on its side.
+/// stops it at buildings, props and traffic. The body rides on rays cast down from its wheels
+/// (its own box stays clear of the road, so no ground friction fights the engine), is held
+/// upright, and is set back on its wheels if it ever ends up on its side.
 /// </summary>
 public sealed class CarController : Component
 {
@@ -29,10 +30,18 @@ public sealed class CarController : Component
     public float MaxTurnRate { get; set; } = 85f;
 
     /// <summary>How quickly sideways sliding is taken out, per second.</summary>
-    public float Grip { get; set; } = 10f;
+    public float Grip { get; set; } = 20f;
 
     /// <summary>How quickly a tilt is levelled out, per second.</summary>
     public float Levelling { get; set; } = 6f;
+
+    /// <summary>Layers the wheels stand on (the road, the sidewalks).</summary>
+    public int GroundMask { get; set; } = GamePhysics.AllLayers;
+
+    /// <summary>How far the wheels reach down from the car's origin to find the ground.</summary>
+    public float WheelReach { get; set; } = 1.2f;
+
+    float fallSpeed;
 
     RigidBody? body;
 
@@ -66,7 +75,7 @@ public sealed class CarController : Component
         var sideways = velocity - forward * speed - Vector3.UnitY * velocity.Y;
         speed = NextSpeed(speed, throttle, dt);
         sideways *= MathF.Max(0, 1 - Grip * dt);
-        body.Velocity = forward * speed + sideways + Vector3.UnitY * velocity.Y;
+        body.Velocity = forward * speed + sideways + Vector3.UnitY * Suspension(dt);
 
         // Steering bites with speed (and turns the other way in reverse), a little less at top speed.
         var bite = Math.Clamp(speed / 3f, -1f, 1f) / (1 + MathF.Abs(speed) / 30f);
@@ -74,6 +83,20 @@ public sealed class CarController : Component
         // A positive yaw turns right, which is a negative turn about the up axis.
         var level = Vector3.Cross(Transform.Up, Vector3.UnitY) * Levelling;
         body.AngularVelocity = new Vector3(level.X, -yawRate, level.Z);
+    }
+
+    /// <summary>Vertical speed that keeps the car's origin on the ground under it, or falls when there is none.</summary>
+    float Suspension(float dt)
+    {
+        var origin = Transform.Position + new Vector3(0, WheelReach, 0);
+        if (GamePhysics.Raycast(origin, -Vector3.UnitY, out var hit, WheelReach * 2, GroundMask) && hit.Distance <= WheelReach * 1.6f)
+        {
+            fallSpeed = 0;
+            var gap = hit.Point.Y - Transform.Position.Y;
+            return Math.Clamp(gap * 12f, -6f, 6f);
+        }
+        fallSpeed = MathF.Max(fallSpeed - 9.81f * dt, -30f);
+        return fallSpeed;
     }
 
     float NextSpeed(float speed, float throttle, float dt)

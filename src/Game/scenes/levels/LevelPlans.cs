@@ -173,6 +173,11 @@ public static class LevelPlans
         var roads = town.Roads;
         var chain = roads.ShortestPath(JunctionAlong(roads, from, ahead: true), JunctionAlong(roads, to, ahead: false));
         junctions = new List<Vector3>(chain.Count);
+        // A chain that turns straight back at its first or last junction asks for a U-turn: no good.
+        if (chain.Count == 0
+            || chain.Count >= 2 && chain[1] == JunctionAlong(roads, from, ahead: false)
+            || chain.Count >= 2 && chain[^2] == JunctionAlong(roads, to, ahead: true))
+            return float.MaxValue / 4;
         var length = 0f;
         var previous = from.Position;
         foreach (var n in chain)

@@ -11,10 +11,10 @@ public static class PlayerCar
         car.Transform.Position = spot.Position;
         car.Transform.Rotation = spot.Rotation;
         CarModel.Build(car, Paint, isStatic: false);
-        // Low and wide for its body, so it sits on the road and does not roll.
-        car.AddComponent(new BoxCollider { Center = new Vector3(0, 0.75f, 0), Size = new Vector3(1.9f, 1.3f, 4.3f) });
-        car.AddComponent(new RigidBody { IsKinematic = true, Mass = 1200f, LinearDamping = 0.05f, AngularDamping = 2f });
-        car.AddComponent<CarController>();
+        // The body box rides clear of the road (curbs included); the wheels find the ground by rays.
+        car.AddComponent(new BoxCollider { Center = new Vector3(0, 0.9f, 0), Size = new Vector3(1.9f, 1.1f, 4.3f) });
+        car.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false, Mass = 1200f, LinearDamping = 0.05f, AngularDamping = 2f });
+        car.AddComponent(new CarController { GroundMask = LayerMask.Of(TownLayers.Ground) });
         car.AddComponent<CarHorn>();
         return car;
     }
