@@ -9,19 +9,23 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("te-exe-").FullName;
 
-    (int Code, string Out, string Err) Start(IDictionary<string, string>? environment, params string[] args)
+    static Process Launch(IDictionary<string, string>? environment, string workingDirectory, string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = dir,
+            WorkingDirectory = workingDirectory,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TownErrands.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         if (environment is not null)
             foreach (var (k, v) in environment) start.Environment[k] = v;
-        using var process = Process.Start(start)!;
+        return Process.Start(start)!;
+    }
+
+    (int Code, string Out, string Err) Finish(Process process)
+    {
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
@@ -31,6 +35,12 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         }
         output.WriteLine(stdout.Result);
         return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    (int Code, string Out, string Err) Start(IDictionary<string, string>? environment, params string[] args)
+    {
+        using var process = Launch(environment, dir, args);
+        return Finish(process);
     }
 
     [Fact]
@@ -46,6 +56,38 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         var log = File.ReadAllText(Path.Combine(data, "game.log"));
         Assert.Contains("Scene \"Menus\" loaded.", log);
         Assert.Contains("Scene \"Menus\" loaded.", stdout);
+    }
+
+    [Fact]
+    public void A_termination_request_is_a_normal_quit_that_keeps_the_events()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var data = Path.Combine(dir, "data");
+        using var process = Launch(null, dir, ["--headless", "--data-dir", data]);
+        var log = Path.Combine(data, "game.log");
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!(File.Exists(log) && ReadShared(log).Contains("Scene \"Menus\" loaded.")) && DateTime.UtcNow < deadline) Thread.Sleep(50);
+        using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+
+        var (code, _, _) = Finish(process);
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.Contains("\"OnApplicationQuit\"", File.ReadAllText(Path.Combine(data, "analytics.jsonl")));
+    }
+
+    static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    [Fact]
+    public void Without_a_reachable_display_the_window_mode_says_so_and_fails_without_crashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, _, stderr) = Start(new Dictionary<string, string> { ["DISPLAY"] = ":6543" }, "--seconds", "1", "--data-dir", dir);
+        Assert.Equal(ExitCodes.Failure, code);
+        Assert.Contains("cannot open a window", stderr);
+        Assert.Contains(":6543", stderr);
     }
 
     [Fact]

@@ -33,11 +33,24 @@ public sealed class StartupTests : IDisposable
     [InlineData("--set|PublisherName=  ", "PublisherName")]
     [InlineData("--screenshot|shot.jpg", "--screenshot")]
     [InlineData("--headless|--screenshot|shot.png", "--screenshot")]
+    [InlineData("--level|10", "--level")]
+    [InlineData("--level|-1", "--level")]
+    [InlineData("--level|two", "--level")]
     public void A_bad_command_line_stops_with_code_2_naming_the_culprit(string args, string culprit)
     {
         var (code, _, err) = Run(args.Split('|'));
         Assert.Equal(ExitCodes.Usage, code);
         Assert.Contains(culprit, err);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_used_stops_with_code_2()
+    {
+        var file = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(file, "");
+        var (code, _, err) = Run("--headless", "--data-dir", file);
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.Contains("--data-dir", err);
     }
 
     [Theory]

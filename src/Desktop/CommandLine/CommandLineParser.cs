@@ -29,6 +29,8 @@ public static class CommandLineParser
             static (o, v) => o.ScreenshotFile = ParseScreenshot(v)),
         new("--autopilot", null, "let the autopilot play: from the menu through all nine levels (a headless run then quits)",
             static (o, _) => o.Autopilot = true),
+        new("--level", "N", "developer shortcut: start the level of index N (0 to 9) directly, without the menus",
+            static (o, v) => o.Level = ParseLevel(v)),
         new("--help", null, "print this text and exit",
             static (o, _) => o.ShowHelp = true),
     ];
@@ -67,12 +69,16 @@ public static class CommandLineParser
         foreach (var o in Options)
         {
             var head = o.ValueName is null ? o.Name : o.Name + " " + o.ValueName;
-            text.Append("  ").Append(head.PadRight(24)).AppendLine(o.Meaning);
+            text.Append("  ").Append(head.PadRight(26)).AppendLine(o.Meaning);
         }
         text.AppendLine();
         text.AppendLine("Settings (settings.json next to the executable, or --set Key=Value):");
         foreach (var d in TownErrands.Game.GameSettings.All)
-            text.Append("  ").Append(d.Key.PadRight(24)).Append(d.Meaning).Append(" (default: ").Append(d.Default).AppendLine(")");
+            text.Append("  ").Append(d.Key.PadRight(26)).Append(d.Meaning).Append(" (default: ").Append(d.Default).AppendLine(")");
+        text.AppendLine();
+        text.AppendLine("Environment:");
+        text.Append("  ").Append((FrameStats.EnvironmentVariable + "=N").PadRight(26))
+            .AppendLine("log the managed bytes allocated and the time spent per frame over the last N frames when quitting");
         return text.ToString();
     }
 
@@ -97,6 +103,13 @@ public static class CommandLineParser
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0)
             throw new UsageException($"--seconds expects a positive number of seconds, got \"{text}\".");
         return s;
+    }
+
+    static int ParseLevel(string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n > TownErrands.Game.GTGameEconomy.LevelCount)
+            throw new UsageException($"--level expects a level index from 0 to {TownErrands.Game.GTGameEconomy.LevelCount}, got \"{text}\".");
+        return n;
     }
 
     static string ParseScreenshot(string file)

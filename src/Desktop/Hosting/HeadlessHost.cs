@@ -9,33 +9,25 @@ public static class HeadlessHost
 
     public static int Run(StartupConfiguration config)
     {
-        var stop = false;
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; Volatile.Write(ref stop, true); };
-        Console.CancelKeyPress += onCancel;
-        try
+        using var interrupt = new InterruptSignal();
+        using var runtime = new Runtime(config.RuntimeOptions(urlLauncher: null));
+        runtime.Log.Info($"Data folder: {config.DataDirectory}");
+        runtime.Log.Info("Headless run: no window and no audio device.");
+        var stats = FrameStats.FromEnvironment();
+        LocalServers.Start(runtime);
+        if (config.Options.Level is { } level) GameBoot.LaunchAtLevel(runtime, level);
+        else GameBoot.Launch(runtime);
+        if (config.Options.Autopilot) Autopilot.Attach(runtime, quitWhenDone: true);
+        var frames = config.Options.Seconds is { } s ? (long)Math.Ceiling(s / FrameSeconds - 1e-6) : long.MaxValue;
+        for (long f = 0; f < frames && !runtime.App.QuitRequested && !interrupt.Requested; f++)
         {
-            using var runtime = new Runtime(config.RuntimeOptions(urlLauncher: null));
-            runtime.Log.Info($"Data folder: {config.DataDirectory}");
-            runtime.Log.Info("Headless run: no window and no audio device.");
-            var stats = FrameStats.FromEnvironment();
-            LocalServers.Start(runtime);
-            GameBoot.Launch(runtime);
-            if (config.Options.Autopilot) Autopilot.Attach(runtime, quitWhenDone: true);
-            var frames = config.Options.Seconds is { } s ? (long)Math.Ceiling(s / FrameSeconds - 1e-6) : long.MaxValue;
-            for (long f = 0; f < frames && !runtime.App.QuitRequested && !Volatile.Read(ref stop); f++)
-            {
-                stats?.BeginFrame();
-                runtime.Step(FrameSeconds);
-                runtime.Input.EndFrame();
-                stats?.EndFrame();
-            }
-            stats?.Report(runtime.Log, "headless");
-            runtime.NotifyApplicationQuit();
-            return ExitCodes.Ok;
+            stats?.BeginFrame();
+            runtime.Step(FrameSeconds);
+            runtime.Input.EndFrame();
+            stats?.EndFrame();
         }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
-        }
+        stats?.Report(runtime.Log, "headless");
+        runtime.NotifyApplicationQuit();
+        return ExitCodes.Ok;
     }
 }

@@ -35,6 +35,10 @@ public sealed class StartupConfiguration
         try
         {
             Directory.CreateDirectory(dir);
+            // The store, the log and the events are written here: find out now rather than mid-game.
+            var probe = Path.Combine(dir, ".write-test");
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -19,6 +19,11 @@ public static class WindowHost
     public static int Run(StartupConfiguration config, TextWriter stderr)
     {
         var options = config.Options;
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            stderr.WriteLine($"TownErrands: cannot open a window: {problem}. Use --headless to run without one.");
+            return ExitCodes.Failure;
+        }
         // Opening the window is the slow part of start-up; the font is rasterised meanwhile.
         var fontPath = GameFont.DefaultPath;
         var rasterising = Task.Run(() => GameFont.Rasterise(fontPath));
@@ -46,6 +51,7 @@ public static class WindowHost
         var devices = new DeviceInput(runtime.Input);
         var stats = FrameStats.FromEnvironment();
         var pause = new FocusPause(runtime);
+        using var interrupt = new InterruptSignal();
         AudioOutput? audio = null;
         var realTime = Stopwatch.StartNew();
         var first = true;
@@ -56,10 +62,11 @@ public static class WindowHost
                 stats?.BeginFrame();
                 devices.Read();
                 AdsDebugKeys.Poll();
-                runtime.Step(first ? HeadlessHost.FrameSeconds : Raylib.GetFrameTime());
+                // The first frame was stepped while the window opened.
+                if (!first) runtime.Step(Raylib.GetFrameTime());
                 pause.Update(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
                 audio?.Sync();
-                var quitting = Raylib.WindowShouldClose() || runtime.App.QuitRequested ||
+                var quitting = Raylib.WindowShouldClose() || runtime.App.QuitRequested || interrupt.Requested ||
                                options.Seconds is { } s && realTime.Elapsed.TotalSeconds >= s;
 
                 Raylib.BeginDrawing();
@@ -99,15 +106,20 @@ public static class WindowHost
         return ExitCodes.Ok;
     }
 
-    /// <summary>Makes the runtime and loads the first scene.</summary>
+    /// <summary>
+    /// Makes the runtime, loads the first scene and steps the first frame. Touches no window, so it
+    /// runs on a worker while the window opens; the main thread takes the runtime over afterwards.
+    /// </summary>
     static Runtime Launch(StartupConfiguration config)
     {
         var runtime = new Runtime(config.RuntimeOptions(new OsUrlLauncher()));
         runtime.Log.Info($"Data folder: {config.DataDirectory}");
         runtime.Input.ScreenSize = new Vector2(Width, Height);
         LocalServers.Start(runtime);
-        GameBoot.Launch(runtime);
+        if (config.Options.Level is { } level) GameBoot.LaunchAtLevel(runtime, level);
+        else GameBoot.Launch(runtime);
         if (config.Options.Autopilot) Autopilot.Attach(runtime, quitWhenDone: false);
+        runtime.Step(HeadlessHost.FrameSeconds);
         return runtime;
     }
 

@@ -11,7 +11,6 @@ public static class MenusScene
 
     static readonly Rgba Grape = ShellArt.StoreMark;
     static readonly Rgba Sunny = new(255, 179, 0);
-    static readonly Vector2 CardSize = new(840, 560);
 
     public static void Build(Scene scene)
     {
@@ -48,12 +47,9 @@ public static class MenusScene
         sound.CarHornSFX = bank.CarHorn;
     }
 
-    /// <summary>A full-screen panel, hidden unless it is the main menu, with a light shade over the town.</summary>
-    static SceneObject Screen(SceneObject canvas, string name, bool shaded)
-    {
-        var screen = UiKit.Fill(canvas, name, shaded ? new Rgba(40, 20, 0, 70) : null);
-        return screen;
-    }
+    /// <summary>A full-screen panel; a shaded one dims the town behind its card.</summary>
+    static SceneObject Screen(SceneObject canvas, string name, bool shaded) =>
+        UiKit.Fill(canvas, name, shaded ? new Rgba(40, 20, 0, 70) : null);
 
     static SceneObject BuildMainMenu(SceneObject canvas, GTMenusManager menus)
     {
@@ -63,6 +59,7 @@ public static class MenusScene
 
         var play = UiKit.IconButton(screen, "PlayButton", "PLAY", ShellArt.Play, new Vector2(380, 116), new Vector2(0, -20), UiKit.Success, Code(MenusBtnsTag.LEVELSELECTION), fontSize: 56);
         play.AddListener(() => menus.menusButtonClick(play));
+        play.Object.AddComponent<ButtonPulse>();
 
         var size = new Vector2(210, 128);
         const float row = 140, step = 234;
@@ -77,6 +74,7 @@ public static class MenusScene
 
         // Escape on the main menu asks whether to quit.
         UiKit.BackButton(screen, exit);
+        screen.AddComponent(new DefaultFocus { Button = play });
         return screen;
     }
 
@@ -108,6 +106,7 @@ public static class MenusScene
         var music = ToggleRow(card, "Music", "Music", ShellArt.MusicOn, 120);
         music.Button.AddListener(settings.MusicBtnClick);
         settings.musicImg = music.Icon;
+        screen.AddComponent(new DefaultFocus { Button = sound.Button });
         return screen;
     }
 
@@ -132,6 +131,7 @@ public static class MenusScene
         var quit = UiKit.Button(card, "QuitButton", "Quit", new Vector2(250, 88), new Vector2(145, 125), UiKit.Danger, "1", fontSize: 38);
         quit.AddListener(() => menus.exitScreenBtnActions(quit));
         UiKit.BackButton(screen, stay);
+        screen.AddComponent(new DefaultFocus { Button = stay });
         return screen;
     }
 
@@ -145,6 +145,7 @@ public static class MenusScene
 
         var size = new Vector2(140, 160);
         const float gap = 30;
+        UiButton? first = null;
         for (var i = 0; i < GTGameEconomy.LevelCount; i++)
         {
             var inFirstRow = i < 5;
@@ -154,7 +155,9 @@ public static class MenusScene
             var y = inFirstRow ? -95 : 95;
             var button = LevelButton(parent, i, size, new Vector2(x, y));
             button.AddListener(() => selection.LvlButtonClick(button));
+            first ??= button;
         }
+        screen.AddComponent(new DefaultFocus { Button = first });
         return screen;
     }
 
@@ -188,6 +191,7 @@ public static class MenusScene
         var moreGames = screen.AddComponent<GTMoreGames>();
         var store = UiKit.IconButton(card, "StoreButton", "Open the store", ShellArt.Store, new Vector2(380, 88), new Vector2(0, 185), Grape, fontSize: 34);
         store.AddListener(moreGames.moreAppsButtonAction);
+        screen.AddComponent(new DefaultFocus { Button = store });
         return screen;
     }
 
@@ -196,15 +200,15 @@ public static class MenusScene
         var overlay = UiKit.Canvas("LoadingOverlay", sortOrder: 100, modal: true);
         overlay.SetActive(false);
         UiKit.Backdrop(overlay, "Background", ShellArt.Background);
-        UiKit.Fill(overlay, "Shade", new Rgba(30, 16, 0, 150));
+        UiKit.Fill(overlay, "Shade", new Rgba(30, 16, 0, 110));
         var loading = overlay.AddComponent<LoadingOverlay>();
         loading.Menus = menus;
-        UiKit.Image(overlay, "Emblem", new Vector2(180, 180), new Vector2(0, -190), ShellArt.Emblem);
-        loading.LevelText = UiKit.Text(overlay, "Level", "Level 1", new Vector2(800, 90), new Vector2(0, -50), fontSize: 72, color: Rgba.White);
-        loading.LevelText.Shadow = true;
-        loading.ErrandText = UiKit.Text(overlay, "Errand", "", new Vector2(900, 110), new Vector2(0, 50), fontSize: 34, color: new Rgba(255, 236, 179));
-        loading.Bar = UiKit.Bar(overlay, "Progress", new Vector2(520, 26), new Vector2(0, 160));
-        UiKit.Text(overlay, "Loading", "Loading...", new Vector2(400, 44), new Vector2(0, 210), fontSize: 30, color: Rgba.White).Shadow = true;
+        UiKit.Image(overlay, "Emblem", new Vector2(170, 170), new Vector2(0, -225), ShellArt.Emblem);
+        var card = UiKit.Card(overlay, "LoadingCard", new Vector2(860, 360), "Level 1", UiKit.Primary, new Vector2(0, 60));
+        loading.LevelText = card.Find("Header/Title")!.GetComponent<UiText>();
+        loading.ErrandText = UiKit.Text(card, "Errand", "", new Vector2(780, 110), new Vector2(0, 0), fontSize: 36);
+        loading.Bar = UiKit.Bar(card, "Progress", new Vector2(560, 28), new Vector2(0, 92));
+        UiKit.Text(card, "Loading", "Loading...", new Vector2(400, 40), new Vector2(0, 140), fontSize: 28, color: new Rgba(120, 100, 80));
         return overlay;
     }
 }

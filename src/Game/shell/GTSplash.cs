@@ -7,12 +7,7 @@ public sealed class GTSplash : Component
 {
     const float SplashSeconds = 2f;
 
-    protected override void Start()
-    {
-        // The clips are written meanwhile, off the main thread, so the menu finds them ready.
-        SoundBank.WarmUp();
-        StartRoutine(loadFirstScene());
-    }
+    protected override void Start() => StartRoutine(loadFirstScene());
 
     IEnumerator loadFirstScene()
     {

@@ -31,6 +31,19 @@ public static class ShellArt
     static readonly Lazy<Sprite> musicOn = new(() => PaintIcon(p => PaintNote(p, on: true)));
     static readonly Lazy<Sprite> musicOff = new(() => PaintIcon(p => PaintNote(p, on: false)));
 
+    /// <summary>Paints every picture on a worker thread, splash pictures first; a picture asked for meanwhile waits for it.</summary>
+    public static void WarmUp()
+    {
+        if (Interlocked.Exchange(ref warming, 1) == 1) return;
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            foreach (var picture in (Lazy<Sprite>[])[background, emblem, play, gear, moreGames, rate, power, back, store, padlock, star, starSlot, soundOn, soundOff, musicOn, musicOff])
+                _ = picture.Value;
+        });
+    }
+
+    static int warming;
+
     /// <summary>A sunny sky over the town's skyline and its main road.</summary>
     public static Sprite Background => background.Value;
     /// <summary>The game's badge: a house under a clock.</summary>

@@ -3,7 +3,7 @@ namespace TownErrands.Game;
 /// <summary>
 /// The game's six clips, written in code: a cheerful menu loop, a driving gameplay loop, and the
 /// click, game-over, level-complete and car-horn effects. They are made once per process, on a
-/// worker thread started by the splash, so neither the first frame nor the menu waits on them.
+/// worker thread started at launch, so neither the first frame nor the menu waits on them.
 /// </summary>
 public sealed class SoundBank
 {

@@ -20,14 +20,16 @@ public sealed class JsonTree
 
     readonly List<string>? names;
     readonly List<JsonTree>? items;
+    readonly Dictionary<string, int>? positions;
     readonly string? text;
 
-    JsonTree(JsonKind kind, string? text, List<string>? names = null, List<JsonTree>? items = null)
+    JsonTree(JsonKind kind, string? text, List<string>? names = null, List<JsonTree>? items = null, Dictionary<string, int>? positions = null)
     {
         Kind = kind;
         this.text = text;
         this.names = names;
         this.items = items;
+        this.positions = positions;
     }
 
     public JsonKind Kind { get; }
@@ -46,9 +48,8 @@ public sealed class JsonTree
     {
         get
         {
-            if (names is null) return Absent;
-            var i = names.IndexOf(name);
-            return i < 0 ? Absent : items![i];
+            if (positions is null) return Absent;
+            return positions.TryGetValue(name, out var i) ? items![i] : Absent;
         }
     }
 
@@ -99,14 +100,20 @@ public sealed class JsonTree
             {
                 var names = new List<string>();
                 var items = new List<JsonTree>();
+                // Positions by name, so a huge object is read in one pass rather than in quadratic time.
+                var positions = new Dictionary<string, int>(StringComparer.Ordinal);
                 foreach (var p in e.EnumerateObject())
                 {
                     // A repeated name keeps its first place and takes the later value.
-                    var i = names.IndexOf(p.Name);
-                    if (i >= 0) items[i] = From(p.Value);
-                    else { names.Add(p.Name); items.Add(From(p.Value)); }
+                    if (positions.TryGetValue(p.Name, out var i)) items[i] = From(p.Value);
+                    else
+                    {
+                        positions.Add(p.Name, names.Count);
+                        names.Add(p.Name);
+                        items.Add(From(p.Value));
+                    }
                 }
-                return new JsonTree(JsonKind.Object, null, names, items);
+                return new JsonTree(JsonKind.Object, null, names, items, positions);
             }
             case JsonValueKind.Array:
             {

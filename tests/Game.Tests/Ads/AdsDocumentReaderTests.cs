@@ -177,6 +177,18 @@ public sealed class AdsDocumentReaderTests
     }
 
     [Fact]
+    public void A_placeholder_with_a_huge_number_of_members_is_read_in_one_pass()
+    {
+        using var kit = new AdsTestKit();
+        var members = string.Join(",", Enumerable.Range(0, 250_000).Select(i => "\"p" + i + "\":{}"));
+        kit.Read(Doc("\"Rewarded\":{\"placeholder\":{" + members + ",\"p7\":{\"Network\":[\"Admob\"]}}}"));
+        var table = kit.Ads._orvAdType!._orvRewardedMediation._placeHolder!;
+        Assert.Equal(250_000, table.Length);
+        // A repeated name keeps its first place and takes the later value.
+        Assert.Equal([AdNetworkName.ADMOB], table[7]!._adNetworkName);
+    }
+
+    [Fact]
     public void Documents_nested_too_deep_or_too_large_are_refused_as_unreadable()
     {
         var deep = new string('[', 5000) + new string(']', 5000);

@@ -99,6 +99,24 @@ public sealed class AdsDownloadTests(AdsServerFixture server) : IClassFixture<Ad
         }
     }
 
+    [Fact]
+    public void A_document_saved_with_a_byte_order_mark_reads_like_any_other()
+    {
+        using var game = AdsServerFixture.Launch(AdsServerFixture.WithByteOrderMark, server.AdsBaseUrl);
+        game.RunUntilReal(() => Logged(game, Manager + "Ads are Disabled From Server Side"), what: "document read");
+        Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void An_answer_over_the_size_cap_is_a_network_error_and_the_packaged_document_applies()
+    {
+        using var game = AdsServerFixture.Launch(AdsServerFixture.Huge, server.AdsBaseUrl);
+        game.RunUntilReal(() => Logged(game, FromFile), what: "fallback");
+        var error = Assert.Single(game.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.StartsWith(Controller + "The answer from 127.0.0.1:", error.Message);
+        AssertPackagedDocumentApplied(game);
+    }
+
     [Theory]
     [InlineData("com.townerrands.game.json", true)]
     [InlineData("a-b_c.json", true)]

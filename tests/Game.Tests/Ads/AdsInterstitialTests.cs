@@ -130,4 +130,46 @@ public sealed class AdsInterstitialTests
             "Unity Ads ID Empty",
         ], kit.ManagerLines());
     }
+
+    [Fact]
+    public void A_shown_interstitial_takes_all_input_until_the_player_closes_it()
+    {
+        using var kit = Running(Lines(Entry("MainMenuPlay", "Admob")));
+        var ui = new SceneObject("GameUi");
+        ui.AddComponent(new Canvas());
+        ui.AddComponent<UiRect>().Stretch();
+        var play = new SceneObject("Play", ui);
+        play.AddComponent(new UiRect { Size = new Vector2(400, 400) });
+        play.AddComponent(new UiImage());
+        var presses = 0;
+        play.AddComponent<UiButton>().AddListener(() => presses++);
+
+        kit.Ads.ShowInterstitial(PlaceholderName.MainMenuPlay);
+        kit.Game.Step();
+        Click(kit, new Vector2(640, 360));
+        Assert.Equal(0, presses);
+        Assert.True(kit.Ads.AM_Interstitial!.IsShowing);
+
+        // The keyboard reaches the ad only: Enter presses its close button, which has the focus.
+        kit.Game.Runtime.Input.Tap(InputButton.Submit);
+        kit.Game.Step();
+        kit.Game.Runtime.Input.EndFrame();
+        Assert.False(kit.Ads.AM_Interstitial.IsShowing);
+        Assert.Equal(0, presses);
+        kit.Game.Step();
+        Click(kit, new Vector2(640, 360));
+        Assert.Equal(1, presses);
+    }
+
+    static void Click(AdsTestKit kit, Vector2 at)
+    {
+        var input = kit.Game.Runtime.Input;
+        input.PointerPosition = at;
+        input.PointerHeld = true;
+        input.PointerPressed = true;
+        input.PointerReleased = true;
+        kit.Game.Step();
+        input.PointerHeld = false;
+        input.EndFrame();
+    }
 }

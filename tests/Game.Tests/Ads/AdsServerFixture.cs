@@ -9,6 +9,8 @@ public sealed class AdsServerFixture : IAsyncLifetime
     public const string AdsOff = "com.test.off";
     public const string HtmlPage = "com.test.page";
     public const string Missing = "com.test.missing";
+    public const string WithByteOrderMark = "com.test.bom";
+    public const string Huge = "com.test.huge";
 
     readonly string folder = Path.Combine(Path.GetTempPath(), "ads-docs-" + Guid.NewGuid().ToString("N"));
     ReferenceServer? server;
@@ -22,6 +24,8 @@ public sealed class AdsServerFixture : IAsyncLifetime
             "\"BanerAd\":{\"Enabled\":\"true\",\"Position\":\"TopLeft\"}," + AdsTestKit.Placement("Interstitial", "MainMenuPlay", "Admob"), testMode: true));
         File.WriteAllText(Path.Combine(folder, AdsOff + ".json"), "{\"AllEnabled\":\"false\",\"TestMode\":\"true\"}");
         File.WriteAllText(Path.Combine(folder, HtmlPage + ".json"), "<html><body>Site under maintenance</body></html>");
+        File.WriteAllText(Path.Combine(folder, WithByteOrderMark + ".json"), "{\"AllEnabled\":\"false\"}", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        File.WriteAllText(Path.Combine(folder, Huge + ".json"), "{\"AllEnabled\":\"false\",\"x\":\"" + new string('x', HttpService.MaxBodyBytes) + "\"}");
         server = await ReferenceServer.StartAsync(new ReferenceServerOptions { Port = 0, AdsDocumentsFolder = folder });
     }
 

@@ -110,7 +110,7 @@ public sealed class MainMenuTests
         Assert.Equal(0, GTSessionManager._selectedLvl);
         Assert.False(ShellSteps.Sound._audioSource!.IsPlaying);
         Assert.True(game.Shown("LoadingOverlay"));
-        Assert.Equal("Level 1", game.Object("LoadingOverlay").FindChild("Level")!.GetComponent<UiText>()!.Text);
+        Assert.Equal("Level 1", game.Object("LoadingOverlay").Find("LoadingCard/Header/Title")!.GetComponent<UiText>()!.Text);
         Assert.Equal("Menus", game.Runtime.Scenes.Active.Name);
 
         game.RunUntil(() => game.Runtime.Scenes.Active.Name == "Gameplay", 1, "gameplay scene");
@@ -132,6 +132,11 @@ public sealed class MainMenuTests
         Assert.Equal(starts + 1, ShellSteps.Sound._audioSource!.PlayCount);
         Assert.Same(ShellSteps.Sound.MMMusic, ShellSteps.Sound._audioSource.Clip);
         Assert.Equal(2, game.Events().Count(e => e == "MainMenu_Screen"));
+        // The play button keeps breathing on the stopped clock.
+        var play = game.Object("PlayButton").Transform;
+        var scale = play.LocalScale;
+        game.Step(20);
+        Assert.NotEqual(scale, play.LocalScale);
         game.Press("SettingsButton");
         Assert.True(game.Shown("SettingsScreen"));
     }
@@ -156,7 +161,10 @@ public sealed class MainMenuTests
         game.Key(InputButton.Submit);
         Assert.True(game.Shown("SettingsScreen"));
 
-        game.Key(InputButton.Next);
+        // The panel opens with its main control focused: Enter works at once.
+        Assert.Equal("SoundToggle", game.Runtime.Ui.Focused?.Object.Name);
+        game.Key(InputButton.Submit);
+        Assert.Equal(1, game.Runtime.Prefs.GetInt("kKEYISSOUNDMUTE"));
         var visited = new List<string>();
         for (var i = 0; i < 3; i++)
         {
@@ -164,9 +172,41 @@ public sealed class MainMenuTests
             game.Key(InputButton.Next);
         }
         Assert.Equal(["BackButton", "MusicToggle", "SoundToggle"], visited.Order());
-        Assert.Equal(0, game.Runtime.Prefs.GetInt("kKEYISSOUNDMUTE"));
-        game.Runtime.Ui.Focus(game.Button("SoundToggle"));
+
+        game.Key(InputButton.Cancel);
+        Assert.Equal("PlayButton", game.Runtime.Ui.Focused?.Object.Name);
         game.Key(InputButton.Submit);
-        Assert.Equal(1, game.Runtime.Prefs.GetInt("kKEYISSOUNDMUTE"));
+        Assert.Equal("Level1", game.Runtime.Ui.Focused?.Object.Name);
+        game.Key(InputButton.Submit);
+        Assert.True(game.Shown("LoadingOverlay"));
+    }
+
+    [Fact]
+    public void The_menu_asks_for_interstitials_at_settings_play_and_the_chosen_level_only()
+    {
+        // Nothing listens on port 1, so the ads manager falls back to its packaged configuration at once.
+        var settings = new Settings();
+        settings.Set(GameSettings.AdsServerBaseUrl, "http://127.0.0.1:1/");
+        using var game = new GameHarness(settings: settings, ads: true);
+        game.ToMenus();
+        game.RunUntilReal(() => OrvAdsManager.Instance is { _orvAdType: not null }, what: "ads configuration");
+        IEnumerable<string> Requests() => game.Log.Messages
+            .Where(m => m.Contains("ShowInterstitial(): PlaceholderName "))
+            .Select(m => m.Split("PlaceholderName ")[1].Split(' ')[0]);
+
+        // The back buttons are pressed directly: a shown interstitial takes the keyboard.
+        void Back(string panel) => Assert.True(game.Object(panel).Find(panel + "Card/Header/BackButton")!.GetComponent<UiButton>()!.Press());
+        game.Press("MoreGamesButton");
+        Back("MoreGamesScreen");
+        game.Press("ExitButton");
+        game.Press("StayButton");
+        Assert.Empty(Requests());
+
+        game.Press("SettingsButton");
+        Back("SettingsScreen");
+        game.Press("PlayButton");
+        Assert.True(game.Shown("LevelSelectionScreen"));
+        SceneObject.FindFirst<GTLevelSelection>()!.LvlButtonClick(game.Button("Level1"));
+        Assert.Equal(["SettingsBtn", "MainMenuPlay", "LvlSelectNext"], Requests());
     }
 }
