@@ -48,6 +48,19 @@ public static partial class GameProcess
         return line is not null && line.Contains(": 0 managed bytes") ? 0 : 1;
     }
 
+    /// <summary>The town drawn in a window at a level (behind its objective panel): frame rate and steady-frame allocations.</summary>
+    public static int TownWindow(string[] args)
+    {
+        if (!HasDisplay()) return 2;
+        var level = args.Length > 0 ? args[0] : "1";
+        var log = RunGame(new Dictionary<string, string> { [FrameStats.EnvironmentVariable] = "600" }, "--level", level, "--seconds", "15");
+        var stats = log.Split('\n').FirstOrDefault(l => l.Contains("Frame stats (window"));
+        var drawing = log.Split('\n').FirstOrDefault(l => l.Contains("World drawing:"));
+        Console.WriteLine(stats?.Trim() ?? "No frame stats in the game's output:\n" + log);
+        Console.WriteLine(drawing?.Trim() ?? "No drawing figures in the game's output.");
+        return stats is not null && drawing is not null ? 0 : 1;
+    }
+
     static bool HasDisplay()
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;

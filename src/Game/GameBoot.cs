@@ -30,6 +30,14 @@ public static class GameBoot
         runtime.Scenes.LoadNow(SplashScene.Name);
     }
 
+    /// <summary>Launches as usual, then goes straight to the gameplay scene at a level (a developer shortcut).</summary>
+    public static void LaunchAtLevel(Runtime runtime, int level)
+    {
+        Launch(runtime);
+        GTSessionManager._selectedLvl = level;
+        runtime.Scenes.LoadNow(GameplayScene.Name);
+    }
+
     /// <summary>
     /// Puts every class-level field back to its value at process start, so a test can play a
     /// fresh launch in the same process.

@@ -1,5 +1,6 @@
 namespace TownErrands.Desktop.Tests;
 
+[Collection(RuntimeCollection.Name)]
 public sealed class DeviceAndFocusTests
 {
     [Theory]

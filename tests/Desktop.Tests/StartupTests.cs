@@ -33,6 +33,9 @@ public sealed class StartupTests : IDisposable
     [InlineData("--set|PublisherName=  ", "PublisherName")]
     [InlineData("--screenshot|shot.jpg", "--screenshot")]
     [InlineData("--headless|--screenshot|shot.png", "--screenshot")]
+    [InlineData("--level|10", "--level")]
+    [InlineData("--level|-1", "--level")]
+    [InlineData("--level|two", "--level")]
     public void A_bad_command_line_stops_with_code_2_naming_the_culprit(string args, string culprit)
     {
         var (code, _, err) = Run(args.Split('|'));

@@ -29,6 +29,8 @@ public static class CommandLineParser
             static (o, v) => o.ScreenshotFile = ParseScreenshot(v)),
         new("--autopilot", null, "let the autopilot play: from the menu through all nine levels (a headless run then quits)",
             static (o, _) => o.Autopilot = true),
+        new("--level", "N", "developer shortcut: start the level of index N (0 to 9) directly, without the menus",
+            static (o, v) => o.Level = ParseLevel(v)),
         new("--help", null, "print this text and exit",
             static (o, _) => o.ShowHelp = true),
     ];
@@ -101,6 +103,13 @@ public static class CommandLineParser
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0)
             throw new UsageException($"--seconds expects a positive number of seconds, got \"{text}\".");
         return s;
+    }
+
+    static int ParseLevel(string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n > TownErrands.Game.GTGameEconomy.LevelCount)
+            throw new UsageException($"--level expects a level index from 0 to {TownErrands.Game.GTGameEconomy.LevelCount}, got \"{text}\".");
+        return n;
     }
 
     static string ParseScreenshot(string file)

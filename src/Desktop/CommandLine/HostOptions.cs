@@ -19,4 +19,7 @@ public sealed class HostOptions
 
     /// <summary>The autopilot plays the nine levels.</summary>
     public bool Autopilot { get; set; }
+
+    /// <summary>Developer shortcut: start the gameplay scene at this level index instead of the splash and menus.</summary>
+    public int? Level { get; set; }
 }

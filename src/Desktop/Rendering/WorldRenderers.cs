@@ -5,5 +5,6 @@ public static class WorldRenderers
 {
     public static IWorldRenderer[] Create() =>
     [
+        new TownRenderer(),
     ];
 }

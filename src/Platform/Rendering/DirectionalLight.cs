@@ -7,8 +7,8 @@ namespace TownErrands.Platform;
 public sealed class DirectionalLight : Component
 {
     public Rgba Color { get; set; } = new(255, 244, 228);
-    public float Intensity { get; set; } = 1f;
-    public Rgba Ambient { get; set; } = new(105, 112, 128);
+    public float Intensity { get; set; } = 0.85f;
+    public Rgba Ambient { get; set; } = new(150, 156, 172);
     public Rgba FogColor { get; set; } = new(196, 214, 232);
     public float FogStart { get; set; } = 120f;
     public float FogEnd { get; set; } = 420f;

@@ -30,23 +30,30 @@ public sealed class AnalyticsTests
         Assert.Equal(sent, game.Events()[^1]);
     }
 
+    /// <summary>Notes how many events had been sent when each debug line was written.</summary>
+    sealed class EventCountAtLine(AnalyticsService analytics) : ILogSink
+    {
+        public List<(string Line, int Sent)> Lines { get; } = new();
+        public void Write(LogLevel level, string message) => Lines.Add((message, analytics.Events.Count));
+    }
+
     [Fact]
     public void With_the_debug_switch_on_each_event_is_logged_just_before_it_is_sent()
     {
         using var game = new GameHarness();
         game.Step();
+        var lines = new EventCountAtLine(game.Runtime.Analytics);
+        game.Runtime.Log.AddSink(lines);
         var manager = OrvAnalyticsManager.instance;
         manager.LogEvent("Game_Play_Screen");
-        Assert.DoesNotContain(game.Log.Messages, m => m.StartsWith("OrvAnalytics EVENT: "));
+        Assert.Empty(lines.Lines);
 
         manager.AnalyticsDebugLog = Status.YES;
-        var seenBeforeSend = false;
-        game.Log.Clear();
+        var sentBefore = game.Events().Count;
         manager.LogEvent("Game_Play_Screen");
-        seenBeforeSend = game.Log.Contains("OrvAnalytics EVENT: Game_Play_Screen");
-        Assert.True(seenBeforeSend);
+        Assert.Equal([("OrvAnalytics EVENT: Game_Play_Screen", sentBefore)], lines.Lines);
+        Assert.Equal(sentBefore + 1, game.Events().Count);
         Assert.Equal("Game_Play_Screen", game.Events()[^1]);
-        Assert.Equal(2, game.Events().Count(e => e == "Game_Play_Screen"));
     }
 
     [Fact]

@@ -31,6 +31,7 @@ public static class BuildingKit
             var width = alongX ? size.X : size.Z;
             var half = (alongX ? size.Z : size.X) / 2 + 0.03f;
             var sign = face % 2 == 0 ? 1f : -1f;
+            var faceYaw = YawOf(alongX ? new Vector3(0, 0, sign) : new Vector3(sign, 0, 0));
             var columns = Math.Max(1, (int)((width - 1.5f) / 3f));
             var spacing = width / columns;
             for (var f = firstFloor; f < floors; f++)
@@ -42,8 +43,7 @@ public static class BuildingKit
                     var lit = random.Next(5) == 0;
                     var colour = glass ?? (lit ? new Rgba(238, 226, 170) : random.Next(2) == 0 ? Palette.Glass : Palette.GlassDark);
                     var pos = alongX ? new Vector3(along, y, sign * half) : new Vector3(sign * half, y, along);
-                    var scale = alongX ? new Vector3(1.3f, 1.7f, 0.06f) : new Vector3(0.06f, 1.7f, 1.3f);
-                    TownKit.Box(building, "Window", pos, scale, colour);
+                    TownKit.Shape(building, "Window", PrimitiveKind.Quad, pos, new Vector3(1.3f, 1.7f, 1f), colour, yaw: faceYaw);
                 }
             }
         }

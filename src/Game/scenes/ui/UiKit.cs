@@ -132,10 +132,11 @@ public static class UiKit
     /// <summary>The game's name in big letters with a line under it, on a translucent plate that keeps them legible over the town.</summary>
     public static SceneObject TitlePlate(SceneObject parent, string title, string tagline, Vector2 position)
     {
-        var plate = Panel(parent, "TitlePlate", new Vector2(980, 200), position, new Rgba(90, 38, 10, 120), radius: 40);
+        // Narrow enough to leave the top corners to the emblem and the new-games box.
+        var plate = Panel(parent, "TitlePlate", new Vector2(900, 200), position, new Rgba(90, 38, 10, 120), radius: 40);
         plate.GetComponent<UiImage>()!.RaycastTarget = false;
-        Text(plate, "Title", title, new Vector2(960, 130), new Vector2(0, -22), fontSize: 112, color: Rgba.White).Shadow = true;
-        Text(plate, "Tagline", tagline, new Vector2(940, 46), new Vector2(0, 64), fontSize: 32, color: new Rgba(255, 236, 179));
+        Text(plate, "Title", title, new Vector2(880, 130), new Vector2(0, -22), fontSize: 112, color: Rgba.White).Shadow = true;
+        Text(plate, "Tagline", tagline, new Vector2(860, 46), new Vector2(0, 64), fontSize: 32, color: new Rgba(255, 236, 179));
         return plate;
     }
 
