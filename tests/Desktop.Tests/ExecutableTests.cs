@@ -100,8 +100,10 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         }
         var data = Path.Combine(dir, "data");
         var shot = Path.Combine(dir, "shots", "menu.png");
-        var (code, _, stderr) = Start(new Dictionary<string, string> { [FrameStats.EnvironmentVariable] = "30" },
-            "--seconds", "4", "--screenshot", shot, "--data-dir", data);
+        // A sound device that plays into nothing, so the audio output runs here too (ALSA reads ~/.asoundrc).
+        File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\n");
+        var environment = new Dictionary<string, string> { [FrameStats.EnvironmentVariable] = "30", ["HOME"] = dir };
+        var (code, _, stderr) = Start(environment, "--seconds", "4", "--screenshot", shot, "--data-dir", data);
 
         Assert.True(code == ExitCodes.Ok, $"exit code {code}: {stderr}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
@@ -113,7 +115,8 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         var log = File.ReadAllText(Path.Combine(data, "game.log"));
         Assert.Contains("Scene \"Menus\" loaded.", log);
         Assert.Contains("First frame drawn after", log);
-        // The last frames are steady menu frames: drawing them must not allocate.
+        Assert.True(log.Contains("Audio output ready.") || log.Contains("No audio device found: the game runs silently."), "the audio output said nothing");
+        // The last frames are steady menu frames: playing and drawing them must not allocate.
         Assert.Contains("Frame stats (window, last 30 frames): 0 managed bytes allocated per frame", log);
     }
 

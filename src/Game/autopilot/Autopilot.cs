@@ -90,7 +90,7 @@ public sealed class Autopilot : Component
         if (referee is null || screen is null) return;
         if (screen._ObjectiveScreen is { ActiveSelf: true })
         {
-            if (Press("OKButton")) pilot = new LevelPilot(referee);
+            if (Press("OKButton")) pilot = new LevelPilot();
             return;
         }
         if (screen._LevelCompltScreen is { ActiveSelf: true })

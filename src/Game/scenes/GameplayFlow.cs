@@ -11,7 +11,10 @@ public static class GameplayFlow
 
         var plans = LevelPlans.For(town);
         var roots = new SceneObject[plans.Length];
-        for (var i = 0; i < plans.Length; i++) roots[i] = LevelRoots.Build(i, plans[i]);
+        for (var i = 0; i < plans.Length; i++) roots[i] = LevelRoots.Build(i, plans[i], town);
+        // The orbit camera starts each level looking the way the character faces.
+        for (var i = 0; i < plans.Length && i < player.CameraMarkers.Count; i++)
+            player.CameraMarkers[i].Transform.Rotation = plans[i].Start.Rotation;
 
         var chuck = player.Character;
         chuck?.AddComponent<VEPlayerTriggerHandler>();

@@ -145,7 +145,7 @@ public sealed class RefereeTests
     [Fact]
     public void A_cut_scene_hides_the_screen_and_the_main_camera_until_it_ends()
     {
-        var cutLevel = Array.FindIndex(LevelPlans.For(new TownLayout()), p => p.CutSceneSeconds == 5);
+        var cutLevel = Array.Find(LevelPlans.CutScenes, c => c.Seconds == 5).Level;
         using var s = new LevelSession(cutLevel, maxUnlocked: cutLevel);
         Assert.True(s.Level._haveCutScene);
         s.ReachDestination();

@@ -93,7 +93,7 @@ public sealed class RouteTests
     [Fact]
     public void In_a_level_on_foot_the_car_triggers_do_nothing()
     {
-        var onFoot = Array.FindIndex(LevelPlans.For(new TownLayout()), p => !p.HasCar);
+        var onFoot = LevelPlans.OnFoot[0];
         using var s = new LevelSession(onFoot, maxUnlocked: onFoot);
         Assert.True(s.Level.destinationTrigger!.ActiveSelf);
         var zone = new SceneObject("StrayZone");

@@ -24,11 +24,17 @@ public sealed class LevelPlan
     /// <summary>The boarding zone beside the parked car (clear of the car's own body).</summary>
     public Vector3 Boarding { get; init; }
 
+    /// <summary>The way the boarding zone lies along the car.</summary>
+    public float BoardingYaw { get; init; }
+
     /// <summary>The checkpoint chain the car drives through, in order.</summary>
     public Vector3[] Checkpoints { get; init; } = [];
 
     /// <summary>The zone where the car leg ends.</summary>
     public Vector3 CarDestination { get; init; }
+
+    /// <summary>The way along the lane at the car destination.</summary>
+    public float CarDestinationYaw { get; init; }
 
     /// <summary>Where the character is put out of the car.</summary>
     public Spot DropOff { get; init; }

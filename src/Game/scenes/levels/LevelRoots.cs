@@ -5,13 +5,14 @@ namespace TownErrands.Game;
 /// <summary>Builds the root object of one level with its parameters, triggers, car and cut scene.</summary>
 public static class LevelRoots
 {
-    public static SceneObject Build(int index, LevelPlan plan)
+    public static SceneObject Build(int index, LevelPlan plan, TownLayout town)
     {
         var number = (index + 1).ToString(CultureInfo.InvariantCulture);
         var root = new SceneObject("Level" + number);
         var parms = root.AddComponent<VELevelParameters>();
         var route = root.AddComponent<LevelRoute>();
         route.Plan = plan;
+        route.Town = town;
         parms.hasCar = plan.HasCar;
 
         parms._playerPos = Marker(root, "PlayerPos", plan.Start);
@@ -22,7 +23,7 @@ public static class LevelRoots
         if (plan.Car is { } carSpot)
         {
             route.Car = PlayerCar.Build(root, carSpot);
-            route.BoardingZone = RouteMarkers.CarZone(root, "BoardingZone", plan.Boarding, active: true);
+            route.BoardingZone = RouteMarkers.Boarding(root, plan.Boarding, plan.BoardingYaw);
             var checkpoints = new SceneObject[plan.Checkpoints.Length];
             for (var i = 0; i < checkpoints.Length; i++)
             {
@@ -30,7 +31,7 @@ public static class LevelRoots
                 checkpoints[i] = RouteMarkers.Checkpoint(root, "CheckPoint" + (i + 1).ToString(CultureInfo.InvariantCulture), plan.Checkpoints[i], last);
             }
             parms.Checkpoints = checkpoints;
-            parms.CardestinationTrigger = RouteMarkers.CarZone(root, "CarDestination", plan.CarDestination, active: false);
+            parms.CardestinationTrigger = RouteMarkers.CarDestination(root, plan.CarDestination, plan.CarDestinationYaw);
             parms.destinationPosition = Marker(root, "DestinationPosition", plan.DropOff);
             // The walk to the errand opens only when the car has arrived.
             destination.SetActive(false);
