@@ -10,16 +10,29 @@ public sealed class GameHarness : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public GameHarness(string? dataDirectory = null, Settings? settings = null, bool launch = true)
+    /// <param name="ads">
+    /// False keeps the ads manager switched off before its first frame, so it downloads nothing
+    /// and refuses every request ("Ads are disabled From Server"); ads tests pass true.
+    /// </param>
+    /// <param name="crossPromo">
+    /// False leaves the cross-promotion client without a server address, so it requests and
+    /// promotes nothing; cross-promotion tests pass true.
+    /// </param>
+    public GameHarness(string? dataDirectory = null, Settings? settings = null, bool launch = true, bool ads = false, bool crossPromo = false)
     {
         var s = GameSettings.Defaults();
         // Tests reach no server unless they start one.
         s.Set(GameSettings.LocalServers, "false");
+        if (!crossPromo) s.Set(GameSettings.CrossPromoServerBaseUrl, "");
         if (settings is not null)
             foreach (var (k, v) in settings.Values) s.Set(k, v);
         Runtime = new Runtime(RuntimeOptions.ForTests(dataDirectory, s));
         Runtime.Log.AddSink(Log);
-        if (launch) GameBoot.Launch(Runtime);
+        if (launch)
+        {
+            GameBoot.Launch(Runtime);
+            if (!ads && OrvAdsManager.Instance is { } manager) manager.Enabled = false;
+        }
         else
         {
             GameBoot.ResetClassState();

@@ -20,6 +20,9 @@ public sealed class CrossPromoClientController : Component
     public SceneObject _CrossPromoPannel = null!;
     public SceneObject _hideButton = null!;
 
+    /// <summary>The clip on the icon's object that pops each new icon.</summary>
+    public const string IconAnim = "IconAnim";
+
     public int currentIndex;
     public string? currentURL;
     public bool HideFlag;
@@ -27,7 +30,7 @@ public sealed class CrossPromoClientController : Component
     readonly WaitSeconds rotationStep = Wait.Seconds(5);
     UiImage iconImage = null!;
     UiRect panelRect = null!;
-    IconClipPlayer? iconClip;
+    Animator? iconAnimation;
 
     protected override void Awake()
     {
@@ -41,7 +44,7 @@ public sealed class CrossPromoClientController : Component
         _instance = this;
         SceneObject.KeepAcrossLoads(Object);
         iconImage = _crossPromoBtn.GetComponent<UiImage>()!;
-        iconClip = _crossPromoBtn.GetComponent<IconClipPlayer>();
+        iconAnimation = _crossPromoBtn.GetComponent<Animator>();
         panelRect = _CrossPromoPannel.GetComponent<UiRect>()!;
     }
 
@@ -87,7 +90,7 @@ public sealed class CrossPromoClientController : Component
                 iconImage.Enabled = true;
                 _Bagde.Enabled = true;
                 if (!HideFlag) _CrossPromoPannel.SetActive(true);
-                iconClip?.Play(IconClipPlayer.IconAnim);
+                iconAnimation?.Play(IconAnim);
                 iconImage.Sprite = entry.icon;
                 currentURL = entry.url;
             }

@@ -40,7 +40,15 @@ public sealed class CrossPromotionServerController : Component
 
     protected override void OnEnable() => GetApps();
 
-    public void GetApps() => StartRoutine(GetGroup());
+    public void GetApps()
+    {
+        if (baseURL.Length == 0)
+        {
+            GameLog.Info("Cross promotion is off: no server address is set.");
+            return;
+        }
+        StartRoutine(GetGroup());
+    }
 
     public IEnumerator GetGroup()
     {

@@ -5,5 +5,7 @@ public static class AdsServices
 {
     public static void Build(Scene scene)
     {
+        var o = new SceneObject("OrvAdsManager");
+        o.AddComponent<OrvAdsManager>();
     }
 }

@@ -39,7 +39,7 @@ public static class CrossPromoServices
         icon.AddComponent<UiRect>().Stretch(8);
         icon.AddComponent(new UiImage { PreserveAspect = true, CornerRadius = 24 });
         var iconButton = icon.AddComponent<UiButton>();
-        icon.AddComponent<IconClipPlayer>();
+        icon.AddComponent<Animator>().AddClip(IconPop());
 
         var badgeObject = new SceneObject("Badge", panel);
         badgeObject.AddComponent(new UiRect { Anchor = new Vector2(1, 0), AnchoredPosition = new Vector2(-8, 8), Size = new Vector2(58, 28) });
@@ -57,6 +57,18 @@ public static class CrossPromoServices
         hide.AddListener(client.HideBtnClick);
         // After the panel, so a second copy is removed before its client could start a fetch.
         root.AddComponent<CrossPromotionServerController>();
+    }
+
+    /// <summary>A short pop of the icon: it grows from 60 % past full size and settles back.</summary>
+    static AnimationClip IconPop()
+    {
+        var clip = new AnimationClip(CrossPromoClientController.IconAnim, 0.45f);
+        clip.Track("", AnimatedProperty.Scale)
+            .Key(0, new Vector3(0.6f))
+            .Key(0.2f, new Vector3(1.15f))
+            .Key(0.32f, new Vector3(0.96f))
+            .Key(0.45f, Vector3.One);
+        return clip;
     }
 
     static void BuildInterstitial()

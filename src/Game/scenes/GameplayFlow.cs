@@ -5,5 +5,37 @@ public static class GameplayFlow
 {
     public static void Build(Scene scene, TownLayout town, PlayerRigParts player)
     {
+        var screen = GameplayScreen.Build();
+        var driving = DrivingControls.Build();
+        screen.Manager._CarTimer = driving.Timer;
+
+        var plans = LevelPlans.For(town);
+        var roots = new SceneObject[plans.Length];
+        for (var i = 0; i < plans.Length; i++) roots[i] = LevelRoots.Build(i, plans[i], town);
+        // The orbit camera starts each level looking the way the character faces.
+        for (var i = 0; i < plans.Length && i < player.CameraMarkers.Count; i++)
+            player.CameraMarkers[i].Transform.Rotation = plans[i].Start.Rotation;
+
+        var chuck = player.Character;
+        chuck?.AddComponent<VEPlayerTriggerHandler>();
+
+        var carCamera = new SceneObject("CarCamera");
+        var carCam = carCamera.AddComponent(new Camera { Enabled = false });
+        carCamera.AddComponent<CarChaseCamera>();
+
+        var links = new SceneObject("PlayHandler").AddComponent<PlayHandler>();
+        links.Chuck = chuck;
+        links.CarCamera = carCam;
+        links.PlayerCamera = player.CameraRig;
+        links.Car_Canvas = driving.Canvas;
+        links.playerCanvas = player.Controls;
+
+        var arrow = GuideArrow.Build();
+
+        var referee = new SceneObject("GameplayManager").AddComponent<GTGamePlayManager>();
+        referee._gpUIManager = screen.Manager;
+        referee._levelsParms = roots;
+        referee._TPPlayer = chuck;
+        referee.PlayerCamera = player.CameraRig;
     }
 }

@@ -8,7 +8,7 @@ public enum JsonKind { Absent, Object, Array, String, Number, True, False, Null 
 /// <summary>
 /// A parsed JSON value read the forgiving way: a missing member or element gives the absent
 /// value instead of failing, members keep document order, and any value reads as text
-/// (strings as themselves, numbers and literals as written, objects and arrays as empty).
+/// (strings as themselves, numbers, true and false as written; objects, arrays and null as empty).
 /// </summary>
 public sealed class JsonTree
 {
@@ -16,17 +16,20 @@ public sealed class JsonTree
     public const int MaxTextLength = 4 * 1024 * 1024;
 
     public static readonly JsonTree Absent = new(JsonKind.Absent, null);
+    static readonly JsonTree Null = new(JsonKind.Null, null);
 
     readonly List<string>? names;
     readonly List<JsonTree>? items;
+    readonly Dictionary<string, int>? positions;
     readonly string? text;
 
-    JsonTree(JsonKind kind, string? text, List<string>? names = null, List<JsonTree>? items = null)
+    JsonTree(JsonKind kind, string? text, List<string>? names = null, List<JsonTree>? items = null, Dictionary<string, int>? positions = null)
     {
         Kind = kind;
         this.text = text;
         this.names = names;
         this.items = items;
+        this.positions = positions;
     }
 
     public JsonKind Kind { get; }
@@ -45,20 +48,19 @@ public sealed class JsonTree
     {
         get
         {
-            if (names is null) return Absent;
-            var i = names.IndexOf(name);
-            return i < 0 ? Absent : items![i];
+            if (positions is null) return Absent;
+            return positions.TryGetValue(name, out var i) ? items![i] : Absent;
         }
     }
 
     /// <summary>An element by position (for an object, its member at that position).</summary>
     public JsonTree this[int index] => items is not null && index >= 0 && index < items.Count ? items[index] : Absent;
 
-    /// <summary>The value as text; null when absent, empty for objects and arrays.</summary>
+    /// <summary>The value as text; null when absent, empty for objects, arrays and null.</summary>
     public string? Text => Kind switch
     {
         JsonKind.Absent => null,
-        JsonKind.Object or JsonKind.Array => "",
+        JsonKind.Object or JsonKind.Array or JsonKind.Null => "",
         _ => text,
     };
 
@@ -98,14 +100,20 @@ public sealed class JsonTree
             {
                 var names = new List<string>();
                 var items = new List<JsonTree>();
+                // Positions by name, so a huge object is read in one pass rather than in quadratic time.
+                var positions = new Dictionary<string, int>(StringComparer.Ordinal);
                 foreach (var p in e.EnumerateObject())
                 {
                     // A repeated name keeps its first place and takes the later value.
-                    var i = names.IndexOf(p.Name);
-                    if (i >= 0) items[i] = From(p.Value);
-                    else { names.Add(p.Name); items.Add(From(p.Value)); }
+                    if (positions.TryGetValue(p.Name, out var i)) items[i] = From(p.Value);
+                    else
+                    {
+                        positions.Add(p.Name, names.Count);
+                        names.Add(p.Name);
+                        items.Add(From(p.Value));
+                    }
                 }
-                return new JsonTree(JsonKind.Object, null, names, items);
+                return new JsonTree(JsonKind.Object, null, names, items, positions);
             }
             case JsonValueKind.Array:
             {
@@ -117,7 +125,7 @@ public sealed class JsonTree
             case JsonValueKind.Number: return new JsonTree(JsonKind.Number, e.GetRawText());
             case JsonValueKind.True: return new JsonTree(JsonKind.True, "true");
             case JsonValueKind.False: return new JsonTree(JsonKind.False, "false");
-            default: return new JsonTree(JsonKind.Null, "null");
+            default: return Null;
         }
     }
 

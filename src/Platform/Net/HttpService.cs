@@ -26,5 +26,34 @@ public static class HttpService
         MaxResponseContentBufferSize = MaxBodyBytes,
     });
 
+    static Task ready = Task.CompletedTask;
+
     internal static HttpClient Client => client.Value;
+
+    /// <summary>The time limit the settings give; an unusable value gives the default.</summary>
+    public static TimeSpan TimeLimit(Settings settings)
+    {
+        var seconds = settings.GetDouble(TimeoutKey, DefaultTimeoutSeconds);
+        return TimeSpan.FromSeconds(double.IsFinite(seconds) && seconds > 0 && seconds <= 3600 ? seconds : DefaultTimeoutSeconds);
+    }
+
+    /// <summary>
+    /// Holds every request until the task completes, for servers the host starts in the
+    /// background. A held request still ends at its time limit.
+    /// </summary>
+    public static void HoldRequestsUntil(Task serversReady) => ready = serversReady;
+
+    internal static async Task WhenReady(CancellationToken token)
+    {
+        var task = ready;
+        if (task.IsCompleted) return;
+        try
+        {
+            await task.WaitAsync(token).ConfigureAwait(false);
+        }
+        catch (Exception) when (!token.IsCancellationRequested)
+        {
+            // A server that failed to start: the request goes out and fails on its own.
+        }
+    }
 }

@@ -25,8 +25,8 @@ public sealed class WebRequest : IWait
     public int StatusCode { get; private set; }
     public byte[] Bytes { get; private set; } = [];
 
-    /// <summary>The body as UTF-8 text.</summary>
-    public string Text => text ??= System.Text.Encoding.UTF8.GetString(Bytes);
+    /// <summary>The body as UTF-8 text, without a leading byte-order mark.</summary>
+    public string Text => text ??= DecodeText(Bytes);
     string? text;
 
     bool IWait.KeepWaiting => !IsDone;
@@ -39,14 +39,14 @@ public sealed class WebRequest : IWait
         if (IsSent) return this;
         IsSent = true;
         var runtime = Runtime.Current ?? throw new InvalidOperationException("No runtime is running.");
-        var timeout = runtime.Settings.GetDouble(HttpService.TimeoutKey, HttpService.DefaultTimeoutSeconds);
+        var timeout = HttpService.TimeLimit(runtime.Settings);
         var address = Url.Contains("://", StringComparison.Ordinal) ? Url : "http://" + Url;
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
         {
             runtime.MainThread.Post(() => Complete(0, [], false, true, $"Cannot resolve destination host: invalid address \"{Url}\""));
             return this;
         }
-        _ = RunAsync(runtime.MainThread, uri, TimeSpan.FromSeconds(timeout));
+        _ = RunAsync(runtime.MainThread, uri, timeout);
         return this;
     }
 
@@ -55,6 +55,7 @@ public sealed class WebRequest : IWait
         using var cts = new CancellationTokenSource(timeout);
         try
         {
+            await HttpService.WhenReady(cts.Token).ConfigureAwait(false);
             using var response = await HttpService.Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             var body = await ReadCapped(response, cts.Token).ConfigureAwait(false);
             var code = (int)response.StatusCode;
@@ -73,8 +74,20 @@ public sealed class WebRequest : IWait
         catch (Exception ex) when (ex is HttpRequestException or IOException)
         {
             var message = ex.InnerException?.Message ?? ex.Message;
-            mainThread.Post(() => Complete(0, [], false, true, $"Cannot connect to destination host: {message}"));
+            mainThread.Post(() => Complete(0, [], false, true, $"Cannot connect to destination host {uri.Authority}: {message}"));
         }
+        catch (Exception ex)
+        {
+            // Whatever goes wrong, the request ends, so nobody waits on it for ever.
+            mainThread.Post(() => Complete(0, [], false, true, $"Request to {uri.Authority} failed: {ex.Message}"));
+        }
+    }
+
+    static string DecodeText(byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        return System.Text.Encoding.UTF8.GetString(span);
     }
 
     static async Task<byte[]> ReadCapped(HttpResponseMessage response, CancellationToken token)

@@ -103,6 +103,7 @@ public sealed class SceneManager
         LoadCount++;
         op.Progress = 1f;
         op.IsDone = true;
+        runtime.Log.Info($"Scene \"{op.SceneName}\" loaded.");
         SceneLoaded?.Invoke(scene);
     }
 

@@ -51,8 +51,10 @@ public sealed class UiSystem
         canvases.Clear();
         var screen = runtime.Input.ScreenSize;
         Scale = MathF.Max(0.01f, MathF.Min(screen.X / Canvas.DefaultReferenceSize.X, screen.Y / Canvas.DefaultReferenceSize.Y));
-        foreach (var o in runtime.AllObjects)
+        var all = runtime.AllObjects;
+        for (var i = 0; i < all.Count; i++)
         {
+            var o = all[i];
             if (o.Parent is not null || !o.ActiveInHierarchy) continue;
             if (o.GetComponent<Canvas>() is { IsActiveAndEnabled: true } c) canvases.Add(c);
         }

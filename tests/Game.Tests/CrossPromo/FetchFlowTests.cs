@@ -88,7 +88,7 @@ public sealed class FetchFlowTests
         var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
         listener.Stop();
         settings.Set(GameSettings.CrossPromoServerBaseUrl, "127.0.0.1:" + port + "/CrossPromotion/");
-        using var game = new GameHarness(settings: settings);
+        using var game = new GameHarness(settings: settings, crossPromo: true);
         game.RunUntilReal(() => game.LoggedStartingWith("Cannot connect to destination host"));
         game.Step(10);
         Assert.Null(game.ServerClient().group);

@@ -6,7 +6,8 @@ public sealed class IconPanelTests
 {
     static Sprite? Shown(CrossPromoClientController panel) => panel._crossPromoBtn.GetComponent<UiImage>()!.Sprite;
 
-    static bool Popping(CrossPromoClientController panel) => panel._crossPromoBtn.GetComponent<IconClipPlayer>()!.IsPlaying;
+    static bool Popping(CrossPromoClientController panel) =>
+        panel._crossPromoBtn.GetComponent<Animator>() is { CurrentClip: { Name: CrossPromoClientController.IconAnim } clip } a && a.ClipTime < clip.Length;
 
     static double StartRotation(GameHarness game, List<AppDetails> apps)
     {

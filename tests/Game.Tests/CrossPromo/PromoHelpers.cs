@@ -42,7 +42,7 @@ static class OfflinePromo
     {
         var settings = new Settings();
         settings.Set(GameSettings.CrossPromoServerBaseUrl, "127.0.0.1:9/CrossPromotion/");
-        var game = new GameHarness(settings: settings);
+        var game = new GameHarness(settings: settings, crossPromo: true);
         game.Step();
         return game;
     }

@@ -86,7 +86,7 @@ public sealed class PromoServer : IDisposable
     {
         var settings = new Settings();
         settings.Set(GameSettings.CrossPromoServerBaseUrl, BaseUrlWithoutScheme);
-        return new GameHarness(settings: settings);
+        return new GameHarness(settings: settings, crossPromo: true);
     }
 
     public void Dispose()

@@ -72,6 +72,86 @@ public static class UiKit
         return o.AddComponent(new UiImage { Sprite = sprite, Color = color ?? Rgba.White, PreserveAspect = sprite is not null });
     }
 
+    /// <summary>A button with an icon at its left and its label (child "Text") beside it.</summary>
+    public static UiButton IconButton(SceneObject parent, string name, string label, Sprite icon, Vector2 size, Vector2? position = null, Rgba? color = null, string? tag = null, Vector2? anchor = null, float fontSize = 32)
+    {
+        var button = Button(parent, name, label, size, position, color, tag, anchor, fontSize);
+        var iconSize = MathF.Min(size.Y * 0.6f, 72);
+        var lead = iconSize + 28;
+        Image(button.Object, "Icon", new Vector2(iconSize, iconSize), new Vector2(20 + iconSize / 2, 0), icon, anchor: new Vector2(0, 0.5f));
+        var caption = button.Object.FindChild("Text")!.GetComponent<UiRect>()!;
+        caption.Size = new Vector2(-lead - 14, -12);
+        caption.AnchoredPosition = new Vector2(lead / 2, 0);
+        return button;
+    }
+
+    /// <summary>A tall button with its icon above its label (child "Text").</summary>
+    public static UiButton TileButton(SceneObject parent, string name, string label, Sprite icon, Vector2 size, Vector2? position = null, Rgba? color = null, string? tag = null, float fontSize = 28)
+    {
+        var button = Button(parent, name, label, size, position, color, tag, fontSize: fontSize);
+        var iconSize = MathF.Min(size.Y * 0.45f, 72);
+        Image(button.Object, "Icon", new Vector2(iconSize, iconSize), new Vector2(0, 14 + iconSize / 2), icon, anchor: new Vector2(0.5f, 0));
+        var caption = button.Object.FindChild("Text")!.GetComponent<UiRect>()!;
+        caption.AnchorMin = new Vector2(0, 1);
+        caption.AnchorMax = new Vector2(1, 1);
+        caption.Pivot = new Vector2(0.5f, 1);
+        caption.AnchoredPosition = new Vector2(0, -8);
+        caption.Size = new Vector2(-12, fontSize * 1.5f);
+        return button;
+    }
+
+    /// <summary>A picture that fills its parent, stretched to any window shape.</summary>
+    public static UiImage Backdrop(SceneObject parent, string name, Sprite sprite)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<UiRect>().Stretch();
+        return o.AddComponent(new UiImage { Sprite = sprite });
+    }
+
+    /// <summary>
+    /// A card with a soft shadow and a coloured header carrying the title. Returns the card; its
+    /// body area starts below the header (<see cref="CardHeaderHeight"/>).
+    /// </summary>
+    public static SceneObject Card(SceneObject parent, string name, Vector2 size, string title, Rgba headerColor, Vector2? position = null)
+    {
+        var at = position ?? Vector2.Zero;
+        var shadow = Panel(parent, name + "Shadow", size, at + new Vector2(0, 10), new Rgba(0, 0, 0, 60), radius: 28);
+        shadow.GetComponent<UiImage>()!.RaycastTarget = false;
+        var card = Panel(parent, name, size, at, Paper, radius: 28);
+        var header = Panel(card, "Header", new Vector2(size.X, CardHeaderHeight), new Vector2(0, CardHeaderHeight / 2), headerColor, new Vector2(0.5f, 0), radius: 28);
+        // Square off the header's lower corners where it meets the body.
+        var seam = Panel(header, "Seam", new Vector2(size.X, 28), new Vector2(0, -14), headerColor, new Vector2(0.5f, 1), radius: 0);
+        seam.GetComponent<UiImage>()!.RaycastTarget = false;
+        var text = Text(header, "Title", title, new Vector2(size.X - 280, CardHeaderHeight), fontSize: 46, color: Rgba.White);
+        text.Shadow = true;
+        return card;
+    }
+
+    public const float CardHeaderHeight = 96;
+
+    /// <summary>The game's name in big letters with a line under it, on a translucent plate that keeps them legible over the town.</summary>
+    public static SceneObject TitlePlate(SceneObject parent, string title, string tagline, Vector2 position)
+    {
+        // Narrow enough to leave the top corners to the emblem and the new-games box.
+        var plate = Panel(parent, "TitlePlate", new Vector2(900, 200), position, new Rgba(90, 38, 10, 120), radius: 40);
+        plate.GetComponent<UiImage>()!.RaycastTarget = false;
+        Text(plate, "Title", title, new Vector2(880, 130), new Vector2(0, -22), fontSize: 112, color: Rgba.White).Shadow = true;
+        Text(plate, "Tagline", tagline, new Vector2(860, 46), new Vector2(0, 64), fontSize: 32, color: new Rgba(255, 236, 179));
+        return plate;
+    }
+
+    /// <summary>A rounded progress bar: a dark track with a fill that grows from the left.</summary>
+    public static ProgressBar Bar(SceneObject parent, string name, Vector2 size, Vector2? position = null, Rgba? fillColor = null)
+    {
+        var track = Panel(parent, name, size, position, new Rgba(0, 0, 0, 90), radius: size.Y / 2);
+        var fill = new SceneObject("Fill", track);
+        var rect = fill.AddComponent(new UiRect { Anchor = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), AnchoredPosition = new Vector2(4, 0), Size = new Vector2(0, size.Y - 8) });
+        fill.AddComponent(new UiImage { Color = fillColor ?? Success, CornerRadius = (size.Y - 8) / 2 });
+        var bar = track.AddComponent(new ProgressBar { Fill = rect, FullWidth = size.X - 8 });
+        bar.Value = 0;
+        return bar;
+    }
+
     /// <summary>Makes Escape (or a gamepad's B) press the given button while the panel is shown.</summary>
     public static void BackButton(SceneObject panel, UiButton button) => panel.AddComponent(new UiBackAction { Button = button });
 }

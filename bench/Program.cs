@@ -1,0 +1,32 @@
+namespace TownErrands.Bench;
+
+/// <summary>
+/// Benchmarks and harnesses by name: `dotnet run -c Release --project bench -- NAME [args]`.
+/// Add a scenario with one line in <see cref="Scenarios"/>; add BenchmarkDotNet classes anywhere in
+/// this project and run them with `bdn`.
+/// </summary>
+public static class Program
+{
+    static readonly (string Name, string Meaning, Func<string[], int> Run)[] Scenarios =
+    [
+        ("menu-frames", "headless game in the menu: managed bytes and CPU time per steady frame (must allocate 0)", MenuFrames.Run),
+        ("town-frames", "headless game walking in the town at level N (default 1): managed bytes and CPU time per frame of update and physics (must allocate 0)", TownFrames.Run),
+        ("town-window", "the built game in a window (needs DISPLAY) at level N (default 1): frame rate of the town and bytes per frame", GameProcess.TownWindow),
+        ("window-frames", "the built game in a window (needs DISPLAY): managed bytes and CPU time per steady menu frame", GameProcess.WindowFrames),
+        ("startup", "the built game in a window (needs DISPLAY), started N times (default 5): time to the first frame", GameProcess.Startup),
+        ("ads-frames", "headless menu with the test banner and a video ad up: managed bytes and CPU time per frame (must allocate 0)", AdsFrames.Run),
+        ("shell-assets", "time to paint the splash and menu pictures and write the six clips, cold, in a fresh process", ShellAssets.Run),
+        ("bdn", "BenchmarkDotNet benchmarks of this project (arguments go to BenchmarkDotNet, e.g. --filter '*')", BenchmarkDotNetRunner.Run),
+    ];
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || Array.FindIndex(Scenarios, s => s.Name == args[0]) is var i && i < 0)
+        {
+            Console.Error.WriteLine("Usage: Bench SCENARIO [args]");
+            foreach (var s in Scenarios) Console.Error.WriteLine($"  {s.Name,-14} {s.Meaning}");
+            return 2;
+        }
+        return Scenarios[i].Run(args[1..]);
+    }
+}

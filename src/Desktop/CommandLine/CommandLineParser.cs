@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Text;
+
+namespace TownErrands.Desktop;
+
+/// <summary>
+/// Reads the command line. Each option is one row of <see cref="Options"/>: its name, the name of
+/// its value (null for a switch), what it means, and how it changes <see cref="HostOptions"/>.
+/// </summary>
+public static class CommandLineParser
+{
+    sealed record Option(string Name, string? ValueName, string Meaning, Action<HostOptions, string> Apply);
+
+    static readonly Option[] Options =
+    [
+        new("--data-dir", "DIR", "where the store, game.log and analytics.jsonl live (default: " + DefaultDataDirectoryText + ")",
+            static (o, v) => o.DataDirectory = v),
+        new("--set", "Key=Value", "override one setting of settings.json (repeatable)",
+            static (o, v) => o.SettingOverrides.Add(ParseSetting(v))),
+        new("--headless", null, "no window and no audio device; the game loop runs on a virtual clock of 1/60 s per frame, as fast as it can",
+            static (o, _) => o.Headless = true),
+        new("--seconds", "S", "quit after S seconds of that clock (headless) or of real time (window)",
+            static (o, v) => o.Seconds = ParseSeconds(v)),
+        new("--fullscreen", null, "open the window full screen",
+            static (o, _) => o.Fullscreen = true),
+        new("--windowed", null, "open a 1280 x 720 window (the default)",
+            static (o, _) => o.Fullscreen = false),
+        new("--screenshot", "FILE", "in a window, save the last frame drawn to FILE (PNG) when quitting",
+            static (o, v) => o.ScreenshotFile = ParseScreenshot(v)),
+        new("--autopilot", null, "let the autopilot play: from the menu through all nine levels (a headless run then quits)",
+            static (o, _) => o.Autopilot = true),
+        new("--level", "N", "developer shortcut: start the level of index N (0 to 9) directly, without the menus",
+            static (o, v) => o.Level = ParseLevel(v)),
+        new("--help", null, "print this text and exit",
+            static (o, _) => o.ShowHelp = true),
+    ];
+
+    const string DefaultDataDirectoryText = "the user's data folder, TownErrands";
+
+    /// <summary>Parses the arguments; throws <see cref="UsageException"/> naming the first bad one.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var result = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var option = Find(arg) ?? throw new UsageException($"Unknown option \"{arg}\". Use --help for the list of options.");
+            var value = "";
+            if (option.ValueName is not null)
+            {
+                if (i + 1 >= args.Count) throw new UsageException($"{option.Name} needs a value: {option.Name} {option.ValueName}");
+                value = args[++i];
+                if (value.Length == 0) throw new UsageException($"{option.Name} needs a non-empty value: {option.Name} {option.ValueName}");
+            }
+            option.Apply(result, value);
+        }
+        if (result.Headless && result.ScreenshotFile is not null)
+            throw new UsageException("--screenshot needs a window: it cannot be used with --headless.");
+        return result;
+    }
+
+    public static string Usage()
+    {
+        var text = new StringBuilder();
+        text.AppendLine("Town Errands");
+        text.AppendLine();
+        text.AppendLine("Usage: TownErrands [options]");
+        text.AppendLine();
+        foreach (var o in Options)
+        {
+            var head = o.ValueName is null ? o.Name : o.Name + " " + o.ValueName;
+            text.Append("  ").Append(head.PadRight(26)).AppendLine(o.Meaning);
+        }
+        text.AppendLine();
+        text.AppendLine("Settings (settings.json next to the executable, or --set Key=Value):");
+        foreach (var d in TownErrands.Game.GameSettings.All)
+            text.Append("  ").Append(d.Key.PadRight(26)).Append(d.Meaning).Append(" (default: ").Append(d.Default).AppendLine(")");
+        text.AppendLine();
+        text.AppendLine("Environment:");
+        text.Append("  ").Append((FrameStats.EnvironmentVariable + "=N").PadRight(26))
+            .AppendLine("log the managed bytes allocated and the time spent per frame over the last N frames when quitting");
+        return text.ToString();
+    }
+
+    static Option? Find(string name)
+    {
+        foreach (var o in Options)
+            if (o.Name == name) return o;
+        return null;
+    }
+
+    static KeyValuePair<string, string> ParseSetting(string text)
+    {
+        var eq = text.IndexOf('=');
+        if (eq <= 0) throw new UsageException($"--set expects Key=Value, got \"{text}\".");
+        var key = text[..eq];
+        var value = text[(eq + 1)..];
+        return new(key, SettingsValidator.Validate(key, value, "--set"));
+    }
+
+    static double ParseSeconds(string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0)
+            throw new UsageException($"--seconds expects a positive number of seconds, got \"{text}\".");
+        return s;
+    }
+
+    static int ParseLevel(string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n > TownErrands.Game.GTGameEconomy.LevelCount)
+            throw new UsageException($"--level expects a level index from 0 to {TownErrands.Game.GTGameEconomy.LevelCount}, got \"{text}\".");
+        return n;
+    }
+
+    static string ParseScreenshot(string file)
+    {
+        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new UsageException($"--screenshot saves a PNG picture: the file name must end in .png, got \"{file}\".");
+        return file;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Globalization;
+using System.Text.Json;
+using TownErrands.Game;
+
+namespace TownErrands.Desktop;
+
+/// <summary>
+/// The settings file shipped next to the executable: one JSON object of setting keys. Keys it
+/// leaves out keep their defaults; an unknown key, a bad value or a damaged file stops the start.
+/// </summary>
+public static class SettingsFile
+{
+    public const string FileName = "settings.json";
+
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
+
+    /// <summary>The defaults, then the file (if there is one), then the command line's overrides.</summary>
+    public static Settings Load(string path, IEnumerable<KeyValuePair<string, string>> overrides)
+    {
+        var settings = GameSettings.Defaults();
+        if (File.Exists(path))
+            foreach (var (key, value) in Read(path)) settings.Set(key, value);
+        foreach (var (key, value) in overrides) settings.Set(key, value);
+        return settings;
+    }
+
+    static List<KeyValuePair<string, string>> Read(string path)
+    {
+        var source = Path.GetFileName(path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"{source}: cannot be read ({ex.Message}).");
+        }
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException ex)
+        {
+            throw new UsageException($"{source}: is damaged and cannot be read as JSON ({ex.Message}). Fix it or delete it to use the defaults.");
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new UsageException($"{source}: must hold one JSON object of settings, found {doc.RootElement.ValueKind}.");
+            var result = new List<KeyValuePair<string, string>>();
+            foreach (var member in doc.RootElement.EnumerateObject())
+                result.Add(new(member.Name, SettingsValidator.Validate(member.Name, AsText(member, source), source)));
+            return result;
+        }
+    }
+
+    static string AsText(JsonProperty member, string source) => member.Value.ValueKind switch
+    {
+        JsonValueKind.String => member.Value.GetString()!,
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        JsonValueKind.Number => member.Value.GetDouble().ToString(CultureInfo.InvariantCulture),
+        _ => throw new UsageException($"{source}: setting \"{member.Name}\" must be a text, a number or true/false, found {member.Value.ValueKind}."),
+    };
+}

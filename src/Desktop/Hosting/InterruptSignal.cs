@@ -1,0 +1,29 @@
+using System.Runtime.InteropServices;
+
+namespace TownErrands.Desktop;
+
+/// <summary>
+/// Turns Ctrl+C and a termination request into a normal quit, so the game still saves, flushes
+/// its events and closes its log instead of being cut off.
+/// </summary>
+public sealed class InterruptSignal : IDisposable
+{
+    readonly PosixSignalRegistration[] registrations;
+    volatile bool requested;
+
+    public InterruptSignal() =>
+        registrations = [PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal), PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal)];
+
+    public bool Requested => requested;
+
+    void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        requested = true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var r in registrations) r.Dispose();
+    }
+}

@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using TownErrands.Game;
+using TownErrands.Servers;
+
+namespace TownErrands.Desktop;
+
+/// <summary>
+/// With the setting "LocalServers" on, runs the reference servers in this process on a free
+/// loopback port and points the game's server addresses at them. The server starts in the
+/// background so the first frame does not wait for it; requests made meanwhile are held until
+/// it listens (and still end at their time limit).
+/// </summary>
+public static class LocalServers
+{
+    public static void Start(Runtime runtime)
+    {
+        var settings = runtime.Settings;
+        if (!settings.GetBool(GameSettings.LocalServers)) return;
+        var port = FreeLoopbackPort();
+        settings.Set(GameSettings.AdsServerBaseUrl, "http://127.0.0.1:" + port + "/AdsMediation/");
+        settings.Set(GameSettings.CrossPromoServerBaseUrl, "127.0.0.1:" + port + "/CrossPromotion/");
+
+        var clock = Stopwatch.StartNew();
+        var starting = Task.Run(() => ReferenceServer.StartAsync(new ReferenceServerOptions { Port = port }));
+        HttpService.HoldRequestsUntil(starting);
+        starting.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully)
+            {
+                var server = t.Result;
+                var ms = clock.Elapsed.TotalMilliseconds;
+                runtime.MainThread.Post(() => runtime.Log.Info($"Reference servers listening on {server.BaseAddress} (ready after {ms:0} ms)"));
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => server.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(2));
+            }
+            else
+            {
+                var reason = t.Exception?.GetBaseException().Message ?? "cancelled";
+                runtime.MainThread.Post(() => runtime.Log.Error($"Reference servers could not start on port {port}: {reason}"));
+            }
+        }, TaskScheduler.Default);
+    }
+
+    static int FreeLoopbackPort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        try { return ((IPEndPoint)probe.LocalEndpoint).Port; }
+        finally { probe.Stop(); }
+    }
+}

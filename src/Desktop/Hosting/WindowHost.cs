@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace TownErrands.Desktop;
+
+/// <summary>
+/// The game in a window: each frame reads the devices, steps the game, plays its audio and draws
+/// the world and the UI. Losing focus or being minimised pauses the app; closing the window quits.
+/// </summary>
+public static class WindowHost
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+    public const string Title = "Town Errands";
+
+    static readonly Color Background = new(28, 34, 46, 255);
+
+    public static int Run(StartupConfiguration config, TextWriter stderr)
+    {
+        var options = config.Options;
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            stderr.WriteLine($"TownErrands: cannot open a window: {problem}. Use --headless to run without one.");
+            return ExitCodes.Failure;
+        }
+        // Opening the window is the slow part of start-up; the font is rasterised meanwhile.
+        var fontPath = GameFont.DefaultPath;
+        var rasterising = Task.Run(() => GameFont.Rasterise(fontPath));
+        var launching = Task.Run(() => Launch(config));
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Width, Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            stderr.WriteLine("TownErrands: could not open a window (is there a display?). Use --headless to run without one.");
+            using var unused = launching.Result;
+            return ExitCodes.Failure;
+        }
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
+        Raylib.SetTargetFPS(60);
+        if (options.Fullscreen) GoFullscreen();
+
+        var windowAt = StartupClock.Milliseconds;
+        using var runtime = launching.Result;
+        runtime.Log.Info($"Window opened after {windowAt:0} ms, game launched after {StartupClock.Milliseconds:0} ms.");
+        var font = GameFont.Load(rasterising.Result, fontPath, runtime.Log);
+        var ui = new UiRenderer(runtime, font);
+        var worlds = WorldRenderers.Create();
+        var devices = new DeviceInput(runtime.Input);
+        var stats = FrameStats.FromEnvironment();
+        var pause = new FocusPause(runtime);
+        using var interrupt = new InterruptSignal();
+        AudioOutput? audio = null;
+        var realTime = Stopwatch.StartNew();
+        var first = true;
+        try
+        {
+            while (true)
+            {
+                stats?.BeginFrame();
+                devices.Read();
+                AdsDebugKeys.Poll();
+                // The first frame was stepped while the window opened.
+                if (!first) runtime.Step(Raylib.GetFrameTime());
+                pause.Update(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
+                audio?.Sync();
+                var quitting = Raylib.WindowShouldClose() || runtime.App.QuitRequested || interrupt.Requested ||
+                               options.Seconds is { } s && realTime.Elapsed.TotalSeconds >= s;
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Background);
+                var w = Raylib.GetScreenWidth();
+                var h = Raylib.GetScreenHeight();
+                for (var i = 0; i < worlds.Length; i++) worlds[i].Draw(runtime, w, h);
+                ui.Draw();
+                // Measured up to here: the frame's own work, without the screenshot or the wait for the display.
+                stats?.EndFrame();
+                if (quitting && options.ScreenshotFile is { } file) Screenshot.SaveCurrentFrame(file, runtime.Log);
+                Raylib.EndDrawing();
+                runtime.Input.EndFrame();
+
+                if (first)
+                {
+                    first = false;
+                    runtime.Log.Info($"First frame drawn after {StartupClock.Milliseconds:0} ms.");
+                    // The device can take a while to open; the first frame is already on screen.
+                    audio = AudioOutput.Open(runtime);
+                }
+                if (quitting) break;
+            }
+            stats?.Report(runtime.Log, "window");
+            runtime.NotifyApplicationQuit();
+        }
+        finally
+        {
+            audio?.Dispose();
+            foreach (var world in worlds)
+                if (world is IDisposable d) d.Dispose();
+            // GPU resources go before the window that owns them.
+            ui.Dispose();
+            font.Dispose();
+            Raylib.CloseWindow();
+        }
+        return ExitCodes.Ok;
+    }
+
+    /// <summary>
+    /// Makes the runtime, loads the first scene and steps the first frame. Touches no window, so it
+    /// runs on a worker while the window opens; the main thread takes the runtime over afterwards.
+    /// </summary>
+    static Runtime Launch(StartupConfiguration config)
+    {
+        var runtime = new Runtime(config.RuntimeOptions(new OsUrlLauncher()));
+        runtime.Input.ScreenSize = new Vector2(Width, Height);
+        GameStart.Begin(runtime, config, autopilotQuits: false);
+        runtime.Step(HeadlessHost.FrameSeconds);
+        return runtime;
+    }
+
+    static void GoFullscreen()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.ToggleFullscreen();
+    }
+}

@@ -1,0 +1,131 @@
+using Raylib_cs;
+
+namespace TownErrands.Desktop;
+
+/// <summary>
+/// Maps the mouse, the keyboard and the first gamepad to the game's input state once per frame:
+/// pointer, logical buttons for menus and play, and the named axes.
+/// </summary>
+public sealed class DeviceInput
+{
+    const float StickDeadZone = 0.2f;
+    const float FlickOn = 0.6f;
+    const float FlickOff = 0.35f;
+
+    static readonly (KeyboardKey Key, InputButton Button)[] Keys =
+    [
+        (KeyboardKey.Up, InputButton.Up),
+        (KeyboardKey.Down, InputButton.Down),
+        (KeyboardKey.Left, InputButton.Left),
+        (KeyboardKey.Right, InputButton.Right),
+        (KeyboardKey.Enter, InputButton.Submit),
+        (KeyboardKey.KpEnter, InputButton.Submit),
+        (KeyboardKey.Space, InputButton.Submit),
+        (KeyboardKey.Escape, InputButton.Cancel),
+        (KeyboardKey.Backspace, InputButton.Cancel),
+        (KeyboardKey.P, InputButton.Pause),
+        (KeyboardKey.H, InputButton.Horn),
+    ];
+
+    static readonly (GamepadButton Pad, InputButton Button)[] PadButtons =
+    [
+        (GamepadButton.LeftFaceUp, InputButton.Up),
+        (GamepadButton.LeftFaceDown, InputButton.Down),
+        (GamepadButton.LeftFaceLeft, InputButton.Left),
+        (GamepadButton.LeftFaceRight, InputButton.Right),
+        (GamepadButton.RightFaceDown, InputButton.Submit),
+        (GamepadButton.RightFaceRight, InputButton.Cancel),
+        (GamepadButton.MiddleRight, InputButton.Pause),
+        (GamepadButton.RightFaceUp, InputButton.Horn),
+    ];
+
+    readonly InputState input;
+    readonly bool[] held = new bool[Enum.GetValues<InputButton>().Length];
+    // Left-stick flicks held per direction, with hysteresis so one push is one press.
+    bool flickUp, flickDown, flickLeft, flickRight;
+
+    public DeviceInput(InputState input) => this.input = input;
+
+    public void Read()
+    {
+        input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        input.PointerPosition = Raylib.GetMousePosition();
+        input.PointerDelta = Raylib.GetMouseDelta();
+        input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+
+        var pad = FirstGamepad();
+        var leftX = Stick(pad, GamepadAxis.LeftX);
+        var leftY = Stick(pad, GamepadAxis.LeftY);
+        flickUp = Flick(flickUp, -leftY);
+        flickDown = Flick(flickDown, leftY);
+        flickLeft = Flick(flickLeft, -leftX);
+        flickRight = Flick(flickRight, leftX);
+        ReadButtons(pad);
+
+        var keysX = Axis(KeyboardKey.D, KeyboardKey.Right) - Axis(KeyboardKey.A, KeyboardKey.Left);
+        var keysY = Axis(KeyboardKey.W, KeyboardKey.Up) - Axis(KeyboardKey.S, KeyboardKey.Down);
+        input.SetDeviceAxis("Horizontal", Math.Clamp(keysX + leftX, -1f, 1f));
+        // Stick Y grows downwards; the game's axes grow forwards and upwards.
+        input.SetDeviceAxis("Vertical", Math.Clamp(keysY - leftY, -1f, 1f));
+        input.SetDeviceAxis("Analog X", Stick(pad, GamepadAxis.RightX));
+        input.SetDeviceAxis("Analog Y", -Stick(pad, GamepadAxis.RightY));
+    }
+
+    void ReadButtons(int pad)
+    {
+        Array.Clear(held);
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        var tabButton = shift ? InputButton.Previous : InputButton.Next;
+        foreach (var (key, button) in Keys)
+            if (Raylib.IsKeyDown(key)) held[(int)button] = true;
+        if (Raylib.IsKeyDown(KeyboardKey.Tab)) held[(int)tabButton] = true;
+        if (pad >= 0)
+            foreach (var (padButton, button) in PadButtons)
+                if (Raylib.IsGamepadButtonDown(pad, padButton)) held[(int)button] = true;
+        held[(int)InputButton.Up] |= flickUp;
+        held[(int)InputButton.Down] |= flickDown;
+        held[(int)InputButton.Left] |= flickLeft;
+        held[(int)InputButton.Right] |= flickRight;
+        for (var b = 0; b < held.Length; b++) input.SetButton((InputButton)b, held[b]);
+
+        // A key pressed and released between two frames shows only in raylib's queue of presses.
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+            if (ButtonOf(key, tabButton) is { } b) input.Tap(b);
+        // Held arrows and Tab step the menu focus again as the key repeats.
+        for (var i = 0; i < 4; i++)
+            if (Raylib.IsKeyPressedRepeat(Keys[i].Key)) input.Tap(Keys[i].Button);
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Tab)) input.Tap(tabButton);
+    }
+
+    static InputButton? ButtonOf(KeyboardKey key, InputButton tabButton)
+    {
+        if (key == KeyboardKey.Tab) return tabButton;
+        foreach (var (k, button) in Keys)
+            if (k == key) return button;
+        return null;
+    }
+
+    static float Axis(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
+
+    static float Stick(int pad, GamepadAxis axis) => pad >= 0 ? DeadZone(Raylib.GetGamepadAxisMovement(pad, axis)) : 0f;
+
+    static int FirstGamepad()
+    {
+        for (var i = 0; i < 4; i++)
+            if (Raylib.IsGamepadAvailable(i)) return i;
+        return -1;
+    }
+
+    /// <summary>Zero inside the dead zone, then rescaled so the response starts at 0 at its edge.</summary>
+    internal static float DeadZone(float v)
+    {
+        if (!float.IsFinite(v)) return 0;
+        var a = MathF.Abs(v);
+        if (a < StickDeadZone) return 0;
+        return MathF.Sign(v) * MathF.Min(1f, (a - StickDeadZone) / (1f - StickDeadZone));
+    }
+
+    internal static bool Flick(bool wasHeld, float towards) => wasHeld ? towards > FlickOff : towards > FlickOn;
+}

@@ -1,0 +1,34 @@
+namespace TownErrands.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        StartupClock.Begin();
+        return Run(args, Console.Out, Console.Error, SettingsFile.DefaultPath);
+    }
+
+    /// <summary>
+    /// Starts the game. A bad command line or settings file stops here, before any window opens,
+    /// with a message on standard error and exit code 2.
+    /// </summary>
+    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, string settingsPath)
+    {
+        StartupConfiguration config;
+        try
+        {
+            config = StartupConfiguration.Prepare(args, settingsPath);
+        }
+        catch (UsageException ex)
+        {
+            stderr.WriteLine("TownErrands: " + ex.Message);
+            return ExitCodes.Usage;
+        }
+        if (config.Options.ShowHelp)
+        {
+            stdout.Write(CommandLineParser.Usage());
+            return ExitCodes.Ok;
+        }
+        return config.Options.Headless ? HeadlessHost.Run(config) : WindowHost.Run(config, stderr);
+    }
+}

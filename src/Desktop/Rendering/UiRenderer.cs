@@ -1,0 +1,154 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+
+namespace TownErrands.Desktop;
+
+/// <summary>
+/// Draws the UI draw list back to front: coloured shapes, pictures and texts, then the focus ring
+/// when the keyboard or a gamepad moves the focus. Steady frames allocate nothing.
+/// </summary>
+public sealed unsafe class UiRenderer : IDisposable
+{
+    static readonly Color FocusRing = new(255, 214, 0, 255);
+    static readonly Color FocusRingShade = new(0, 0, 0, 110);
+
+    readonly Runtime runtime;
+    readonly GameFont font;
+    readonly PictureTextures textures = new();
+    readonly ConditionalWeakTable<UiText, TextLayout> layouts = new();
+
+    public UiRenderer(Runtime runtime, GameFont font)
+    {
+        this.runtime = runtime;
+        this.font = font;
+    }
+
+    public void Draw()
+    {
+        textures.FreeReleased();
+        var list = runtime.Ui.DrawList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            if (item.Element is UiImage image)
+            {
+                if (item.Rect.Width > 0 && item.Rect.Height > 0) DrawImage(image, item);
+            }
+            else if (item.Element is UiText text) DrawText(text, item);
+        }
+        if (runtime.Ui.ShowFocus && runtime.Ui.Focused is { IsActiveAndEnabled: true } focused) DrawFocus(focused);
+    }
+
+    void DrawImage(UiImage image, in UiDrawItem item)
+    {
+        var color = image.Color;
+        if (image.Object.GetComponent<UiButton>() is { } button) color = color.Multiply(button.CurrentTint);
+        color = color.Fade(item.Alpha);
+        var rect = ToRaylib(item.Rect);
+        if (image.ActiveSprite is { } sprite)
+        {
+            DrawSprite(sprite, rect, image.PreserveAspect, ToRaylib(color));
+            return;
+        }
+        var outline = image.OutlineWidth > 0 && image.OutlineColor.A > 0 ? image.OutlineWidth * item.Scale.X : 0f;
+        var outlineColor = ToRaylib(image.OutlineColor.Fade(item.Alpha * color.A / 255f));
+        if (image.Shape == UiShape.Ellipse)
+        {
+            Shapes.FillEllipse(rect, ToRaylib(color));
+            if (outline > 0) Shapes.EllipseRing(rect, outline, outlineColor);
+            return;
+        }
+        var radius = image.CornerRadius * item.Scale.X;
+        if (color.A > 0) Shapes.FillRoundedRect(rect, radius, ToRaylib(color));
+        if (outline > 0) Shapes.RoundedRectOutline(rect, radius, outline, outlineColor);
+    }
+
+    void DrawSprite(Sprite sprite, Rectangle dest, bool preserveAspect, Color tint)
+    {
+        if (sprite.Picture.IsDisposed) return;
+        var texture = textures.Get(sprite.Picture);
+        var source = new Rectangle(sprite.Rect.X, sprite.Rect.Y, sprite.Rect.Width, sprite.Rect.Height);
+        if (preserveAspect && source.Width > 0 && source.Height > 0)
+        {
+            var fit = MathF.Min(dest.Width / source.Width, dest.Height / source.Height);
+            var w = source.Width * fit;
+            var h = source.Height * fit;
+            dest = new Rectangle(dest.X + (dest.Width - w) / 2, dest.Y + (dest.Height - h) / 2, w, h);
+        }
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
+    }
+
+    void DrawText(UiText text, in UiDrawItem item)
+    {
+        if (text.Text.Length == 0) return;
+        var size = text.FontSize * item.Scale.Y;
+        if (size < 1) return;
+        if (!layouts.TryGetValue(text, out var layout))
+        {
+            layout = new TextLayout();
+            layouts.Add(text, layout);
+        }
+        // A box without width cannot wrap anything: let the text run on one line instead.
+        layout.Update(font, text.Text, size, item.Rect.Width, text.Wrap && item.Rect.Width >= 1);
+        var color = text.Color.Fade(item.Alpha);
+        if (text.Shadow)
+        {
+            // Two close, faint passes make a soft edge rather than a hard duplicate; big titles keep it small.
+            var d = Math.Clamp(size / 30f, 1f, 2.5f * item.Scale.Y);
+            DrawLines(layout, item.Rect, text, size, new Vector2(d, d), ToRaylib(new Rgba(0, 0, 0, 80).Fade(color.A / 255f)));
+            DrawLines(layout, item.Rect, text, size, new Vector2(d * 1.6f, d * 1.6f), ToRaylib(new Rgba(0, 0, 0, 40).Fade(color.A / 255f)));
+        }
+        DrawLines(layout, item.Rect, text, size, Vector2.Zero, ToRaylib(color));
+    }
+
+    void DrawLines(TextLayout layout, Rect rect, UiText text, float size, Vector2 offset, Color color)
+    {
+        var total = layout.LineCount * layout.LineHeight;
+        var y = text.VerticalAlign switch
+        {
+            TextAlign.Start => rect.Y,
+            TextAlign.End => rect.Bottom - total,
+            _ => rect.Y + (rect.Height - total) / 2,
+        };
+        // The glyph box is a little taller than the line's ink; centre the ink in the line.
+        y += (layout.LineHeight - size) / 2 + offset.Y;
+        var codepoints = layout.Codepoints;
+        fixed (int* cps = codepoints)
+        {
+            for (var i = 0; i < layout.LineCount; i++)
+            {
+                var line = layout[i];
+                var x = text.Align switch
+                {
+                    TextAlign.Start => rect.X,
+                    TextAlign.End => rect.Right - line.Width,
+                    _ => rect.X + (rect.Width - line.Width) / 2,
+                };
+                if (line.Count > 0)
+                    Raylib.DrawTextCodepoints(font.Font, cps + line.Start, line.Count, new Vector2(MathF.Round(x + offset.X), MathF.Round(y)), size, 0, color);
+                y += layout.LineHeight;
+            }
+        }
+    }
+
+    void DrawFocus(UiButton focused)
+    {
+        if (focused.GetComponent<UiRect>() is not { HasArea: true } rect) return;
+        var scale = rect.ScreenScale.X;
+        var radius = (focused.GetComponent<UiImage>()?.CornerRadius ?? 0) * scale;
+        var pad = 6 * runtime.Ui.Scale;
+        var thickness = MathF.Max(2, 4 * runtime.Ui.Scale);
+        var r = ToRaylib(rect.ScreenRect);
+        var ring = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        Shapes.RoundedRectOutline(Grow(ring, thickness / 2), radius + pad + thickness / 2, thickness / 2, FocusRingShade);
+        Shapes.RoundedRectOutline(ring, radius + pad, thickness, FocusRing);
+    }
+
+    static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+
+    static Rectangle ToRaylib(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    static Color ToRaylib(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose() => textures.Dispose();
+}

@@ -1,0 +1,102 @@
+using Raylib_cs;
+
+namespace TownErrands.Desktop;
+
+/// <summary>
+/// The world's one shader: a directional light with hemispheric ambient light and linear fog.
+/// A colour whose alpha is 254 (in a vertex or in the material) marks a surface that glows by
+/// itself: it takes no light, only fog.
+/// </summary>
+public sealed class LightingShader : IDisposable
+{
+    /// <summary>Alpha that marks a glowing surface.</summary>
+    public const byte UnlitAlpha = 254;
+
+    const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 base = texel * colDiffuse * fragColor;
+            float glow = step(fragColor.a * colDiffuse.a, 0.998);
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            vec3 sky = ambient * (0.8 + 0.2 * n.y);
+            vec3 lit = base.rgb * (sky + lightColor * diffuse);
+            vec3 colour = mix(lit, base.rgb, glow);
+            float fog = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(colour, fogColor, fog), 1.0);
+        }
+        """;
+
+    readonly int lightDir, lightColor, ambient, fogColor, fogRange, viewPos;
+
+    public LightingShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+        lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>Sets the light, fog and eye for this frame.</summary>
+    public void SetScene(DirectionalLight? light, Vector3 eye)
+    {
+        var dir = light is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)) : light.Transform.Forward;
+        var colour = light is null ? Vector3.One : Vec(light.Color) * light.Intensity;
+        var amb = light is null ? new Vector3(0.45f) : Vec(light.Ambient);
+        var fog = light is null ? new Vector3(0.8f) : Vec(light.FogColor);
+        var range = light is null ? new Vector2(150, 500) : new Vector2(light.FogStart, light.FogEnd);
+        Raylib.SetShaderValue(Shader, lightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, lightColor, colour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, ambient, amb, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogColor, fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogRange, range, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
+    }
+
+    static Vector3 Vec(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

@@ -1,0 +1,209 @@
+using Raylib_cs;
+
+namespace TownErrands.Desktop;
+
+/// <summary>
+/// Draws the 3D world of the current scene from its main camera: a sky gradient, the static
+/// geometry merged by area into a few meshes with vertex colours, each moving renderer on its own,
+/// and the signs from one picture. Nothing is drawn while there is no main camera (the menus).
+/// </summary>
+public sealed class TownRenderer : IWorldRenderer, IDisposable
+{
+    const float CellSize = 48f;
+    const int SignFontSize = 96;
+
+    readonly List<(Mesh Mesh, Vector3 Centre, float Radius, bool Large)> chunks = new();
+    readonly Dictionary<(int, int), MeshBuffer> cells = new();
+    readonly FrameClock clock = new();
+    readonly List<(float Distance, int Index)> order = new();
+    readonly Dictionary<MergedModel, (Mesh Mesh, int Version, float Radius)> models = new();
+    LightingShader? shader;
+    Mesh[] unitMeshes = [];
+    Material plain;
+    Font signFont;
+    SignAtlas? signs;
+    Runtime? builtFor;
+    int builtVersion = -1;
+
+    /// <summary>Draw calls of the last frame (static chunks, moving renderers, signs).</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Draw(Runtime runtime, int width, int height)
+    {
+        var world = RenderWorld.Of(runtime);
+        var camera = world.MainCamera;
+        if (camera is null) return;
+        clock.Tick();
+        EnsureResources();
+        if (builtFor != runtime || builtVersion != world.StaticVersion) Rebuild(world, runtime);
+
+        var t = camera.Transform;
+        var eye = t.Position;
+        var forward = t.Forward;
+        var view = new Camera3D(eye, eye + forward, t.Up, camera.FieldOfView, CameraProjection.Perspective);
+        var light = world.Light;
+        Sky(light, view, width, height);
+
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Raylib.BeginMode3D(view);
+        shader!.SetScene(light, eye);
+        DrawCalls = 0;
+        SetColour(Rgba.White);
+        var frustum = new Frustum(t, camera.FieldOfView, width / (float)Math.Max(height, 1), camera.FarClip);
+        // Nearest first, so hidden surfaces behind them fail the depth test before they are shaded.
+        order.Clear();
+        for (var i = 0; i < chunks.Count; i++)
+        {
+            var (_, centre, radius, large) = chunks[i];
+            if (!frustum.Sees(centre, radius)) continue;
+            // The ground and the hills go last: most of them lies behind what stands on them.
+            order.Add((large ? float.MaxValue : Vector3.DistanceSquared(centre, eye), i));
+        }
+        order.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        for (var k = 0; k < order.Count; k++)
+        {
+            Raylib.DrawMesh(chunks[order[k].Index].Mesh, plain, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+        var moving = world.DynamicRenderers;
+        for (var i = 0; i < moving.Count; i++)
+        {
+            var r = moving[i];
+            var m = r.Transform.WorldMatrix;
+            if (!frustum.Sees(m.Translation, 6f)) continue;
+            var colour = r.Color;
+            if (r.Unlit) colour = colour.WithAlpha(LightingShader.UnlitAlpha);
+            SetColour(colour);
+            Raylib.DrawMesh(unitMeshes[(int)r.Kind], plain, Matrix4x4.Transpose(m));
+            DrawCalls++;
+        }
+        SetColour(Rgba.White);
+        var merged = world.Models;
+        for (var i = 0; i < merged.Count; i++)
+        {
+            var model = merged[i];
+            if (model.Renderers.Count == 0) continue;
+            var (mesh, radius) = MeshOf(model);
+            var m = model.Transform.WorldMatrix;
+            if (!frustum.Sees(m.Translation, radius)) continue;
+            Raylib.DrawMesh(mesh, plain, Matrix4x4.Transpose(m));
+            DrawCalls++;
+        }
+        if (signs is not null)
+        {
+            signs.Draw();
+            DrawCalls++;
+        }
+        Raylib.EndMode3D();
+    }
+
+    unsafe void SetColour(Rgba c) => plain.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(c.R, c.G, c.B, c.A);
+
+    /// <summary>Top colour fading to the horizon colour at the height where the horizon crosses the screen.</summary>
+    static void Sky(DirectionalLight? light, Camera3D view, int width, int height)
+    {
+        var top = light?.SkyTop ?? new Rgba(86, 146, 222);
+        var horizon = light?.SkyHorizon ?? new Rgba(200, 222, 240);
+        var flat = view.Target - view.Position;
+        flat.Y = 0;
+        var horizonY = height / 2f;
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            var far = view.Position + Vector3.Normalize(flat) * 500f;
+            far.Y = view.Position.Y;
+            horizonY = Raylib.GetWorldToScreen(far, view).Y;
+        }
+        var y = (int)Math.Clamp(horizonY, 0, height);
+        Raylib.DrawRectangleGradientV(0, 0, width, Math.Max(y, 1), new Color(top.R, top.G, top.B, (byte)255), new Color(horizon.R, horizon.G, horizon.B, (byte)255));
+        if (y < height) Raylib.DrawRectangle(0, y, width, height - y, new Color(horizon.R, horizon.G, horizon.B, (byte)255));
+    }
+
+    void EnsureResources()
+    {
+        if (shader is not null) return;
+        shader = new LightingShader();
+        var kinds = Enum.GetValues<PrimitiveKind>();
+        unitMeshes = new Mesh[kinds.Length];
+        foreach (var kind in kinds)
+        {
+            var buffer = new MeshBuffer();
+            buffer.Add(PrimitiveGeometry.Of(kind), Matrix4x4.Identity, Rgba.White);
+            unitMeshes[(int)kind] = buffer.Upload();
+        }
+        plain = Raylib.LoadMaterialDefault();
+        plain.Shader = shader.Shader;
+        signFont = Raylib.LoadFontEx(GameFont.DefaultPath, SignFontSize, null!, 0);
+        Raylib.GenTextureMipmaps(ref signFont.Texture);
+        Raylib.SetTextureFilter(signFont.Texture, TextureFilter.Trilinear);
+    }
+
+    /// <summary>The model's parts in one mesh in the model's own space, made again when its parts change.</summary>
+    (Mesh Mesh, float Radius) MeshOf(MergedModel model)
+    {
+        if (models.TryGetValue(model, out var cached) && cached.Version == model.Version) return (cached.Mesh, cached.Radius);
+        if (cached.Mesh.VertexCount > 0) Raylib.UnloadMesh(cached.Mesh);
+        Matrix4x4.Invert(model.Transform.WorldMatrix, out var toModel);
+        var buffer = new MeshBuffer();
+        foreach (var r in model.Renderers)
+        {
+            var colour = r.Unlit ? r.Color.WithAlpha(LightingShader.UnlitAlpha) : r.Color.WithAlpha(255);
+            buffer.Add(PrimitiveGeometry.Of(r.Kind), r.Transform.WorldMatrix * toModel, colour);
+        }
+        var radius = MathF.Max(buffer.Min.Length(), buffer.Max.Length());
+        var mesh = buffer.Upload();
+        models[model] = (mesh, model.Version, radius);
+        return (mesh, radius);
+    }
+
+    /// <summary>Merges the static renderers into one mesh per area of the ground, and draws the sign texts.</summary>
+    void Rebuild(RenderWorld world, Runtime runtime)
+    {
+        ReleaseStatic();
+        builtFor = runtime;
+        builtVersion = world.StaticVersion;
+        cells.Clear();
+        var statics = world.StaticRenderers;
+        for (var i = 0; i < statics.Count; i++)
+        {
+            var r = statics[i];
+            var m = r.Transform.WorldMatrix;
+            var large = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M31, m.M32, m.M33).Length()) > 2 * CellSize;
+            var key = large ? (int.MaxValue, 0) : ((int)MathF.Floor(m.M41 / CellSize), (int)MathF.Floor(m.M43 / CellSize));
+            if (!cells.TryGetValue(key, out var buffer)) cells[key] = buffer = new MeshBuffer();
+            var colour = r.Unlit ? r.Color.WithAlpha(LightingShader.UnlitAlpha) : r.Color.WithAlpha(255);
+            buffer.Add(PrimitiveGeometry.Of(r.Kind), m, colour);
+        }
+        var vertices = 0;
+        foreach (var (key, buffer) in cells)
+        {
+            if (buffer.VertexCount == 0) continue;
+            vertices += buffer.VertexCount;
+            var centre = (buffer.Min + buffer.Max) / 2;
+            chunks.Add((buffer.Upload(), centre, Vector3.Distance(buffer.Min, buffer.Max) / 2, key.Item1 == int.MaxValue));
+        }
+        cells.Clear();
+        signs = SignAtlas.Build(world.Signs, signFont, shader!.Shader);
+        runtime.Log.Info($"World: {statics.Count} static renderers merged into {chunks.Count} meshes of {vertices / 3} triangles, {world.Signs.Count} signs.");
+    }
+
+    void ReleaseStatic()
+    {
+        foreach (var m in models.Values) Raylib.UnloadMesh(m.Mesh);
+        models.Clear();
+        foreach (var c in chunks) Raylib.UnloadMesh(c.Mesh);
+        chunks.Clear();
+        signs?.Dispose();
+        signs = null;
+    }
+
+    public void Dispose()
+    {
+        if (shader is null) return;
+        if (clock.Frames > 0) builtFor?.Log.Info(clock.Report());
+        ReleaseStatic();
+        foreach (var m in unitMeshes) Raylib.UnloadMesh(m);
+        Raylib.UnloadFont(signFont);
+        shader.Dispose();
+        shader = null;
+    }
+}

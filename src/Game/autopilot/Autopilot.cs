@@ -1,0 +1,166 @@
+using System.Globalization;
+
+namespace TownErrands.Game;
+
+/// <summary>One level the autopilot played: its index, the seconds of countdown it used, and how it ended.</summary>
+public readonly record struct AutopilotLevelResult(int Level, int SecondsUsed, int TimeLimit, bool Completed);
+
+/// <summary>
+/// Plays the game as a player would: from the main menu it presses Play and the highest unlocked
+/// level, dismisses the objective, plays the level through the input axes, presses Next after a
+/// completion and Retry after a failure, and stops in the menu once the ninth level is done.
+/// It never moves anything itself: it only sets device axes and presses buttons.
+/// </summary>
+public sealed class Autopilot : Component
+{
+    /// <summary>Real seconds between two presses, so every screen is seen for a moment.</summary>
+    public float PressDelay = 0.4f;
+
+    /// <summary>Quit the app once done (headless runs).</summary>
+    public bool QuitWhenDone;
+
+    readonly List<AutopilotLevelResult> results = new();
+    LevelPilot? pilot;
+    float wait;
+    bool lastLevelDone;
+    GTGamePlayManager? resultRecordedFor;
+
+    public IReadOnlyList<AutopilotLevelResult> Results => results;
+    public bool Finished { get; private set; }
+
+    /// <summary>Starts the autopilot on a launched runtime; it lives across scene loads.</summary>
+    public static Autopilot Attach(Runtime runtime, bool quitWhenDone)
+    {
+        var o = new SceneObject("Autopilot");
+        SceneObject.KeepAcrossLoads(o);
+        var pilot = o.AddComponent(new Autopilot { QuitWhenDone = quitWhenDone });
+        runtime.Log.Info("Autopilot on.");
+        return pilot;
+    }
+
+    protected override void FixedUpdate()
+    {
+        // Axes are written inside the physics step, before the character and the car read them,
+        // so a host that maps its devices each frame cannot overwrite them in between.
+        pilot?.Steer();
+    }
+
+    protected override void Update()
+    {
+        if (Finished) return;
+        wait -= GameTime.UnscaledDeltaTime;
+        if (wait > 0 || Runtime.Current!.Scenes.IsLoading) return;
+        if (FullScreenAdShown()) return;
+        switch (SceneLoader.ActiveScene.Name)
+        {
+            case GTConstants.SceneNames.MENUS:
+                InMenus();
+                break;
+            case GTConstants.SceneNames.GAMEPLAY:
+                InGameplay();
+                break;
+        }
+    }
+
+    void InMenus()
+    {
+        pilot = null;
+        if (lastLevelDone)
+        {
+            Finished = true;
+            GameLog.Info("Autopilot: all levels done.");
+            if (QuitWhenDone) GameApp.Quit();
+            return;
+        }
+        if (Shown("LevelSelectionScreen"))
+        {
+            var max = Math.Clamp(Prefs.GetInt(GTConstants.kKEYMaxUnlockedLvl, 0), 0, GTGameEconomy.LevelCount - 1);
+            Press("Level" + (max + 1).ToString(CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            Press("PlayButton");
+        }
+    }
+
+    void InGameplay()
+    {
+        var referee = GTGamePlayManager.instance;
+        var screen = referee?._gpUIManager;
+        if (referee is null || screen is null) return;
+        if (screen._ObjectiveScreen is { ActiveSelf: true })
+        {
+            if (Press("OKButton")) pilot = new LevelPilot();
+            return;
+        }
+        if (screen._LevelCompltScreen is { ActiveSelf: true })
+        {
+            StopDriving();
+            Record(referee, completed: true);
+            if (screen._RateUsScreen is { ActiveSelf: true }) Press("NotNowButton");
+            else Press("NextButton");
+            return;
+        }
+        if (screen._LevelFailScreen is { ActiveSelf: true })
+        {
+            StopDriving();
+            Record(referee, completed: false);
+            Press("FailRetryButton");
+            return;
+        }
+        if (screen._PauseScreen is { ActiveSelf: true }) Press("ResumeButton");
+    }
+
+    void Record(GTGamePlayManager referee, bool completed)
+    {
+        if (resultRecordedFor == referee) return;
+        resultRecordedFor = referee;
+        var level = completed ? GTSessionManager._selectedLvl - 1 : GTSessionManager._selectedLvl;
+        var limit = GTGameEconomy.LevelTime(level);
+        var result = new AutopilotLevelResult(level, limit - referee._timerCurrentValue, limit, completed);
+        results.Add(result);
+        if (completed && level == GTGameEconomy.LevelCount - 1) lastLevelDone = true;
+        GameLog.Info("Autopilot: level " + (level + 1).ToString(CultureInfo.InvariantCulture)
+            + (completed ? " completed in " : " failed after ")
+            + result.SecondsUsed.ToString(CultureInfo.InvariantCulture) + " s of " + limit.ToString(CultureInfo.InvariantCulture) + " s.");
+    }
+
+    void StopDriving()
+    {
+        pilot?.Release();
+        pilot = null;
+    }
+
+    bool Press(string buttonName)
+    {
+        wait = PressDelay;
+        foreach (var o in Runtime.Current!.AllObjects)
+        {
+            if (o.Name != buttonName || !o.ActiveInHierarchy || o.IsDestroyed) continue;
+            if (o.GetComponent<UiButton>() is { } b && b.Press()) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Closes a full-screen ad as a player would; true while one is up.</summary>
+    bool FullScreenAdShown()
+    {
+        foreach (var o in Runtime.Current!.AllObjects)
+        {
+            if (o.Parent is not null || !o.ActiveInHierarchy || !o.Name.StartsWith(AdOverlayPrefix, StringComparison.Ordinal)) continue;
+            if (o.FindChild("Close") is not { } close) continue;
+            if (close.GetComponent<UiButton>() is { } b && b.Press()) wait = PressDelay;
+            return true;
+        }
+        return false;
+    }
+
+    const string AdOverlayPrefix = "TestAd: ";
+
+    static bool Shown(string name)
+    {
+        foreach (var o in Runtime.Current!.AllObjects)
+            if (o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed) return true;
+        return false;
+    }
+}

@@ -1,0 +1,205 @@
+using System.Globalization;
+
+namespace TownErrands.Game;
+
+/// <summary>
+/// The gameplay screen: the objective briefing, the in-play display with the timers and the pause
+/// button, and the pause, level-failed, level-complete and rate-us panels with the loading overlay.
+/// </summary>
+public sealed class GTGamePlayUIManager : Component
+{
+    public delegate void StartGame();
+
+    /// <summary>Raised when the player dismisses the objective panel.</summary>
+    public static event StartGame? OnStartGame;
+
+    public SceneObject? _ObjectiveScreen;
+    public SceneObject? _PauseScreen;
+    public SceneObject? _LevelFailScreen;
+    public SceneObject? _LevelCompltScreen;
+    public SceneObject? _RateUsScreen;
+    public SceneObject? _LoadingScreen;
+    public SceneObject? _mainUI;
+    public UiText? _timerText;
+    public UiText? _CarTimer;
+
+    /// <summary>The button the gamepad's Start presses on the pause panel (resume).</summary>
+    public UiButton? ResumeButton;
+
+    protected override void OnEnable()
+    {
+        GTObjectiveControl.OnOKClicked += GTObjectiveControl_OnOKClicked;
+        GTLevelFail.OnBtnClicked += GTLevelFail_OnBtnClicked;
+        GTLevelComplete.OnBtnClicked += GTLevelComplete_OnBtnClicked;
+        GTPause.OnBtnClicked += GTPause_OnBtnClicked;
+        GTRateUS.OnBtnClicked += GTRateUS_OnBtnClicked;
+    }
+
+    protected override void OnDisable()
+    {
+        GTObjectiveControl.OnOKClicked -= GTObjectiveControl_OnOKClicked;
+        GTLevelFail.OnBtnClicked -= GTLevelFail_OnBtnClicked;
+        GTLevelComplete.OnBtnClicked -= GTLevelComplete_OnBtnClicked;
+        GTPause.OnBtnClicked -= GTPause_OnBtnClicked;
+        GTRateUS.OnBtnClicked -= GTRateUS_OnBtnClicked;
+    }
+
+    protected override void Start()
+    {
+        CrossPromoClientController.Instance?.ShowIcons(ScreeName.GamePlay);
+        GameTime.TimeScale = 0;
+        _ObjectiveScreen?.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        // The gamepad's Start (or P) pauses while playing and resumes on the pause panel.
+        if (!GameInput.WasPressed(InputButton.Pause) || IsLoading) return;
+        if (_PauseScreen is { ActiveSelf: true })
+            ResumeButton?.Press();
+        else if (IsPlaying)
+            PauseBtnClicked();
+    }
+
+    bool IsLoading => _LoadingScreen is { ActiveSelf: true };
+
+    bool IsPlaying =>
+        _mainUI is { ActiveInHierarchy: true }
+        && _ObjectiveScreen is not { ActiveSelf: true }
+        && _LevelFailScreen is not { ActiveSelf: true }
+        && _LevelCompltScreen is not { ActiveSelf: true };
+
+    /// <summary>Writes the seconds left to both timer texts.</summary>
+    public void updateTimeUI(int secondsLeft)
+    {
+        var text = SecondsText(secondsLeft);
+        if (_timerText is not null) _timerText.Text = text;
+        if (_CarTimer is not null) _CarTimer.Text = text;
+    }
+
+    static readonly string[] secondsCache = new string[1000];
+
+    static string SecondsText(int value)
+    {
+        if (value < 0 || value >= secondsCache.Length) return value.ToString(CultureInfo.InvariantCulture);
+        return secondsCache[value] ??= value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void PauseBtnClicked()
+    {
+        OrvAdsManager.Instance?.ShowInterstitial(PlaceholderName.PauseBtn);
+        GameTime.TimeScale = 0;
+        ClickSound();
+        OrvAnalyticsManager.instance.LogEvent("Pause_Button_Clicked_OnLvl_" + Prefs.GetInt(GTConstants.kKEYLevelNo, 0).ToString(CultureInfo.InvariantCulture));
+        _PauseScreen?.SetActive(true);
+        CrossPromoClientController.Instance?.HideIcons();
+    }
+
+    public void GTObjectiveControl_OnOKClicked()
+    {
+        ClickSound();
+        _ObjectiveScreen?.SetActive(false);
+        _mainUI?.SetActive(true);
+        OnStartGame?.Invoke();
+    }
+
+    public void GTPause_OnBtnClicked(UiButton button)
+    {
+        if (!TryReadCode(button, out var code)) return;
+        CrossPromoClientController.Instance?.HideIcons();
+        ClickSound();
+        switch (code)
+        {
+            case 0:
+                LoadBehindOverlay(GTConstants.SceneNames.GAMEPLAY);
+                break;
+            case 1:
+                LoadBehindOverlay(GTConstants.SceneNames.MENUS);
+                break;
+            default:
+                GameTime.TimeScale = 1;
+                _PauseScreen?.SetActive(false);
+                CrossPromoClientController.Instance?.ShowIcons(ScreeName.GamePlay);
+                break;
+        }
+    }
+
+    public void GTLevelFail_OnBtnClicked(UiButton button)
+    {
+        if (!TryReadCode(button, out var code)) return;
+        ClickSound();
+        _LoadingScreen?.SetActive(true);
+        CrossPromoClientController.Instance?.ShowIcons(ScreeName.Loading);
+        if (code == 0)
+        {
+            OrvAdsManager.Instance?.ShowInterstitial(PlaceholderName.RetryBtn);
+            SceneLoader.LoadAsync(GTConstants.SceneNames.GAMEPLAY);
+        }
+        else
+        {
+            OrvAdsManager.Instance?.ShowInterstitial(PlaceholderName.HomeBtn);
+            SceneLoader.LoadAsync(GTConstants.SceneNames.MENUS);
+        }
+    }
+
+    public void GTLevelComplete_OnBtnClicked(UiButton button)
+    {
+        if (!TryReadCode(button, out var code)) return;
+        ClickSound();
+        _LoadingScreen?.SetActive(true);
+        CrossPromoClientController.Instance?.ShowIcons(ScreeName.Loading);
+        var pastLast = GTSessionManager._selectedLvl >= GTGameEconomy.LevelCount;
+        switch (code)
+        {
+            case 0:
+                OrvAdsManager.Instance?.ShowInterstitial(PlaceholderName.RetryBtn);
+                // After the last level there is no following one: retry replays the last level.
+                if (pastLast) GTSessionManager._selectedLvl = GTGameEconomy.LevelCount - 1;
+                SceneLoader.LoadAsync(GTConstants.SceneNames.GAMEPLAY);
+                break;
+            case 1:
+                OrvAdsManager.Instance?.ShowInterstitial(PlaceholderName.HomeBtn);
+                SceneLoader.LoadAsync(GTConstants.SceneNames.MENUS);
+                break;
+            default:
+                SceneLoader.LoadAsync(pastLast ? GTConstants.SceneNames.MENUS : GTConstants.SceneNames.GAMEPLAY);
+                break;
+        }
+    }
+
+    public void GTRateUS_OnBtnClicked(UiButton button)
+    {
+        if (!TryReadCode(button, out var code)) return;
+        ClickSound();
+        switch (code)
+        {
+            case 0:
+                _RateUsScreen?.SetActive(false);
+                break;
+            case 1:
+                _RateUsScreen?.SetActive(false);
+                GameApp.OpenUrl("market://details?id=" + GameApp.PackageIdentifier);
+                OrvAnalyticsManager.instance.LogEvent("ButtonHit_RateUs");
+                break;
+        }
+    }
+
+    void LoadBehindOverlay(string scene)
+    {
+        CrossPromoClientController.Instance?.ShowIcons(ScreeName.Loading);
+        _LoadingScreen?.SetActive(true);
+        SceneLoader.LoadAsync(scene);
+    }
+
+    static void ClickSound() => GTSoundManager.instance_?.PlayMusic(GTSoundManager.SoundName.BTNClickSFX);
+
+    /// <summary>A button's code is its tag as a decimal integer; any other tag is an authoring error.</summary>
+    static bool TryReadCode(UiButton button, out int code)
+    {
+        if (int.TryParse(button.Tag, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out code)) return true;
+        GameLog.Error("Panel button \"" + button.Object.Name + "\" has the tag \"" + button.Tag + "\", not a number; the press is ignored.");
+        return false;
+    }
+
+    internal static void ResetForNewRun() => OnStartGame = null;
+}

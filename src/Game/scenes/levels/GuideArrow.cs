@@ -1,0 +1,20 @@
+namespace TownErrands.Game;
+
+/// <summary>The guiding arrow that floats above the player and points at the next goal.</summary>
+public static class GuideArrow
+{
+    static readonly Rgba Colour = new(255, 214, 0);
+    static readonly Rgba Edge = new(230, 81, 0);
+
+    public static SceneObject Build()
+    {
+        var arrow = new SceneObject("GuideArrow");
+        // Drawn along +Z, the way the arrow's forward axis points.
+        TownKit.Shape(arrow, "Shaft", PrimitiveKind.Box, new Vector3(0, 0, -0.35f), new Vector3(0.34f, 0.16f, 1.1f), Colour, isStatic: false, unlit: true);
+        var head = TownKit.Shape(arrow, "Head", PrimitiveKind.Cone, new Vector3(0, 0, 0.55f), new Vector3(0.9f, 0.8f, 0.9f), Edge, isStatic: false, unlit: true);
+        head.Transform.LocalRotation = Rotations.FromEuler(90, 0);
+        arrow.AddComponent<ArrowScript>();
+        arrow.AddComponent<ArrowGuide>();
+        return arrow;
+    }
+}

@@ -1,0 +1,15 @@
+namespace TownErrands.Game;
+
+/// <summary>
+/// The pieces of a level that its parameters do not name: the parked car and its boarding zone.
+/// The guiding arrow and the autopilot read them.
+/// </summary>
+public sealed class LevelRoute : Component
+{
+    public SceneObject? Car;
+    public SceneObject? BoardingZone;
+    public LevelPlan? Plan;
+
+    /// <summary>The town the level is played in, with its sidewalk and road graphs.</summary>
+    public TownLayout? Town;
+}

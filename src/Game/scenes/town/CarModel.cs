@@ -1,0 +1,48 @@
+namespace TownErrands.Game;
+
+/// <summary>The look of a car (about 1.9 m wide and 4.3 m long, front along +Z), made of primitives under a parent.</summary>
+public static class CarModel
+{
+    static readonly Rgba Tyre = new(28, 28, 30);
+    static readonly Rgba Rim = new(180, 180, 186);
+    static readonly Rgba Window = new(60, 80, 100);
+    static readonly Rgba Headlight = new(255, 250, 220);
+    static readonly Rgba Taillight = new(220, 30, 30);
+
+    public static void Build(SceneObject car, Rgba paint, bool isStatic)
+    {
+        TownKit.Box(car, "Body", new Vector3(0, 0.62f, 0), new Vector3(1.9f, 0.7f, 4.3f), paint, isStatic);
+        TownKit.Box(car, "Cabin", new Vector3(0, 1.22f, -0.25f), new Vector3(1.7f, 0.55f, 2.3f), Window, isStatic);
+        TownKit.Box(car, "CabinRoof", new Vector3(0, 1.52f, -0.3f), new Vector3(1.66f, 0.08f, 2.0f), paint, isStatic);
+        TownKit.Box(car, "Bumper", new Vector3(0, 0.38f, 2.16f), new Vector3(1.92f, 0.22f, 0.1f), Tyre, isStatic);
+        TownKit.Box(car, "RearBumper", new Vector3(0, 0.38f, -2.16f), new Vector3(1.92f, 0.22f, 0.1f), Tyre, isStatic);
+        TownKit.Box(car, "HeadlightL", new Vector3(0.65f, 0.7f, 2.16f), new Vector3(0.38f, 0.16f, 0.04f), Headlight, isStatic, unlit: true);
+        TownKit.Box(car, "HeadlightR", new Vector3(-0.65f, 0.7f, 2.16f), new Vector3(0.38f, 0.16f, 0.04f), Headlight, isStatic, unlit: true);
+        TownKit.Box(car, "TaillightL", new Vector3(0.7f, 0.72f, -2.16f), new Vector3(0.3f, 0.14f, 0.04f), Taillight, isStatic, unlit: true);
+        TownKit.Box(car, "TaillightR", new Vector3(-0.7f, 0.72f, -2.16f), new Vector3(0.3f, 0.14f, 0.04f), Taillight, isStatic, unlit: true);
+        for (var i = 0; i < 4; i++)
+        {
+            var x = i % 2 == 0 ? 0.88f : -0.88f;
+            var z = i < 2 ? 1.35f : -1.35f;
+            var wheel = new SceneObject("Wheel", car);
+            wheel.Transform.LocalPosition = new Vector3(x, 0.34f, z);
+            wheel.Transform.LocalRotation = Rotations.FromEuler(0, 0, 90);
+            wheel.Transform.LocalScale = new Vector3(0.68f, 0.26f, 0.68f);
+            wheel.AddComponent(new MeshRenderer { Kind = PrimitiveKind.Cylinder, Color = Tyre, Static = isStatic });
+            var rim = new SceneObject("Rim", wheel);
+            rim.Transform.LocalScale = new Vector3(0.6f, 1.05f, 0.6f);
+            rim.AddComponent(new MeshRenderer { Kind = PrimitiveKind.Cylinder, Color = Rim, Static = isStatic });
+        }
+    }
+
+    /// <summary>A parked car that blocks like a box.</summary>
+    public static SceneObject Parked(SceneObject parent, Vector3 position, float yaw, Rgba paint)
+    {
+        var car = new SceneObject("ParkedCar", parent) { Layer = TownLayers.Vehicles };
+        car.Transform.LocalPosition = position;
+        car.Transform.LocalRotation = Rotations.FromYaw(yaw);
+        Build(car, paint, isStatic: true);
+        car.AddComponent(new BoxCollider { Center = new Vector3(0, 0.8f, 0), Size = new Vector3(1.9f, 1.6f, 4.3f) });
+        return car;
+    }
+}

@@ -1,0 +1,73 @@
+namespace TownErrands.Game;
+
+/// <summary>Small helpers that place coloured primitives and solid boxes; most of the town is made of them.</summary>
+public static class TownKit
+{
+    /// <summary>A coloured primitive at a local position; static unless told otherwise.</summary>
+    public static SceneObject Shape(SceneObject parent, string name, PrimitiveKind kind, Vector3 position, Vector3 scale, Rgba color,
+        bool isStatic = true, float yaw = 0, bool unlit = false)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalScale = scale;
+        if (yaw != 0) o.Transform.LocalRotation = Rotations.FromYaw(yaw);
+        o.AddComponent(new MeshRenderer { Kind = kind, Color = color, Static = isStatic, Unlit = unlit });
+        return o;
+    }
+
+    public static SceneObject Box(SceneObject parent, string name, Vector3 position, Vector3 size, Rgba color, bool isStatic = true, float yaw = 0, bool unlit = false) =>
+        Shape(parent, name, PrimitiveKind.Box, position, size, color, isStatic, yaw, unlit);
+
+    /// <summary>A box that is drawn and blocks, on the given layer.</summary>
+    public static SceneObject SolidBox(SceneObject parent, string name, Vector3 position, Vector3 size, Rgba color, int layer, float yaw = 0)
+    {
+        var o = Box(parent, name, position, size, color, yaw: yaw);
+        o.Layer = layer;
+        o.AddComponent<BoxCollider>();
+        return o;
+    }
+
+    /// <summary>An invisible blocking box.</summary>
+    public static SceneObject Wall(SceneObject parent, string name, Vector3 position, Vector3 size, int layer)
+    {
+        var o = new SceneObject(name, parent) { Layer = layer };
+        o.Transform.LocalPosition = position;
+        o.AddComponent(new BoxCollider { Size = size });
+        return o;
+    }
+
+    /// <summary>A sign with a line of text facing along <paramref name="facing"/>, its centre at a world point.</summary>
+    public static SceneObject Sign(SceneObject parent, string name, string text, Vector3 position, float facingYaw, Vector2 size, Rgba back, Rgba ink)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalRotation = Rotations.FromYaw(facingYaw);
+        o.Transform.LocalScale = new Vector3(size.X, size.Y, 1);
+        o.AddComponent(new TextSign { Text = text, BackColor = back, TextColor = ink });
+        return o;
+    }
+
+    /// <summary>A tree on a trunk, with a collider on the trunk.</summary>
+    public static void Tree(SceneObject parent, Vector3 foot, float size, Rgba leaves)
+    {
+        var tree = new SceneObject("Tree", parent) { Layer = TownLayers.Props };
+        tree.Transform.LocalPosition = foot;
+        Shape(tree, "Trunk", PrimitiveKind.Cylinder, new Vector3(0, 1.2f * size, 0), new Vector3(0.35f * size, 2.4f * size, 0.35f * size), Palette.Bark);
+        Shape(tree, "Crown", PrimitiveKind.Sphere, new Vector3(0, 3.3f * size, 0), new Vector3(2.8f * size, 2.6f * size, 2.8f * size), leaves);
+        Shape(tree, "Top", PrimitiveKind.Sphere, new Vector3(0.3f * size, 4.3f * size, -0.2f * size), new Vector3(1.8f * size, 1.6f * size, 1.8f * size), leaves.Multiply(new Rgba(235, 245, 235)));
+        tree.AddComponent(new BoxCollider { Center = new Vector3(0, 1.5f, 0), Size = new Vector3(0.5f * size, 3f, 0.5f * size) });
+    }
+
+    /// <summary>A street lamp whose head leans over the road along <paramref name="towardRoadYaw"/>.</summary>
+    public static void Lamp(SceneObject parent, Vector3 foot, float towardRoadYaw)
+    {
+        var lamp = new SceneObject("Lamp", parent) { Layer = TownLayers.Props };
+        lamp.Transform.LocalPosition = foot;
+        lamp.Transform.LocalRotation = Rotations.FromYaw(towardRoadYaw);
+        Shape(lamp, "Post", PrimitiveKind.Cylinder, new Vector3(0, 2.5f, 0), new Vector3(0.16f, 5f, 0.16f), Palette.LampPost);
+        Box(lamp, "Arm", new Vector3(0, 4.95f, 0.55f), new Vector3(0.1f, 0.1f, 1.2f), Palette.LampPost);
+        Box(lamp, "Head", new Vector3(0, 4.85f, 1.1f), new Vector3(0.45f, 0.18f, 0.7f), Palette.LampPost);
+        Box(lamp, "Glow", new Vector3(0, 4.75f, 1.1f), new Vector3(0.35f, 0.04f, 0.55f), Palette.LampGlow, unlit: true);
+        lamp.AddComponent(new BoxCollider { Center = new Vector3(0, 1.5f, 0), Size = new Vector3(0.25f, 3f, 0.25f) });
+    }
+}

@@ -1,0 +1,15 @@
+namespace TownErrands.Game;
+
+/// <summary>Collision layers of the town, for sensors and ray tests.</summary>
+public static class TownLayers
+{
+    public const int Default = 0;
+    public const int Ground = 8;
+    public const int Buildings = 9;
+    public const int Props = 10;
+    public const int Vehicles = 11;
+    public const int Player = 12;
+
+    /// <summary>What makes a traffic car brake: other cars and people.</summary>
+    public static readonly LayerMask TrafficObstacles = LayerMask.Of(Vehicles, Player);
+}

@@ -1,0 +1,20 @@
+namespace OrvNativePopup;
+
+/// <summary>Raises the maker's native alert through the bridge to Android classes.</summary>
+public static class OrvNativeAlertAndroid
+{
+    /// <summary>The Android-side popup object of the latest alert; null until the first.</summary>
+    public static AndroidObject? orvPopup;
+
+    /// <summary>Shows the alert and returns at once; bridge failures reach the caller.</summary>
+    public static void showAlertBox(string message)
+    {
+        var bridge = Runtime.Current!.Android;
+        var activity = bridge.GetStatic<AndroidObject>(AndroidBridge.PlayerClass, "currentActivity");
+        var context = activity.Call<AndroidObject>("getApplicationContext");
+        orvPopup = bridge.Create(AndroidBridge.PopupPluginClass);
+        orvPopup.Call("showAlertBox", context, message);
+    }
+
+    internal static void ResetForNewRun() => orvPopup = null;
+}

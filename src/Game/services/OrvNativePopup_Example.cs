@@ -1,0 +1,11 @@
+using OrvNativePopup;
+
+namespace TownErrands.Game;
+
+/// <summary>Sample of raising the native alert, to bind to a button.</summary>
+public sealed class OrvNativePopup_Example : Component
+{
+    public const string TestMessage = "Hello from the native popup plug-in!";
+
+    public void showPopup() => OrvNativeAlertAndroid.showAlertBox(TestMessage);
+}

@@ -1,0 +1,59 @@
+namespace TownErrands.Game;
+
+/// <summary>
+/// The level selection panel: unlocks and labels the buttons the stored progress allows each time
+/// it opens, and reports a chosen level after storing it in the session.
+/// </summary>
+public sealed class GTLevelSelection : Component
+{
+    public delegate void ClickAction();
+
+    /// <summary>A level was chosen; <see cref="GTSessionManager._selectedLvl"/> already holds it.</summary>
+    public static event ClickAction? OnLvlClicked;
+
+    /// <summary>Parent of the level buttons: its child at position i starts level index i.</summary>
+    public SceneObject? _lvlsBtnsParent;
+
+    /// <summary>Child of a locked button that shows its padlock; hidden once the level is unlocked.</summary>
+    public const string LockChildName = "Lock";
+
+    static readonly string[] labels = ["1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
+    protected override void OnEnable() => UpdateLevelsUI();
+
+    public void UpdateLevelsUI()
+    {
+        var max = Prefs.GetInt(GTConstants.kKEYMaxUnlockedLvl, 0);
+        if (max < 0 || _lvlsBtnsParent is null) return;
+        // After the last level the stored maximum is one past the last button: stop at the last one.
+        var last = Math.Min(max, _lvlsBtnsParent.ChildCount - 1);
+        for (var i = 0; i <= last; i++)
+        {
+            var button = _lvlsBtnsParent.GetChild(i);
+            if (button.GetComponent<UiButton>() is { } b) b.Interactable = true;
+            if (button.FindChild("Text")?.GetComponent<UiText>() is { } text)
+                text.Text = i < labels.Length ? labels[i] : (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            button.FindChild(LockChildName)?.SetActive(false);
+            var stars = Prefs.GetInt(GTConstants.StarKey(i), 0);
+            for (var k = 1; k <= stars; k++)
+            {
+                var star = button.FindChild(StarName(k));
+                if (star is null) break;
+                star.SetActive(true);
+            }
+        }
+    }
+
+    public void LvlButtonClick(UiButton button)
+    {
+        if (!button.IsInteractable()) return;
+        if (!ButtonTag.TryRead(button.Object, out var level)) return;
+        GTSessionManager._selectedLvl = level;
+        OnLvlClicked?.Invoke();
+    }
+
+    /// <summary>Name of a button's k-th star mark: "Star1", "Star2", ...</summary>
+    public static string StarName(int k) => "Star" + k.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    internal static void ResetForNewRun() => OnLvlClicked = null;
+}

@@ -1,0 +1,85 @@
+using System.Runtime.CompilerServices;
+
+namespace TownErrands.Platform;
+
+/// <summary>
+/// What the ads SDK stand-ins share within one runtime: simulated network latency counted in the
+/// runtime's real time, delivery of callbacks through the main-thread queue, the fill rule, the
+/// audio mute held while a full-screen ad is up, and the state of both SDKs.
+/// </summary>
+sealed class AdsSdkHost
+{
+    const double MinLatency = 0.3, MaxLatency = 0.8;
+    static readonly ConditionalWeakTable<Runtime, AdsSdkHost> hosts = new();
+
+    readonly Runtime runtime;
+    readonly List<(double Due, Action Callback)> pending = new();
+    readonly Random random = new(20240521);
+    int fullScreenCount;
+    bool mutedBefore;
+
+    AdsSdkHost(Runtime runtime)
+    {
+        this.runtime = runtime;
+        runtime.FrameEnded += DeliverDue;
+    }
+
+    public static AdsSdkHost Current =>
+        hosts.GetValue(Runtime.Current ?? throw new InvalidOperationException("No runtime is running."), static r => new AdsSdkHost(r));
+
+    public Runtime Runtime => runtime;
+    public VideoAdsState Video { get; } = new();
+    public string? MobileAdsAppId { get; set; }
+
+    /// <summary>Runs the callback on the main thread after a short simulated network delay.</summary>
+    public void AfterLatency(Action callback) =>
+        pending.Add((runtime.Clock.RealTime + MinLatency + random.NextDouble() * (MaxLatency - MinLatency), callback));
+
+    /// <summary>Loads one ad of a unit after the simulated delay: it fills, or fails with "No fill".</summary>
+    public void LoadUnit(string adUnitId, Action loaded, Action<string> failed) =>
+        AfterLatency(() =>
+        {
+            if (Fills(adUnitId)) loaded();
+            else failed("No fill");
+        });
+
+    /// <summary>Runs the callback on the main thread at the start of the next frame.</summary>
+    public void Soon(Action callback) => runtime.MainThread.Post(callback);
+
+    void DeliverDue()
+    {
+        var now = runtime.Clock.RealTime;
+        for (var i = 0; i < pending.Count; i++)
+        {
+            if (pending[i].Due > now) continue;
+            runtime.MainThread.Post(pending[i].Callback);
+            pending.RemoveAt(i--);
+        }
+    }
+
+    /// <summary>The published test units always fill; any other only when the simulated fill is on.</summary>
+    public bool Fills(string adUnitId)
+    {
+        var s = runtime.Settings;
+        if (adUnitId.Length > 0 &&
+            (adUnitId == s.GetString(AdsSettings.TestBannerIdKey) ||
+             adUnitId == s.GetString(AdsSettings.TestInterstitialIdKey) ||
+             adUnitId == s.GetString(AdsSettings.TestRewardedIdKey)))
+            return true;
+        return SimulatedFill;
+    }
+
+    public bool SimulatedFill => runtime.Settings.GetBool(AdsSettings.SimulatedFillKey);
+
+    public void FullScreenOpened()
+    {
+        if (fullScreenCount++ == 0) mutedBefore = runtime.Audio.Muted;
+        runtime.Audio.Muted = true;
+    }
+
+    public void FullScreenClosed()
+    {
+        if (fullScreenCount == 0) return;
+        if (--fullScreenCount == 0) runtime.Audio.Muted = mutedBefore;
+    }
+}

@@ -1,0 +1,4 @@
+namespace TownErrands.Platform;
+
+/// <summary>How a video ad ended.</summary>
+public enum ShowResult { Failed, Skipped, Finished }

@@ -1,0 +1,30 @@
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace TownErrands.Platform;
+
+/// <summary>One body of the physics world and the scene object whose transform it mirrors.</summary>
+internal sealed class BodyLink
+{
+    public BodyLink(JBody body, SceneObject owner, RigidBody? rigid, bool character)
+    {
+        Body = body;
+        Owner = owner;
+        Rigid = rigid;
+        IsCharacter = character;
+    }
+
+    public readonly JBody Body;
+    public readonly SceneObject Owner;
+    public readonly RigidBody? Rigid;
+    public readonly bool IsCharacter;
+    public readonly List<Collider> Colliders = new();
+
+    /// <summary>Transform version last written to or read from the body; a different one means someone moved the object.</summary>
+    public int SyncedVersion = -1;
+
+    /// <summary>Simulated by the physics: the transform follows the body rather than the other way round.</summary>
+    public bool IsSimulated => Rigid is { IsKinematic: false } && !IsCharacter;
+
+    /// <summary>Moves on its own (a simulated body, a kinematic body or a character), so it can enter triggers.</summary>
+    public bool IsMover => Rigid is not null || IsCharacter;
+}

@@ -1,0 +1,45 @@
+namespace TownErrands.Desktop.Tests;
+
+[Collection(RuntimeCollection.Name)]
+public sealed class DeviceAndFocusTests
+{
+    [Theory]
+    [InlineData(0.1f, 0f)]
+    [InlineData(-0.2f, 0f)]
+    [InlineData(0.6f, 0.5f)]
+    [InlineData(1f, 1f)]
+    [InlineData(-1.5f, -1f)]
+    [InlineData(float.NaN, 0f)]
+    public void Stick_values_inside_the_dead_zone_are_rest_and_the_rest_is_rescaled(float raw, float expected) =>
+        Assert.Equal(expected, DeviceInput.DeadZone(raw), 3);
+
+    [Theory]
+    [InlineData(false, 0.5f, false)]
+    [InlineData(false, 0.7f, true)]
+    [InlineData(true, 0.5f, true)]
+    [InlineData(true, 0.3f, false)]
+    public void A_stick_flick_needs_a_firm_push_and_a_clear_return(bool held, float towards, bool expected) =>
+        Assert.Equal(expected, DeviceInput.Flick(held, towards));
+
+    sealed class PauseRecorder : Component
+    {
+        public readonly List<bool> Calls = new();
+        protected override void OnApplicationPause(bool paused) => Calls.Add(paused);
+    }
+
+    [Theory]
+    [InlineData("0000", "")]
+    [InlineData("1111", "")]
+    [InlineData("1001", "paused|resumed")]
+    [InlineData("10101", "paused|resumed|paused|resumed")]
+    [InlineData("011000", "paused")]
+    public void Focus_changes_become_one_pause_and_one_resume(string focusPerFrame, string expected)
+    {
+        using var runtime = new Runtime(RuntimeOptions.ForTests());
+        var recorder = new SceneObject("Recorder").AddComponent<PauseRecorder>();
+        var pause = new FocusPause(runtime);
+        foreach (var f in focusPerFrame) pause.Update(f == '1');
+        var calls = string.Join("|", recorder.Calls.Select(p => p ? "paused" : "resumed"));
+        Assert.Equal(expected, calls);
+    }
+}

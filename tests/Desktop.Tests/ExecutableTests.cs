@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace TownErrands.Desktop.Tests;
+
+/// <summary>The built executable, started as a player or a script would start it.</summary>
+public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("te-exe-").FullName;
+
+    static Process Launch(IDictionary<string, string>? environment, string workingDirectory, string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = workingDirectory,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TownErrands.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (environment is not null)
+            foreach (var (k, v) in environment) start.Environment[k] = v;
+        return Process.Start(start)!;
+    }
+
+    (int Code, string Out, string Err) Finish(Process process)
+    {
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("The game did not quit within 90 s.");
+        }
+        output.WriteLine(stdout.Result);
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    (int Code, string Out, string Err) Start(IDictionary<string, string>? environment, params string[] args)
+    {
+        using var process = Launch(environment, dir, args);
+        return Finish(process);
+    }
+
+    [Fact]
+    public void A_headless_run_reaches_the_menu_records_the_launch_and_quits_cleanly()
+    {
+        var data = Path.Combine(dir, "data");
+        var (code, stdout, _) = Start(null, "--headless", "--seconds", "5", "--data-dir", data);
+
+        Assert.Equal(ExitCodes.Ok, code);
+        var events = File.ReadAllText(Path.Combine(data, "analytics.jsonl"));
+        Assert.Contains("\"GameLaunch-com.townerrands.game\"", events);
+        Assert.Contains("\"MainMenu_Screen\"", events);
+        var log = File.ReadAllText(Path.Combine(data, "game.log"));
+        Assert.Contains("Scene \"Menus\" loaded.", log);
+        Assert.Contains("Scene \"Menus\" loaded.", stdout);
+    }
+
+    [Fact]
+    public void A_termination_request_is_a_normal_quit_that_keeps_the_events()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var data = Path.Combine(dir, "data");
+        using var process = Launch(null, dir, ["--headless", "--data-dir", data]);
+        var log = Path.Combine(data, "game.log");
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!(File.Exists(log) && ReadShared(log).Contains("Scene \"Menus\" loaded.")) && DateTime.UtcNow < deadline) Thread.Sleep(50);
+        using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+
+        var (code, _, _) = Finish(process);
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.Contains("\"OnApplicationQuit\"", File.ReadAllText(Path.Combine(data, "analytics.jsonl")));
+    }
+
+    static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    [Fact]
+    public void Without_a_reachable_display_the_window_mode_says_so_and_fails_without_crashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, _, stderr) = Start(new Dictionary<string, string> { ["DISPLAY"] = ":6543" }, "--seconds", "1", "--data-dir", dir);
+        Assert.Equal(ExitCodes.Failure, code);
+        Assert.Contains("cannot open a window", stderr);
+        Assert.Contains(":6543", stderr);
+    }
+
+    [Fact]
+    public void A_window_draws_the_menu_and_saves_the_last_frame()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("No DISPLAY: the window test needs a screen (run the tests under xvfb-run). Skipped.");
+            return;
+        }
+        var data = Path.Combine(dir, "data");
+        var shot = Path.Combine(dir, "shots", "menu.png");
+        // A sound device that plays into nothing, so the audio output runs here too (ALSA reads ~/.asoundrc).
+        File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\n");
+        var environment = new Dictionary<string, string> { [FrameStats.EnvironmentVariable] = "30", ["HOME"] = dir };
+        var (code, _, stderr) = Start(environment, "--seconds", "4", "--screenshot", shot, "--data-dir", data);
+
+        Assert.True(code == ExitCodes.Ok, $"exit code {code}: {stderr}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        var colours = new HashSet<int>();
+        for (var i = 0; i < image.Data.Length; i += 3) colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours: the menu was not drawn");
+
+        var log = File.ReadAllText(Path.Combine(data, "game.log"));
+        Assert.Contains("Scene \"Menus\" loaded.", log);
+        Assert.Contains("First frame drawn after", log);
+        Assert.True(log.Contains("Audio output ready.") || log.Contains("No audio device found: the game runs silently."), "the audio output said nothing");
+        // The last frames are steady menu frames: playing and drawing them must not allocate.
+        Assert.Contains("Frame stats (window, last 30 frames): 0 managed bytes allocated per frame", log);
+    }
+
+    [Fact]
+    public void A_window_draws_the_town_of_a_level_started_from_the_command_line()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("No DISPLAY: the window test needs a screen (run the tests under xvfb-run). Skipped.");
+            return;
+        }
+        var data = Path.Combine(dir, "data");
+        var shot = Path.Combine(dir, "shots", "town.png");
+        var (code, _, stderr) = Start(null, "--level", "1", "--seconds", "5", "--screenshot", shot, "--data-dir", data);
+
+        Assert.True(code == ExitCodes.Ok, $"exit code {code}: {stderr}");
+        var log = File.ReadAllText(Path.Combine(data, "game.log"));
+        Assert.Contains("Scene \"Gameplay\" loaded.", log);
+        Assert.Matches(@"World: \d+ static renderers merged into \d+ meshes", log);
+        Assert.Contains("World drawing:", log);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        // Around the level's objective panel the town shows: the sky above, asphalt and sidewalks below.
+        var colours = new HashSet<int>();
+        for (var i = 0; i < image.Data.Length; i += 3) colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+        Assert.True(colours.Count > 1000, $"only {colours.Count} colours: the town was not drawn");
+        var (r, g, b) = Pixel(image, 640, 60);
+        Assert.True(b > r && b > g, $"sky expected above the panel, got ({r}, {g}, {b})");
+    }
+
+    static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
+    {
+        var i = (y * image.Width + x) * 3;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+}

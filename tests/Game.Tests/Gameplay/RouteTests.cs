@@ -1,0 +1,141 @@
+using TownErrands.Game;
+
+namespace TownErrands.Game.Tests.Gameplay;
+
+public sealed class RouteTests
+{
+    const int CarLevel = 1;
+
+    static (LevelSession s, PlayHandler links, SceneObject car, SceneObject chuck) DriveLevel()
+    {
+        var s = new LevelSession(CarLevel, maxUnlocked: CarLevel);
+        var links = PlayHandler.instance!;
+        var chuck = links.Chuck ??= s.Walker;
+        var car = links.playerCar!;
+        Assert.Same(s.Route.Car, car);
+        return (s, links, car, chuck);
+    }
+
+    [Fact]
+    public void Boarding_switches_to_the_car_and_lights_only_the_first_checkpoint()
+    {
+        var (s, links, car, chuck) = DriveLevel();
+        using var _ = s;
+        Assert.True(car.GetComponent<RigidBody>()!.IsKinematic);
+        Assert.All(s.Level.Checkpoints, c => Assert.False(c.ActiveSelf));
+
+        s.Touch(chuck, s.Route.BoardingZone!);
+        Assert.False(chuck.ActiveSelf);
+        Assert.True(links.CarCamera!.Enabled);
+        Assert.True(links.Car_Canvas!.ActiveSelf);
+        Assert.False(car.GetComponent<RigidBody>()!.IsKinematic);
+        Assert.False(s.Route.BoardingZone!.ActiveSelf);
+        Assert.True(s.Level.Checkpoints[0].ActiveSelf);
+        Assert.All(s.Level.Checkpoints.Skip(1), c => Assert.False(c.ActiveSelf));
+        Assert.Same(s.Level.Checkpoints[0].Transform, ArrowScript.instance!.target);
+    }
+
+    [Fact]
+    public void The_car_advances_the_chain_one_checkpoint_at_a_time_and_the_final_one_opens_the_car_destination()
+    {
+        var (s, _, car, chuck) = DriveLevel();
+        using var __ = s;
+        s.Touch(chuck, s.Route.BoardingZone!);
+        var checkpoints = s.Level.Checkpoints;
+        for (var i = 0; i < checkpoints.Length - 1; i++)
+        {
+            // The character or traffic touching it changes nothing.
+            s.Touch(s.Walker, checkpoints[i]);
+            s.Touch(new SceneObject("Traffic") { Tag = "Untagged" }, checkpoints[i]);
+            Assert.True(checkpoints[i].ActiveSelf);
+            Assert.Equal(i, s.Level.counter);
+
+            s.Touch(car, checkpoints[i]);
+            Assert.Equal(i + 1, s.Level.counter);
+            Assert.False(checkpoints[i].ActiveSelf);
+            Assert.True(checkpoints[i + 1].ActiveSelf);
+            Assert.Same(checkpoints[i + 1].Transform, ArrowScript.instance!.target);
+            // A checkpoint fires once.
+            s.Touch(car, checkpoints[i]);
+            Assert.Equal(i + 1, s.Level.counter);
+        }
+        Assert.True(checkpoints[^1].CompareTag("FinalCheckPoint"));
+        s.Touch(car, checkpoints[^1]);
+        Assert.Equal(0, s.Level.counter);
+        Assert.True(s.Level.CardestinationTrigger!.ActiveSelf);
+        Assert.Same(s.Level.CardestinationTrigger.Transform, ArrowScript.instance!.target);
+    }
+
+    [Fact]
+    public void Arriving_puts_the_character_out_at_the_drop_off_and_opens_the_destination()
+    {
+        var (s, links, car, chuck) = DriveLevel();
+        using var _ = s;
+        s.Touch(chuck, s.Route.BoardingZone!);
+        foreach (var c in s.Level.Checkpoints) s.Touch(car, c);
+        s.Touch(car, s.Level.CardestinationTrigger!);
+
+        Assert.True(chuck.ActiveSelf);
+        Assert.Equal(s.Level.destinationPosition!.Transform.Position, chuck.Transform.Position);
+        Assert.Equal(s.Level.destinationPosition.Transform.Rotation, chuck.Transform.Rotation);
+        Assert.True(car.GetComponent<RigidBody>()!.IsKinematic);
+        Assert.False(links.CarCamera!.Enabled);
+        Assert.False(links.Car_Canvas!.ActiveSelf);
+        Assert.True(s.Level.destinationTrigger!.ActiveSelf);
+        Assert.False(s.Level.CardestinationTrigger!.ActiveSelf);
+
+        // The walk to the errand then ends the level.
+        s.Touch(chuck, s.Level.destinationTrigger);
+        s.Run(1.1f);
+        Assert.True(s.Screen._LevelCompltScreen!.ActiveSelf);
+    }
+
+    [Fact]
+    public void In_a_level_on_foot_the_car_triggers_do_nothing()
+    {
+        var onFoot = LevelPlans.OnFoot[0];
+        using var s = new LevelSession(onFoot, maxUnlocked: onFoot);
+        Assert.True(s.Level.destinationTrigger!.ActiveSelf);
+        var zone = new SceneObject("StrayZone");
+        zone.AddComponent<CarTrigger>();
+        s.Touch(s.Walker, zone);
+        Assert.True(zone.ActiveSelf);
+        Assert.Null(PlayHandler.instance!.playerCar);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_chain_that_breaks_the_rule_ends_safely_at_its_last_element(bool empty)
+    {
+        var (s, _, car, chuck) = DriveLevel();
+        using var __ = s;
+        var checkpoints = s.Level.Checkpoints;
+        checkpoints[^1].Tag = "Untagged";
+        if (empty) s.Level.Checkpoints = [];
+        s.Touch(chuck, s.Route.BoardingZone!);
+        foreach (var c in s.Level.Checkpoints) s.Touch(car, c);
+        Assert.Equal(0, s.Level.counter);
+        Assert.True(s.Level.CardestinationTrigger!.ActiveSelf);
+        Assert.Contains(s.Game.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_arrow_turns_to_its_target_and_stays_put_without_one()
+    {
+        using var s = new LevelSession(CarLevel, maxUnlocked: CarLevel);
+        var arrow = ArrowScript.instance!;
+        arrow.Object.GetComponent<ArrowGuide>()!.Enabled = false;
+        arrow.Transform.Position = Vector3.Zero;
+        arrow.target = null;
+        arrow.Transform.Rotation = Quaternion.Identity;
+        s.Step();
+        Assert.Equal(Quaternion.Identity, arrow.Transform.Rotation);
+
+        var goal = new SceneObject("Goal");
+        goal.Transform.Position = new Vector3(-10, 0, 0);
+        arrow.target = goal.Transform;
+        s.Step();
+        Assert.True(Vector3.Distance(Rotations.RightAxis, arrow.Transform.Forward) < 1e-4f);
+    }
+}

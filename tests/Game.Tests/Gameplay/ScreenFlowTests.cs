@@ -1,0 +1,101 @@
+using TownErrands.Game;
+
+namespace TownErrands.Game.Tests.Gameplay;
+
+public sealed class ScreenFlowTests
+{
+    /// <summary>Presses a button and lets the asynchronous load finish.</summary>
+    static string PressAndLoad(LevelSession s, string button)
+    {
+        s.Game.Press(button);
+        Assert.True(s.Game.Object("LoadingScreen").ActiveSelf);
+        s.Step(4);
+        return s.Runtime.Scenes.Active.Name;
+    }
+
+    [Theory]
+    [InlineData("RestartButton", "Gameplay")]
+    [InlineData("PauseHomeButton", "Menus")]
+    public void Restart_and_home_from_the_pause_panel_load_behind_the_overlay(string button, string scene)
+    {
+        using var s = new LevelSession(3, maxUnlocked: 3);
+        s.Game.Press("PauseButton");
+        Assert.Equal(scene, PressAndLoad(s, button));
+        Assert.Equal(3, GTSessionManager._selectedLvl);
+    }
+
+    [Theory]
+    [InlineData("0", "Gameplay")]
+    [InlineData("1", "Menus")]
+    [InlineData("7", "Menus")]
+    public void The_level_failed_panel_retries_on_0_and_goes_home_on_anything_else(string tag, string scene)
+    {
+        using var s = new LevelSession(5, maxUnlocked: 5);
+        s.Referee._timerCurrentValue = 1;
+        s.Run(1.05f);
+        Assert.True(s.Screen._LevelFailScreen!.ActiveSelf);
+        s.Game.Button("FailRetryButton").Object.Tag = tag;
+        Assert.Equal(scene, PressAndLoad(s, "FailRetryButton"));
+        Assert.Equal(5, GTSessionManager._selectedLvl);
+    }
+
+    [Theory]
+    // completed level, button, scene loaded, selected level afterwards
+    [InlineData(4, "NextButton", "Gameplay", 5)]
+    [InlineData(4, "CompleteRetryButton", "Gameplay", 5)]
+    [InlineData(4, "CompleteHomeButton", "Menus", 5)]
+    [InlineData(8, "NextButton", "Menus", 9)]
+    [InlineData(8, "CompleteRetryButton", "Gameplay", 8)]
+    public void The_level_complete_panel_moves_on_from_the_following_level(int level, string button, string scene, int selectedAfter)
+    {
+        using var s = new LevelSession(level, maxUnlocked: level);
+        RefereeTests.CompleteLevel(s);
+        Assert.Equal(scene, PressAndLoad(s, button));
+        Assert.Equal(selectedAfter, GTSessionManager._selectedLvl);
+        if (scene == "Gameplay")
+        {
+            Assert.Equal(selectedAfter, Array.IndexOf(s.Referee._levelsParms, s.Level.Object));
+            Assert.True(s.Screen._ObjectiveScreen!.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Rating_opens_the_store_page_of_this_app()
+    {
+        using var s = new LevelSession(2, maxUnlocked: 2);
+        RefereeTests.CompleteLevel(s);
+        s.Game.Press("RateButton");
+        Assert.False(s.Screen._RateUsScreen!.ActiveSelf);
+        Assert.Contains("ButtonHit_RateUs", s.Log());
+        Assert.EndsWith("details?id=" + GameApp.PackageIdentifier, s.Runtime.App.OpenedUrls[^1]);
+    }
+
+    [Fact]
+    public void Escape_and_start_pause_while_playing_and_resume_on_the_pause_panel()
+    {
+        using var s = new LevelSession(1);
+        s.Tap(InputButton.Cancel);
+        Assert.True(s.Screen._PauseScreen!.ActiveSelf);
+        s.Tap(InputButton.Cancel);
+        Assert.False(s.Screen._PauseScreen.ActiveSelf);
+        Assert.Equal(1f, GameTime.TimeScale);
+
+        s.Tap(InputButton.Pause);
+        Assert.True(s.Screen._PauseScreen.ActiveSelf);
+        s.Tap(InputButton.Pause);
+        Assert.False(s.Screen._PauseScreen.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_objective_panel_shows_the_errand_and_a_button_with_a_bad_tag_is_ignored()
+    {
+        using var s = new LevelSession(5, maxUnlocked: 5);
+        Assert.Equal("GO AT MEGAMALL AND BUY SOME GROCERY", s.Game.Object("ObjectiveText").GetComponent<UiText>()!.Text);
+        s.Game.Press("PauseButton");
+        s.Game.Button("PauseHomeButton").Object.Tag = "home";
+        s.Game.Press("PauseHomeButton");
+        Assert.False(s.Game.Object("LoadingScreen").ActiveSelf);
+        Assert.True(s.Screen._PauseScreen!.ActiveSelf);
+        Assert.Contains(s.Game.Log.Messages, m => m.Contains("not a number"));
+    }
+}

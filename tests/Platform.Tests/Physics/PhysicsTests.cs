@@ -1,0 +1,222 @@
+using System.Numerics;
+
+namespace TownErrands.Platform.Tests.Physics;
+
+public sealed class PhysicsTests : IDisposable
+{
+    readonly Runtime rt = new(RuntimeOptions.ForTests());
+
+    public void Dispose() => rt.Dispose();
+
+    sealed class EnterCounter : Component
+    {
+        public readonly List<string> Seen = new();
+        protected override void OnTriggerEnter(Collider other) => Seen.Add(other.Object.Name);
+    }
+
+    static SceneObject Box(string name, Vector3 position, Vector3 size, int layer = 0)
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = position;
+        o.AddComponent(new BoxCollider { Size = size });
+        return o;
+    }
+
+    void Steps(int n)
+    {
+        for (var i = 0; i < n; i++) rt.Step(0.02f);
+    }
+
+    [Fact]
+    public void Trigger_enter_reaches_both_objects_once_per_entry()
+    {
+        var zone = Box("zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2));
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var zoneSeen = zone.AddComponent<EnterCounter>();
+        var mover = Box("mover", new Vector3(-5, 1, 0), Vector3.One);
+        mover.AddComponent(new RigidBody { IsKinematic = true });
+        var moverSeen = mover.AddComponent<EnterCounter>();
+        var bystander = Box("wall", new Vector3(0.5f, 1, 0), new Vector3(0.2f, 0.2f, 0.2f)); // static: never enters
+
+        for (var x = -5f; x <= 5f; x += 0.25f)
+        {
+            mover.Transform.Position = new Vector3(x, 1, 0);
+            Steps(1);
+        }
+        Assert.Equal(["mover"], zoneSeen.Seen);
+        Assert.Equal(["zone"], moverSeen.Seen);
+
+        // Coming back is a new entry; switching the zone off and on while inside is one too.
+        mover.Transform.Position = new Vector3(0, 1, 0);
+        Steps(3);
+        zone.SetActive(false);
+        Steps(1);
+        zone.SetActive(true);
+        Steps(2);
+        Assert.Equal(["mover", "mover", "mover"], zoneSeen.Seen);
+        Assert.Equal(3, moverSeen.Seen.Count);
+        Assert.NotNull(bystander);
+    }
+
+    [Fact]
+    public void Character_entering_a_trigger_is_reported()
+    {
+        Box("ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var zone = Box("zone", new Vector3(0, 1, 3), new Vector3(2, 2, 2));
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var seen = zone.AddComponent<EnterCounter>();
+        var chuck = new SceneObject("chuck");
+        var cc = chuck.AddComponent<CharacterController>();
+        Steps(1);
+        for (var i = 0; i < 100; i++)
+        {
+            cc.Move(new Vector3(0, 0, 0.05f));
+            Steps(1);
+        }
+        Assert.Equal(["chuck"], seen.Seen);
+    }
+
+    [Fact]
+    public void Kinematic_flag_switches_at_run_time_and_the_body_stops_where_it_is()
+    {
+        var ball = new SceneObject("ball");
+        ball.Transform.Position = new Vector3(0, 10, 0);
+        ball.AddComponent(new SphereCollider { Radius = 0.5f });
+        var rb = ball.AddComponent<RigidBody>();
+        Steps(25);
+        var fallen = ball.Transform.Position.Y;
+        Assert.InRange(fallen, 6f, 9.5f);
+
+        rb.IsKinematic = true;
+        Steps(25);
+        Assert.Equal(fallen, ball.Transform.Position.Y, 3);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+
+        rb.IsKinematic = false;
+        Steps(10);
+        Assert.True(ball.Transform.Position.Y < fallen - 0.1f);
+    }
+
+    [Fact]
+    public void Nothing_moves_while_the_time_scale_is_zero()
+    {
+        var ball = new SceneObject("ball");
+        ball.Transform.Position = new Vector3(0, 10, 0);
+        ball.AddComponent(new SphereCollider());
+        ball.AddComponent<RigidBody>();
+        rt.Clock.TimeScale = 0;
+        Steps(50);
+        Assert.Equal(10f, ball.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void Character_pushed_into_a_wall_stays_outside_and_slides_along_it()
+    {
+        Box("ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        Box("wall", new Vector3(0, 2, 3), new Vector3(20, 4, 1)); // face at z = 2.5
+        var chuck = new SceneObject("chuck");
+        var cc = chuck.AddComponent<CharacterController>();
+        Steps(1);
+        for (var i = 0; i < 200; i++)
+        {
+            cc.Move(new Vector3(0.05f, 0, 0.2f)); // mostly into the wall, a little along it
+            Steps(1);
+        }
+        var p = chuck.Transform.Position;
+        Assert.InRange(p.Z, 2.5f - cc.Radius - 0.05f, 2.5f - cc.Radius + 0.001f);
+        Assert.True(p.X > 5f, $"slid along the wall to x = {p.X}");
+        Assert.InRange(p.Y, 0f, 0.05f);
+        Assert.True(cc.CollisionFlags.HasFlag(CollisionFlags.Sides));
+
+        // A wall that has been driven into the character pushes it out rather than holding it inside.
+        chuck.Transform.Position = new Vector3(0, 0, 2.4f);
+        cc.Move(Vector3.Zero);
+        Assert.True(chuck.Transform.Position.Z <= 2.5f - cc.Radius + 0.01f);
+    }
+
+    [Theory]
+    [InlineData(0.15f, true)]
+    [InlineData(0.35f, true)]
+    [InlineData(0.8f, false)]
+    public void Character_walks_up_curbs_but_not_up_walls(float height, bool climbs)
+    {
+        Box("ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        Box("step", new Vector3(0, height / 2, 5), new Vector3(10, height, 4));
+        var chuck = new SceneObject("chuck");
+        var cc = chuck.AddComponent<CharacterController>();
+        Steps(1);
+        for (var i = 0; i < 60; i++)
+        {
+            cc.SimpleMove(new Vector3(0, 0, 5f));
+            Steps(1);
+        }
+        var p = chuck.Transform.Position;
+        if (climbs)
+        {
+            Assert.True(p.Z > 3.5f, $"reached z = {p.Z}");
+            Assert.InRange(p.Y, height, height + 0.05f);
+            Assert.True(cc.IsGrounded);
+        }
+        else
+        {
+            Assert.True(p.Z < 3f - cc.Radius + 0.01f, $"stopped at z = {p.Z}");
+            Assert.InRange(p.Y, 0f, 0.05f);
+        }
+    }
+
+    [Fact]
+    public void Car_sized_dynamic_body_stops_at_a_building()
+    {
+        Box("ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200));
+        Box("building", new Vector3(0, 5, 30), new Vector3(20, 10, 10)); // face at z = 25
+        var car = new SceneObject("car");
+        car.Transform.Position = new Vector3(0, 0.8f, 0);
+        car.AddComponent(new BoxCollider { Size = new Vector3(2, 1.5f, 4.5f) });
+        var rb = car.AddComponent(new RigidBody { Mass = 1200 });
+        Steps(1);
+        rb.Velocity = new Vector3(0, 0, 25);
+        Steps(150);
+        Assert.True(car.Transform.Position.Z + 2.25f < 25.2f, $"front at {car.Transform.Position.Z + 2.25f}");
+        Assert.True(car.Transform.Position.Z > 15f, "it drove up to the building");
+    }
+
+    [Fact]
+    public void Ray_tests_and_sweeps_honour_layer_masks()
+    {
+        Box("near", new Vector3(0, 0, 5), Vector3.One, layer: 3);
+        Box("far", new Vector3(0, 0, 10), Vector3.One, layer: 8);
+        Steps(1);
+
+        Assert.True(GamePhysics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal("near", hit.Collider!.Object.Name);
+        Assert.Equal(4.5f, hit.Distance, 2);
+        Assert.Equal(-1f, hit.Normal.Z, 2);
+
+        Assert.True(GamePhysics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 100, LayerMask.Of(8)));
+        Assert.Equal("far", hit.Collider!.Object.Name);
+        Assert.False(GamePhysics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 9f, LayerMask.Of(8)));
+
+        Assert.True(GamePhysics.SphereCast(new Vector3(0, 1.2f, 0), 1f, Vector3.UnitZ, out hit, 20, LayerMask.Of(3, 8)));
+        Assert.Equal("near", hit.Collider!.Object.Name);
+        Assert.True(hit.Normal.Z < 0, "the normal faces the caster");
+        Assert.False(GamePhysics.SphereCast(new Vector3(0, 1.2f, 0), 1f, Vector3.UnitZ, out _, 20, LayerMask.Of(5)));
+        // A sweep that starts inside a collider looks past it.
+        Assert.True(GamePhysics.SphereCast(new Vector3(0, 0, 5), 0.2f, Vector3.UnitZ, out hit, 20));
+        Assert.Equal("far", hit.Collider!.Object.Name);
+    }
+
+    [Fact]
+    public void Colliders_of_inactive_objects_leave_the_world_and_come_back()
+    {
+        var wall = Box("wall", new Vector3(0, 0, 5), Vector3.One);
+        Steps(1);
+        Assert.True(GamePhysics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        wall.SetActive(false);
+        Assert.False(GamePhysics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        wall.SetActive(true);
+        wall.Transform.Position = new Vector3(0, 0, 8);
+        Steps(1);
+        Assert.True(GamePhysics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(7.5f, hit.Distance, 2);
+    }
+}
