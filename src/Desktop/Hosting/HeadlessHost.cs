@@ -15,9 +15,9 @@ public static class HeadlessHost
         runtime.Log.Info("Headless run: no window and no audio device.");
         var stats = FrameStats.FromEnvironment();
         LocalServers.Start(runtime);
+        if (config.Options.Autopilot) Autopilot.Attach(runtime, quitWhenDone: true);
         if (config.Options.Level is { } level) GameBoot.LaunchAtLevel(runtime, level);
         else GameBoot.Launch(runtime);
-        if (config.Options.Autopilot) Autopilot.Attach(runtime, quitWhenDone: true);
         var frames = config.Options.Seconds is { } s ? (long)Math.Ceiling(s / FrameSeconds - 1e-6) : long.MaxValue;
         for (long f = 0; f < frames && !runtime.App.QuitRequested && !interrupt.Requested; f++)
         {

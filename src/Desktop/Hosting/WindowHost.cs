@@ -116,9 +116,9 @@ public static class WindowHost
         runtime.Log.Info($"Data folder: {config.DataDirectory}");
         runtime.Input.ScreenSize = new Vector2(Width, Height);
         LocalServers.Start(runtime);
+        if (config.Options.Autopilot) Autopilot.Attach(runtime, quitWhenDone: false);
         if (config.Options.Level is { } level) GameBoot.LaunchAtLevel(runtime, level);
         else GameBoot.Launch(runtime);
-        if (config.Options.Autopilot) Autopilot.Attach(runtime, quitWhenDone: false);
         runtime.Step(HeadlessHost.FrameSeconds);
         return runtime;
     }
