@@ -100,8 +100,10 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         }
         var data = Path.Combine(dir, "data");
         var shot = Path.Combine(dir, "shots", "menu.png");
-        var (code, _, stderr) = Start(new Dictionary<string, string> { [FrameStats.EnvironmentVariable] = "30" },
-            "--seconds", "4", "--screenshot", shot, "--data-dir", data);
+        // A sound device that plays into nothing, so the audio output runs here too (ALSA reads ~/.asoundrc).
+        File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\n");
+        var environment = new Dictionary<string, string> { [FrameStats.EnvironmentVariable] = "30", ["HOME"] = dir };
+        var (code, _, stderr) = Start(environment, "--seconds", "4", "--screenshot", shot, "--data-dir", data);
 
         Assert.True(code == ExitCodes.Ok, $"exit code {code}: {stderr}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
@@ -113,8 +115,41 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         var log = File.ReadAllText(Path.Combine(data, "game.log"));
         Assert.Contains("Scene \"Menus\" loaded.", log);
         Assert.Contains("First frame drawn after", log);
-        // The last frames are steady menu frames: drawing them must not allocate.
+        Assert.True(log.Contains("Audio output ready.") || log.Contains("No audio device found: the game runs silently."), "the audio output said nothing");
+        // The last frames are steady menu frames: playing and drawing them must not allocate.
         Assert.Contains("Frame stats (window, last 30 frames): 0 managed bytes allocated per frame", log);
+    }
+
+    [Fact]
+    public void A_window_draws_the_town_of_a_level_started_from_the_command_line()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("No DISPLAY: the window test needs a screen (run the tests under xvfb-run). Skipped.");
+            return;
+        }
+        var data = Path.Combine(dir, "data");
+        var shot = Path.Combine(dir, "shots", "town.png");
+        var (code, _, stderr) = Start(null, "--level", "1", "--seconds", "5", "--screenshot", shot, "--data-dir", data);
+
+        Assert.True(code == ExitCodes.Ok, $"exit code {code}: {stderr}");
+        var log = File.ReadAllText(Path.Combine(data, "game.log"));
+        Assert.Contains("Scene \"Gameplay\" loaded.", log);
+        Assert.Matches(@"World: \d+ static renderers merged into \d+ meshes", log);
+        Assert.Contains("World drawing:", log);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        // Around the level's objective panel the town shows: the sky above, asphalt and sidewalks below.
+        var colours = new HashSet<int>();
+        for (var i = 0; i < image.Data.Length; i += 3) colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+        Assert.True(colours.Count > 1000, $"only {colours.Count} colours: the town was not drawn");
+        var (r, g, b) = Pixel(image, 640, 60);
+        Assert.True(b > r && b > g, $"sky expected above the panel, got ({r}, {g}, {b})");
+    }
+
+    static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
+    {
+        var i = (y * image.Width + x) * 3;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
 
     public void Dispose() => Directory.Delete(dir, recursive: true);

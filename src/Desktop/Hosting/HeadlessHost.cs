@@ -1,5 +1,3 @@
-using TownErrands.Game;
-
 namespace TownErrands.Desktop;
 
 /// <summary>The game loop without a window or audio device, on a virtual clock of 1/60 s per frame.</summary>
@@ -11,13 +9,9 @@ public static class HeadlessHost
     {
         using var interrupt = new InterruptSignal();
         using var runtime = new Runtime(config.RuntimeOptions(urlLauncher: null));
-        runtime.Log.Info($"Data folder: {config.DataDirectory}");
         runtime.Log.Info("Headless run: no window and no audio device.");
         var stats = FrameStats.FromEnvironment();
-        LocalServers.Start(runtime);
-        if (config.Options.Autopilot) Autopilot.Attach(runtime, quitWhenDone: true);
-        if (config.Options.Level is { } level) GameBoot.LaunchAtLevel(runtime, level);
-        else GameBoot.Launch(runtime);
+        GameStart.Begin(runtime, config, autopilotQuits: true);
         var frames = config.Options.Seconds is { } s ? (long)Math.Ceiling(s / FrameSeconds - 1e-6) : long.MaxValue;
         for (long f = 0; f < frames && !runtime.App.QuitRequested && !interrupt.Requested; f++)
         {

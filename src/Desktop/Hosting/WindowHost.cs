@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Raylib_cs;
-using TownErrands.Game;
 
 namespace TownErrands.Desktop;
 
@@ -35,6 +34,7 @@ public static class WindowHost
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("TownErrands: could not open a window (is there a display?). Use --headless to run without one.");
+            using var unused = launching.Result;
             return ExitCodes.Failure;
         }
         Raylib.SetWindowMinSize(640, 360);
@@ -113,12 +113,8 @@ public static class WindowHost
     static Runtime Launch(StartupConfiguration config)
     {
         var runtime = new Runtime(config.RuntimeOptions(new OsUrlLauncher()));
-        runtime.Log.Info($"Data folder: {config.DataDirectory}");
         runtime.Input.ScreenSize = new Vector2(Width, Height);
-        LocalServers.Start(runtime);
-        if (config.Options.Autopilot) Autopilot.Attach(runtime, quitWhenDone: false);
-        if (config.Options.Level is { } level) GameBoot.LaunchAtLevel(runtime, level);
-        else GameBoot.Launch(runtime);
+        GameStart.Begin(runtime, config, autopilotQuits: false);
         runtime.Step(HeadlessHost.FrameSeconds);
         return runtime;
     }

@@ -30,7 +30,10 @@ public sealed unsafe class UiRenderer : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             var item = list[i];
-            if (item.Element is UiImage image) DrawImage(image, item);
+            if (item.Element is UiImage image)
+            {
+                if (item.Rect.Width > 0 && item.Rect.Height > 0) DrawImage(image, item);
+            }
             else if (item.Element is UiText text) DrawText(text, item);
         }
         if (runtime.Ui.ShowFocus && runtime.Ui.Focused is { IsActiveAndEnabled: true } focused) DrawFocus(focused);
@@ -85,7 +88,8 @@ public sealed unsafe class UiRenderer : IDisposable
             layout = new TextLayout();
             layouts.Add(text, layout);
         }
-        layout.Update(font, text.Text, size, item.Rect.Width, text.Wrap);
+        // A box without width cannot wrap anything: let the text run on one line instead.
+        layout.Update(font, text.Text, size, item.Rect.Width, text.Wrap && item.Rect.Width >= 1);
         var color = text.Color.Fade(item.Alpha);
         if (text.Shadow)
         {
