@@ -120,5 +120,37 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("Frame stats (window, last 30 frames): 0 managed bytes allocated per frame", log);
     }
 
+    [Fact]
+    public void A_window_draws_the_town_of_a_level_started_from_the_command_line()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("No DISPLAY: the window test needs a screen (run the tests under xvfb-run). Skipped.");
+            return;
+        }
+        var data = Path.Combine(dir, "data");
+        var shot = Path.Combine(dir, "shots", "town.png");
+        var (code, _, stderr) = Start(null, "--level", "1", "--seconds", "5", "--screenshot", shot, "--data-dir", data);
+
+        Assert.True(code == ExitCodes.Ok, $"exit code {code}: {stderr}");
+        var log = File.ReadAllText(Path.Combine(data, "game.log"));
+        Assert.Contains("Scene \"Gameplay\" loaded.", log);
+        Assert.Matches(@"World: \d+ static renderers merged into \d+ meshes", log);
+        Assert.Contains("World drawing:", log);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        // Around the level's objective panel the town shows: the sky above, asphalt and sidewalks below.
+        var colours = new HashSet<int>();
+        for (var i = 0; i < image.Data.Length; i += 3) colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+        Assert.True(colours.Count > 1000, $"only {colours.Count} colours: the town was not drawn");
+        var (r, g, b) = Pixel(image, 640, 60);
+        Assert.True(b > r && b > g, $"sky expected above the panel, got ({r}, {g}, {b})");
+    }
+
+    static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
+    {
+        var i = (y * image.Width + x) * 3;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
     public void Dispose() => Directory.Delete(dir, recursive: true);
 }

@@ -6,8 +6,8 @@ namespace TownErrands.Desktop;
 /// </summary>
 public sealed class PrimitiveGeometry
 {
-    const int Segments = 14;
-    const int Rings = 8;
+    const int Segments = 12;
+    const int Rings = 6;
 
     PrimitiveGeometry(Vector3[] positions, Vector3[] normals)
     {

@@ -12,10 +12,11 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
     const float CellSize = 48f;
     const int SignFontSize = 96;
 
-    readonly List<(Mesh Mesh, Vector3 Centre, float Radius)> chunks = new();
+    readonly List<(Mesh Mesh, Vector3 Centre, float Radius, bool Large)> chunks = new();
     readonly Dictionary<(int, int), MeshBuffer> cells = new();
     readonly FrameClock clock = new();
     readonly List<(float Distance, int Index)> order = new();
+    readonly Dictionary<MergedModel, (Mesh Mesh, int Version, float Radius)> models = new();
     LightingShader? shader;
     Mesh[] unitMeshes = [];
     Material plain;
@@ -53,9 +54,10 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         order.Clear();
         for (var i = 0; i < chunks.Count; i++)
         {
-            var (_, centre, radius) = chunks[i];
+            var (_, centre, radius, large) = chunks[i];
             if (!frustum.Sees(centre, radius)) continue;
-            order.Add((Vector3.DistanceSquared(centre, eye) - radius * radius, i));
+            // The ground and the hills go last: most of them lies behind what stands on them.
+            order.Add((large ? float.MaxValue : Vector3.DistanceSquared(centre, eye), i));
         }
         order.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         for (var k = 0; k < order.Count; k++)
@@ -76,6 +78,17 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             DrawCalls++;
         }
         SetColour(Rgba.White);
+        var merged = world.Models;
+        for (var i = 0; i < merged.Count; i++)
+        {
+            var model = merged[i];
+            if (model.Renderers.Count == 0) continue;
+            var (mesh, radius) = MeshOf(model);
+            var m = model.Transform.WorldMatrix;
+            if (!frustum.Sees(m.Translation, radius)) continue;
+            Raylib.DrawMesh(mesh, plain, Matrix4x4.Transpose(m));
+            DrawCalls++;
+        }
         if (signs is not null)
         {
             signs.Draw();
@@ -124,6 +137,24 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         Raylib.SetTextureFilter(signFont.Texture, TextureFilter.Trilinear);
     }
 
+    /// <summary>The model's parts in one mesh in the model's own space, made again when its parts change.</summary>
+    (Mesh Mesh, float Radius) MeshOf(MergedModel model)
+    {
+        if (models.TryGetValue(model, out var cached) && cached.Version == model.Version) return (cached.Mesh, cached.Radius);
+        if (cached.Mesh.VertexCount > 0) Raylib.UnloadMesh(cached.Mesh);
+        Matrix4x4.Invert(model.Transform.WorldMatrix, out var toModel);
+        var buffer = new MeshBuffer();
+        foreach (var r in model.Renderers)
+        {
+            var colour = r.Unlit ? r.Color.WithAlpha(LightingShader.UnlitAlpha) : r.Color.WithAlpha(255);
+            buffer.Add(PrimitiveGeometry.Of(r.Kind), r.Transform.WorldMatrix * toModel, colour);
+        }
+        var radius = MathF.Max(buffer.Min.Length(), buffer.Max.Length());
+        var mesh = buffer.Upload();
+        models[model] = (mesh, model.Version, radius);
+        return (mesh, radius);
+    }
+
     /// <summary>Merges the static renderers into one mesh per area of the ground, and draws the sign texts.</summary>
     void Rebuild(RenderWorld world, Runtime runtime)
     {
@@ -136,18 +167,19 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         {
             var r = statics[i];
             var m = r.Transform.WorldMatrix;
-            var key = ((int)MathF.Floor(m.M41 / CellSize), (int)MathF.Floor(m.M43 / CellSize));
+            var large = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M31, m.M32, m.M33).Length()) > 2 * CellSize;
+            var key = large ? (int.MaxValue, 0) : ((int)MathF.Floor(m.M41 / CellSize), (int)MathF.Floor(m.M43 / CellSize));
             if (!cells.TryGetValue(key, out var buffer)) cells[key] = buffer = new MeshBuffer();
             var colour = r.Unlit ? r.Color.WithAlpha(LightingShader.UnlitAlpha) : r.Color.WithAlpha(255);
             buffer.Add(PrimitiveGeometry.Of(r.Kind), m, colour);
         }
         var vertices = 0;
-        foreach (var buffer in cells.Values)
+        foreach (var (key, buffer) in cells)
         {
             if (buffer.VertexCount == 0) continue;
             vertices += buffer.VertexCount;
             var centre = (buffer.Min + buffer.Max) / 2;
-            chunks.Add((buffer.Upload(), centre, Vector3.Distance(buffer.Min, buffer.Max) / 2));
+            chunks.Add((buffer.Upload(), centre, Vector3.Distance(buffer.Min, buffer.Max) / 2, key.Item1 == int.MaxValue));
         }
         cells.Clear();
         signs = SignAtlas.Build(world.Signs, signFont, shader!.Shader);
@@ -156,6 +188,8 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
 
     void ReleaseStatic()
     {
+        foreach (var m in models.Values) Raylib.UnloadMesh(m.Mesh);
+        models.Clear();
         foreach (var c in chunks) Raylib.UnloadMesh(c.Mesh);
         chunks.Clear();
         signs?.Dispose();

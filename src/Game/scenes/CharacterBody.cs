@@ -14,7 +14,9 @@ public static class CharacterBody
 
     public static void Build(SceneObject chuck)
     {
+        // The body and each limb are drawn as one piece each; the limbs swing on their own.
         var body = new SceneObject("Body", chuck);
+        body.AddComponent<MergedModel>();
         Part(body, "Torso", PrimitiveKind.Box, new Vector3(0, 1.2f, 0), new Vector3(0.56f, 0.62f, 0.3f), Shirt);
         Part(body, "Belt", PrimitiveKind.Box, new Vector3(0, 0.88f, 0), new Vector3(0.54f, 0.08f, 0.29f), new Rgba(50, 40, 34));
         Part(body, "Neck", PrimitiveKind.Cylinder, new Vector3(0, 1.55f, 0), new Vector3(0.14f, 0.1f, 0.14f), Skin);
@@ -30,10 +32,12 @@ public static class CharacterBody
             var suffix = side > 0 ? "L" : "R"; // +X is the character's left
             var arm = new SceneObject("Arm" + suffix, body);
             arm.Transform.LocalPosition = new Vector3(side * 0.36f, 1.45f, 0);
+            arm.AddComponent<MergedModel>();
             Part(arm, "Sleeve", PrimitiveKind.Capsule, new Vector3(0, -0.16f, 0), new Vector3(0.16f, 0.17f, 0.16f), Shirt);
             Part(arm, "Forearm", PrimitiveKind.Capsule, new Vector3(0, -0.42f, 0), new Vector3(0.13f, 0.16f, 0.13f), Skin);
             var leg = new SceneObject("Leg" + suffix, body);
             leg.Transform.LocalPosition = new Vector3(side * 0.14f, 0.86f, 0);
+            leg.AddComponent<MergedModel>();
             Part(leg, "Thigh", PrimitiveKind.Capsule, new Vector3(0, -0.4f, 0), new Vector3(0.2f, 0.4f, 0.2f), Trousers);
             Part(leg, "Shoe", PrimitiveKind.Box, new Vector3(0, -0.8f, 0.06f), new Vector3(0.18f, 0.12f, 0.32f), Shoes);
         }

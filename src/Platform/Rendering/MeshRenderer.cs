@@ -28,6 +28,9 @@ public sealed class MeshRenderer : Component
 
     bool isStatic;
 
+    /// <summary>The merged model this renderer is drawn as part of, if any.</summary>
+    internal MergedModel? Model;
+
     protected internal override void OnEnable() => RenderWorld.Of(Object.Runtime).Add(this);
     protected internal override void OnDisable() => RenderWorld.Of(Object.Runtime).Remove(this);
 }

@@ -16,6 +16,7 @@ public sealed class RenderWorld
     readonly List<TextSign> signs = new();
     readonly List<Camera> cameras = new();
     readonly List<DirectionalLight> lights = new();
+    readonly List<MergedModel> models = new();
 
     public static RenderWorld Of(Runtime runtime) => worlds.GetValue(runtime, static _ => new RenderWorld());
 
@@ -23,6 +24,9 @@ public sealed class RenderWorld
     public IReadOnlyList<MeshRenderer> StaticRenderers => staticRenderers;
     public IReadOnlyList<TextSign> Signs => signs;
     public IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>Enabled merged models; their parts are not among <see cref="DynamicRenderers"/>.</summary>
+    public IReadOnlyList<MergedModel> Models => models;
 
     public int StaticVersion { get; private set; }
 
@@ -41,13 +45,49 @@ public sealed class RenderWorld
     internal void Add(MeshRenderer r)
     {
         if (r.Static) { staticRenderers.Add(r); StaticVersion++; }
+        else if (ModelOf(r) is { } model) { model.Parts.Add(r); model.Version++; r.Model = model; }
         else dynamicRenderers.Add(r);
     }
 
     internal void Remove(MeshRenderer r)
     {
         if (staticRenderers.Remove(r)) StaticVersion++;
+        else if (r.Model is { } model) { model.Parts.Remove(r); model.Version++; r.Model = null; }
         else dynamicRenderers.Remove(r);
+    }
+
+    internal void Add(MergedModel m)
+    {
+        models.Add(m);
+        // Parts that were drawn on their own until now join the model.
+        for (var i = dynamicRenderers.Count - 1; i >= 0; i--)
+        {
+            var r = dynamicRenderers[i];
+            if (ModelOf(r) != m) continue;
+            dynamicRenderers.RemoveAt(i);
+            m.Parts.Add(r);
+            r.Model = m;
+        }
+        m.Version++;
+    }
+
+    internal void Remove(MergedModel m)
+    {
+        models.Remove(m);
+        foreach (var r in m.Parts)
+        {
+            r.Model = null;
+            if (r.IsActiveAndEnabled) dynamicRenderers.Add(r);
+        }
+        m.Parts.Clear();
+        m.Version++;
+    }
+
+    static MergedModel? ModelOf(MeshRenderer r)
+    {
+        for (var o = r.Object; o is not null; o = o.Parent)
+            if (o.GetComponent<MergedModel>() is { IsActiveAndEnabled: true } m) return m;
+        return null;
     }
 
     internal void Add(TextSign s) { signs.Add(s); StaticVersion++; }

@@ -82,8 +82,15 @@ public static class TownBuilder
 
     static void Ground(SceneObject root)
     {
-        TownKit.Shape(root, "Meadow", PrimitiveKind.Plane, new Vector3(0, -0.02f, 0), new Vector3(1400, 1, 1400), Palette.Grass);
         var extent = 2 * (TownLayout.OuterRoad + TownLayout.RoadWidth / 2);
+        // Grass all round the town, as four strips that leave the asphalt square alone.
+        const float meadow = 1400f;
+        var strip = (meadow - extent) / 2;
+        foreach (var s in new[] { -1f, 1f })
+        {
+            TownKit.Shape(root, "Meadow", PrimitiveKind.Plane, new Vector3(s * (extent + strip) / 2, -0.02f, 0), new Vector3(strip, 1, meadow), Palette.Grass);
+            TownKit.Shape(root, "Meadow", PrimitiveKind.Plane, new Vector3(0, -0.02f, s * (extent + strip) / 2), new Vector3(extent, 1, strip), Palette.Grass);
+        }
         TownKit.Shape(root, "Asphalt", PrimitiveKind.Plane, new Vector3(0, 0.005f, 0), new Vector3(extent, 1, extent), Palette.Asphalt);
         TownKit.Wall(root, "GroundSolid", new Vector3(0, -1f, 0), new Vector3(600, 2, 600), TownLayers.Ground);
     }

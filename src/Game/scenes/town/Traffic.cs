@@ -31,6 +31,7 @@ public static class Traffic
     {
         var car = new SceneObject("TrafficCar", parent) { Layer = TownLayers.Vehicles };
         CarModel.Build(car, paint, isStatic: false);
+        car.AddComponent<MergedModel>();
         car.AddComponent(new BoxCollider { Center = new Vector3(0, 0.8f, 0), Size = new Vector3(1.9f, 1.6f, 4.3f) });
         car.AddComponent(new RigidBody { IsKinematic = true, Mass = 1200 });
         var mover = car.AddComponent(new SplinePathMover { Speed = Speed, Acceleration = 7f });
