@@ -6,6 +6,7 @@ namespace TownErrands.Bench;
 /// <summary>
 /// Runs the game headless in the town at a level, past its objective panel, with the character
 /// walking and turning and the traffic driving; then measures steady frames of update and physics.
+/// With "free" instead of a level: the town and the character alone, without a level's flow and screens.
 /// </summary>
 public static class TownFrames
 {
@@ -15,17 +16,27 @@ public static class TownFrames
 
     public static int Run(string[] args)
     {
-        var level = args.Length > 0 && int.TryParse(args[0], out var l) ? l : 1;
+        var free = args.Length > 0 && args[0] == "free";
+        var level = !free && args.Length > 0 && int.TryParse(args[0], out var l) ? l : 1;
         var settings = GameSettings.Defaults();
         settings.Set(GameSettings.LocalServers, "false");
         using var runtime = new Runtime(RuntimeOptions.ForTests(settings: settings));
-        GameBoot.LaunchAtLevel(runtime, level);
-        for (var i = 0; i < 5; i++) Step(runtime, 0);
-        var ok = runtime.AllObjects.FirstOrDefault(o => o.Name == "OKButton")?.GetComponent<UiButton>();
-        if (ok is null || !ok.Press())
+        if (free)
         {
-            Console.Error.WriteLine("The objective panel's OK button was not found.");
-            return 1;
+            GameBoot.Launch(runtime);
+            runtime.Scenes.Register("FreeRoam", scene => PlayerRig.Build(scene, TownBuilder.Build(scene)));
+            runtime.Scenes.LoadNow("FreeRoam");
+        }
+        else
+        {
+            GameBoot.LaunchAtLevel(runtime, level);
+            for (var i = 0; i < 5; i++) Step(runtime, 0);
+            var ok = runtime.AllObjects.FirstOrDefault(o => o.Name == "OKButton")?.GetComponent<UiButton>();
+            if (ok is null || !ok.Press())
+            {
+                Console.Error.WriteLine("The objective panel's OK button was not found.");
+                return 1;
+            }
         }
         for (var i = 0; i < WarmUpFrames; i++) Step(runtime, i);
 
@@ -44,7 +55,7 @@ public static class TownFrames
         var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
 
         var physics = PhysicsWorld.Of(runtime);
-        Console.WriteLine($"Town frames (headless, level {level}): {MeasuredFrames} frames after {WarmUpFrames} of warm-up, {physics.BodyCount} bodies, {runtime.AllObjects.Count} objects");
+        Console.WriteLine($"Town frames (headless, {(free ? "free roam" : $"level {level}")}): {MeasuredFrames} frames after {WarmUpFrames} of warm-up, {physics.BodyCount} bodies, {runtime.AllObjects.Count} objects");
         Console.WriteLine($"  managed bytes allocated: {bytes} in total, {bytes / (double)MeasuredFrames:0.##} per frame");
         Console.WriteLine($"  time per frame: {clock.Elapsed.TotalMilliseconds / MeasuredFrames:0.####} ms wall (worst {worst:0.###} ms), {cpuMs / MeasuredFrames:0.####} ms CPU (process)");
         return bytes == 0 ? 0 : 1;

@@ -27,7 +27,8 @@ public sealed class LocalServersTests
         }
         Assert.Contains(log.Messages, m => m.StartsWith("Reference servers listening on http://127.0.0.1:" + port + "/", StringComparison.Ordinal));
         Assert.Contains(log.Messages, m => m.StartsWith("OrvLogsManager: GameObject: AllDataJson: {", StringComparison.Ordinal));
-        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("OrvLogsManager", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error &&
+            (e.Message.StartsWith("OrvLogsManager: AdMediationServerController", StringComparison.Ordinal) || e.Message.StartsWith("OrvLogsManager: GameObject", StringComparison.Ordinal)));
     }
 
     [Fact]

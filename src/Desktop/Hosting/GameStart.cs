@@ -11,8 +11,9 @@ public static class GameStart
         var options = config.Options;
         runtime.Log.Info($"Data folder: {config.DataDirectory}");
         LocalServers.Start(runtime);
+        // Before the launch, so the autopilot writes its axes ahead of every reader in each physics step.
+        if (options.Autopilot) Autopilot.Attach(runtime, quitWhenDone: autopilotQuits);
         if (options.Level is { } level) GameBoot.LaunchAtLevel(runtime, level);
         else GameBoot.Launch(runtime);
-        if (options.Autopilot) Autopilot.Attach(runtime, quitWhenDone: autopilotQuits);
     }
 }

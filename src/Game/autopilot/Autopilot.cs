@@ -28,7 +28,11 @@ public sealed class Autopilot : Component
     public IReadOnlyList<AutopilotLevelResult> Results => results;
     public bool Finished { get; private set; }
 
-    /// <summary>Starts the autopilot on a launched runtime; it lives across scene loads.</summary>
+    /// <summary>
+    /// Starts the autopilot on a runtime; it lives across scene loads. Attach it before the game
+    /// launches, so that in every physics step it writes the axes before the character and the car
+    /// read them (components step in the order they were made).
+    /// </summary>
     public static Autopilot Attach(Runtime runtime, bool quitWhenDone)
     {
         var o = new SceneObject("Autopilot");
@@ -90,7 +94,7 @@ public sealed class Autopilot : Component
         if (referee is null || screen is null) return;
         if (screen._ObjectiveScreen is { ActiveSelf: true })
         {
-            if (Press("OKButton")) pilot = new LevelPilot();
+            Press("OKButton");
             return;
         }
         if (screen._LevelCompltScreen is { ActiveSelf: true })
@@ -109,6 +113,7 @@ public sealed class Autopilot : Component
             return;
         }
         if (screen._PauseScreen is { ActiveSelf: true }) Press("ResumeButton");
+        else pilot ??= new LevelPilot();
     }
 
     void Record(GTGamePlayManager referee, bool completed)

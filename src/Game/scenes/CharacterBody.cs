@@ -14,6 +14,7 @@ public static class CharacterBody
 
     public static void Build(SceneObject chuck)
     {
+        Part(chuck, "Shadow", PrimitiveKind.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(0.75f, 0.01f, 0.6f), new Rgba(30, 32, 36));
         // The body and each limb are drawn as one piece each; the limbs swing on their own.
         var body = new SceneObject("Body", chuck);
         body.AddComponent<MergedModel>();

@@ -19,7 +19,8 @@ public static class GameplayFlow
         var chuck = player.Character;
         chuck?.AddComponent<VEPlayerTriggerHandler>();
 
-        var carCamera = new SceneObject("CarCamera");
+        // Tagged as a main camera: it is the one that renders while the on-foot rig is switched off.
+        var carCamera = new SceneObject("CarCamera") { Tag = Camera.MainCameraTag };
         var carCam = carCamera.AddComponent(new Camera { Enabled = false });
         carCamera.AddComponent<CarChaseCamera>();
 

@@ -111,6 +111,17 @@ public sealed class AdsDocumentReaderTests
         Assert.Equal(1, kit.ReadyEvents);
     }
 
+    [Fact]
+    public void Identifiers_that_are_no_object_give_an_empty_set_without_a_line()
+    {
+        using var kit = new AdsTestKit();
+        kit.Read("{\"AllEnabled\":\"true\",\"AdIDs\":[\"AdmobAppID\"],\"AdType\":{}}");
+        var ids = kit.Ads._orvAdNetworkIDS!;
+        Assert.All(new[] { ids._admobAppID, ids._admobBannerID, ids._admobInterstitialID, ids._admobRewardedID, ids._unityAppID }, Assert.Null);
+        Assert.DoesNotContain(kit.Game.Log.Entries, e => e.Message.StartsWith(Controller, StringComparison.Ordinal));
+        Assert.Equal(1, kit.ReadyEvents);
+    }
+
     [Theory]
     [InlineData("\"AdType\":\"on\"", false, false)]
     [InlineData("\"AdType\":[]", false, false)]

@@ -11,6 +11,14 @@ public sealed class AdsDownloadTests(AdsServerFixture server) : IClassFixture<Ad
 
     static bool Logged(GameHarness game, string prefix) => game.Log.Messages.Any(m => m.StartsWith(prefix, StringComparison.Ordinal));
 
+    /// <summary>Error lines of the ads download; other services of the launched game may log their own.</summary>
+    static List<string> AdsErrors(GameHarness game) =>
+        game.Log.Entries.Where(e => e.Level == LogLevel.Error &&
+                                    (e.Message.StartsWith(Controller, StringComparison.Ordinal) ||
+                                     e.Message.StartsWith(Manager, StringComparison.Ordinal) ||
+                                     e.Message.StartsWith("OrvLogsManager: GameObject: ", StringComparison.Ordinal)))
+            .Select(e => e.Message).ToList();
+
     static void AssertPackagedDocumentApplied(GameHarness game)
     {
         Assert.True(Logged(game, FromFile));
@@ -27,7 +35,7 @@ public sealed class AdsDownloadTests(AdsServerFixture server) : IClassFixture<Ad
         Assert.True(Logged(game, FromServer + "{\"AllEnabled\""));
         Assert.False(Logged(game, FromFile));
         Assert.Equal(AdPosition.TopLeft, OrvAdsManager.Instance!.bannerView!.Position);
-        Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Empty(AdsErrors(game));
     }
 
     [Fact]
@@ -35,12 +43,11 @@ public sealed class AdsDownloadTests(AdsServerFixture server) : IClassFixture<Ad
     {
         using var game = AdsServerFixture.Launch(AdsServerFixture.Missing, server.AdsBaseUrl);
         game.RunUntilReal(() => Logged(game, FromFile), what: "fallback");
-        var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
         Assert.Equal(
         [
             "OrvLogsManager: GameObject: HTTP/1.1 404 Not Found",
             Controller + "Package Name: com.test.missing.json not Found On Server",
-        ], errors);
+        ], AdsErrors(game));
         AssertPackagedDocumentApplied(game);
     }
 
@@ -49,8 +56,8 @@ public sealed class AdsDownloadTests(AdsServerFixture server) : IClassFixture<Ad
     {
         using var game = AdsServerFixture.Launch(AdsServerFixture.AdsOn, "http://127.0.0.1:" + ClosedPort() + "/AdsMediation/");
         game.RunUntilReal(() => Logged(game, FromFile), what: "fallback");
-        var error = Assert.Single(game.Log.Entries, e => e.Level == LogLevel.Error);
-        Assert.StartsWith(Controller + "Cannot connect to destination host", error.Message);
+        var error = Assert.Single(AdsErrors(game));
+        Assert.StartsWith(Controller + "Cannot connect to destination host", error);
         AssertPackagedDocumentApplied(game);
     }
 
@@ -62,8 +69,8 @@ public sealed class AdsDownloadTests(AdsServerFixture server) : IClassFixture<Ad
         var framesBefore = game.Runtime.Clock.FrameCount;
         game.RunUntilReal(() => Logged(game, FromFile), maxRealSeconds: 10, what: "fallback after the time limit");
         Assert.True(game.Runtime.Clock.FrameCount - framesBefore > 5, "frames went on while the request waited");
-        var error = Assert.Single(game.Log.Entries, e => e.Level == LogLevel.Error);
-        Assert.Equal(Controller + "Request timeout: no answer from 127.0.0.1:" + port + " within 0.3 s", error.Message);
+        var error = Assert.Single(AdsErrors(game));
+        Assert.Equal(Controller + "Request timeout: no answer from 127.0.0.1:" + port + " within 0.3 s", error);
         AssertPackagedDocumentApplied(game);
     }
 
@@ -71,7 +78,7 @@ public sealed class AdsDownloadTests(AdsServerFixture server) : IClassFixture<Ad
     public void A_page_that_is_not_json_turns_ads_off_for_the_launch_without_the_fallback()
     {
         using var game = AdsServerFixture.Launch(AdsServerFixture.HtmlPage, server.AdsBaseUrl);
-        game.RunUntilReal(() => game.Log.Entries.Any(e => e.Level == LogLevel.Error), what: "format error");
+        game.RunUntilReal(() => AdsErrors(game).Count > 0, what: "format error");
         Assert.Contains(new LogEntry(LogLevel.Info, FromServer + "<html><body>Site under maintenance</body></html>"), game.Log.Entries);
         Assert.Contains(new LogEntry(LogLevel.Error, "OrvLogsManager: GameObject: Error in json response format"), game.Log.Entries);
         Assert.False(Logged(game, FromFile));
@@ -104,7 +111,7 @@ public sealed class AdsDownloadTests(AdsServerFixture server) : IClassFixture<Ad
     {
         using var game = AdsServerFixture.Launch(AdsServerFixture.WithByteOrderMark, server.AdsBaseUrl);
         game.RunUntilReal(() => Logged(game, Manager + "Ads are Disabled From Server Side"), what: "document read");
-        Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Empty(AdsErrors(game));
     }
 
     [Fact]
@@ -112,8 +119,8 @@ public sealed class AdsDownloadTests(AdsServerFixture server) : IClassFixture<Ad
     {
         using var game = AdsServerFixture.Launch(AdsServerFixture.Huge, server.AdsBaseUrl);
         game.RunUntilReal(() => Logged(game, FromFile), what: "fallback");
-        var error = Assert.Single(game.Log.Entries, e => e.Level == LogLevel.Error);
-        Assert.StartsWith(Controller + "The answer from 127.0.0.1:", error.Message);
+        var error = Assert.Single(AdsErrors(game));
+        Assert.StartsWith(Controller + "The answer from 127.0.0.1:", error);
         AssertPackagedDocumentApplied(game);
     }
 

@@ -148,11 +148,13 @@ public sealed class RefereeTests
         var cutLevel = Array.Find(LevelPlans.CutScenes, c => c.Seconds == 5).Level;
         using var s = new LevelSession(cutLevel, maxUnlocked: cutLevel);
         Assert.True(s.Level._haveCutScene);
+        var onFoot = Camera.Main!;
         s.ReachDestination();
         s.Step();
         Assert.False(s.Screen.Object.ActiveSelf);
         Assert.True(s.Level._cutScene!.ActiveSelf);
-        Assert.Null(Camera.Main);
+        Assert.False(onFoot.Enabled);
+        Assert.Same(s.Level._cutScene.GetComponentInChildren<Camera>(), Camera.Main);
         s.Run(4.9f);
         Assert.False(s.Screen._LevelCompltScreen!.ActiveSelf);
         s.Run(0.15f);

@@ -91,6 +91,22 @@ public sealed class TownTests : IDisposable
     }
 
     [Fact]
+    public void Traffic_keeps_flowing_round_the_blocks_without_jamming()
+    {
+        var movers = game.Runtime.AllObjects.Where(o => o.Name == "TrafficCar").Select(o => o.GetComponent<SplinePathMover>()!).ToList();
+        Assert.Equal(6, movers.Count);
+        player.Character!.Transform.Position = town.Places[0].Door; // out of the way, on a sidewalk
+        game.RunFor(30);
+        var before = movers.Select(m => m.Distance).ToList();
+        game.RunFor(10);
+        for (var i = 0; i < movers.Count; i++)
+        {
+            var travelled = (movers[i].Distance - before[i] + movers[i].PathLength) % movers[i].PathLength;
+            Assert.True(travelled > 30f, $"car {i} moved only {travelled} m in 10 s");
+        }
+    }
+
+    [Fact]
     public void Traffic_drives_round_and_stops_for_the_character()
     {
         var car = game.Runtime.AllObjects.First(o => o.Name == "TrafficCar");
