@@ -88,7 +88,7 @@ public sealed class LevelPilot
         if (goal.GetComponent<CheckPointTrigger>() is not null)
         {
             var last = waypoints.Count > 0 ? waypoints[^1] : from;
-            target += RightOf(Direction(last, target)) * LaneOffset;
+            target += Ground.RightOf(Direction(last, target)) * LaneOffset;
         }
         waypoints.Add(target);
     }
@@ -111,8 +111,7 @@ public sealed class LevelPilot
             if (s < 0 || e < 0) continue;
             var chain = graph.ShortestPath(s, e);
             if (chain.Count == 0) continue;
-            var length = Flat(from - graph.Nodes[chain[0]]) + Flat(to - graph.Nodes[chain[^1]]);
-            for (var i = 1; i < chain.Count; i++) length += Flat(graph.Nodes[chain[i]] - graph.Nodes[chain[i - 1]]);
+            var length = Ground.TripLength(graph, from, chain, to);
             if (length < bestLength) { bestLength = length; best = chain; }
         }
         best ??= new List<int>();
@@ -140,7 +139,7 @@ public sealed class LevelPilot
         float da = float.MaxValue, db = float.MaxValue;
         for (var i = 0; i < graph.Nodes.Count; i++)
         {
-            var d = Flat(graph.Nodes[i] - p);
+            var d = Ground.Distance(graph.Nodes[i], p);
             if (d < da) { b = a; db = da; a = i; da = d; }
             else if (d < db) { b = i; db = d; }
         }
@@ -157,8 +156,8 @@ public sealed class LevelPilot
         {
             var inDir = Direction(points[i - 1], points[i]);
             var outDir = Direction(points[i], points[i + 1]);
-            var right = RightOf(inDir) + RightOf(outDir);
-            right = right.LengthSquared() > 1e-4f ? Vector3.Normalize(right) : RightOf(inDir);
+            var right = Ground.RightOf(inDir) + Ground.RightOf(outDir);
+            right = right.LengthSquared() > 1e-4f ? Vector3.Normalize(right) : Ground.RightOf(inDir);
             waypoints.Add(points[i] + right * LaneOffset);
         }
     }
@@ -169,10 +168,7 @@ public sealed class LevelPilot
         return d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : Vector3.UnitZ;
     }
 
-    /// <summary>The right of a direction on the ground (right is -X when facing +Z).</summary>
-    static Vector3 RightOf(Vector3 forward) => Vector3.Cross(forward, Vector3.UnitY);
 
-    static float Flat(Vector3 d) => MathF.Sqrt(d.X * d.X + d.Z * d.Z);
 
     // ---- walking ------------------------------------------------------------
 
@@ -181,12 +177,12 @@ public sealed class LevelPilot
         var position = chuck.Transform.Position;
         Advance(position, WalkReach);
         if (Heading is not { } point) { Release(); return; }
-        var wanted = YawTo(position, point);
+        var wanted = Ground.YawTo(position, point);
         if (Unstick(position, 0.3f, 1.5f)) wanted += unstickSteer;
         // The character turns toward the camera's yaw plus 90 degrees per unit of "Horizontal"
         // (mirrored when walking backward), and always walks the way it faces.
         var cameraYaw = Camera.Main is { } cam ? cam.Transform.LocalYaw : 0f;
-        var relative = Wrap(wanted - cameraYaw);
+        var relative = Ground.Wrap(wanted - cameraYaw);
         float h, v;
         if (MathF.Abs(relative) <= 90f)
         {
@@ -220,11 +216,11 @@ public sealed class LevelPilot
         }
 
         var wantedSpeed = 15f;
-        var toPoint = Flat(point - position);
+        var toPoint = Ground.Distance(point, position);
         // Slow down ahead of a turn: the sharper the turn at the next waypoint, the slower.
         if (nextWaypoint + 1 < waypoints.Count)
         {
-            var turn = MathF.Abs(Wrap(YawTo(point, waypoints[nextWaypoint + 1]) - YawTo(segmentStart, point)));
+            var turn = MathF.Abs(Ground.Wrap(Ground.YawTo(point, waypoints[nextWaypoint + 1]) - Ground.YawTo(segmentStart, point)));
             var cornerSpeed = 15f - 10f * Math.Clamp(turn / 90f, 0f, 1f);
             wantedSpeed = MathF.Min(wantedSpeed, cornerSpeed + toPoint * 0.45f);
         }
@@ -244,7 +240,7 @@ public sealed class LevelPilot
         {
             // Round whatever held the car, on the left of the lane.
             passSeconds -= GameTime.FixedDeltaTime;
-            aim -= RightOf(Direction(segmentStart, point)) * PassOffset;
+            aim -= Ground.RightOf(Direction(segmentStart, point)) * PassOffset;
             wantedSpeed = MathF.Min(wantedSpeed, 6f);
         }
 
@@ -293,15 +289,17 @@ public sealed class LevelPilot
         var best = float.MaxValue;
         var closest = position;
         var along = Vector3.Zero;
-        foreach (var (a, b) in roads.Edges)
+        var edges = roads.Edges;
+        for (var e = 0; e < edges.Count; e++)
         {
+            var (a, b) = edges[e];
             var pa = roads.Nodes[a];
             var ab = (roads.Nodes[b] - pa) with { Y = 0 };
             var len2 = ab.LengthSquared();
             if (len2 < 1e-4f) continue;
             var t = Math.Clamp(Vector3.Dot((position - pa) with { Y = 0 }, ab) / len2, 0f, 1f);
             var onEdge = pa + ab * t;
-            var d = Flat(position - onEdge);
+            var d = Ground.Distance(position, onEdge);
             if (d < best) { best = d; closest = onEdge; along = Vector3.Normalize(ab); }
         }
         if (best < RoadHalfWidth) return false;
@@ -321,7 +319,7 @@ public sealed class LevelPilot
             var here = waypoints[nextWaypoint];
             var after = waypoints[nextWaypoint + 1];
             // Reached, or already past it on the way to the one after.
-            if (Flat(here - position) < reach || Flat(after - position) < Flat(after - here) - reach)
+            if (Ground.Distance(here, position) < reach || Ground.Distance(after, position) < Ground.Distance(after, here) - reach)
             {
                 segmentStart = here;
                 nextWaypoint++;
@@ -337,7 +335,7 @@ public sealed class LevelPilot
     bool Unstick(Vector3 position, float minSpeed, float patience)
     {
         var dt = GameTime.FixedDeltaTime;
-        var moved = Flat(position - lastPosition);
+        var moved = Ground.Distance(position, lastPosition);
         lastPosition = position;
         if (unstickSeconds > 0)
         {
@@ -352,19 +350,7 @@ public sealed class LevelPilot
         return true;
     }
 
-    static float YawTo(Vector3 from, Vector3 to)
-    {
-        var d = to - from;
-        return MathF.Atan2(-d.X, d.Z) * 180f / MathF.PI;
-    }
 
-    static float Angle(Transform t, Vector3 point) => Wrap(YawTo(t.Position, point) - Rotations.Yaw(t.Rotation));
+    static float Angle(Transform t, Vector3 point) => Ground.Wrap(Ground.YawTo(t.Position, point) - Rotations.Yaw(t.Rotation));
 
-    static float Wrap(float degrees)
-    {
-        degrees %= 360f;
-        if (degrees > 180f) degrees -= 360f;
-        if (degrees < -180f) degrees += 360f;
-        return degrees;
-    }
 }

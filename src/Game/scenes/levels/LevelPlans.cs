@@ -17,17 +17,18 @@ public static class LevelPlans
     static readonly float[] WalkLength = [280f, 0, 0, 0, 220f];
 
     /// <summary>How long each level's drive is, along the roads, in metres.</summary>
-    static readonly float[] DriveLength = [0, 330f, 300f, 260f, 0, 280f, 260f, 260f, 240f];
+    static readonly float[] DriveLength = [0, 520f, 470f, 420f, 0, 440f, 420f, 420f, 390f];
 
     public static LevelPlan[] For(TownLayout town)
     {
         var plans = new LevelPlan[GTGameEconomy.LevelCount];
         var usedSpawns = new HashSet<int>();
+        var routes = new RoadRoutes(town.Roads);
         var complete = town.Places.Count > 0 && town.PlayerSpawns.Count >= plans.Length && town.ParkingSpots.Count > 0;
         if (!complete) GameLog.Error("The town has no errand places, spawns or parking spots: the levels stand empty.");
         for (var i = 0; i < plans.Length; i++)
             plans[i] = !complete ? new LevelPlan { Start = default, Destination = Vector3.Zero }
-                : Array.IndexOf(OnFoot, i) >= 0 ? Walk(town, i, usedSpawns) : Drive(town, i, usedSpawns);
+                : Array.IndexOf(OnFoot, i) >= 0 ? Walk(town, i, usedSpawns) : Drive(town, routes, i, usedSpawns);
         return plans;
     }
 
@@ -60,7 +61,7 @@ public static class LevelPlans
         };
     }
 
-    static LevelPlan Drive(TownLayout town, int level, HashSet<int> used)
+    static LevelPlan Drive(TownLayout town, RoadRoutes routes, int level, HashSet<int> used)
     {
         var place = town.PlaceForLevel(level)!;
         // The spawn whose nearest parking spot gives the drive closest to the wanted length.
@@ -71,29 +72,29 @@ public static class LevelPlans
             if (used.Contains(s)) continue;
             var spot = NearestParking(town, town.PlayerSpawns[s].Position);
             if (spot < 0) continue;
-            var walk = Flat(town.ParkingSpots[spot].Position - town.PlayerSpawns[s].Position);
+            var walk = Ground.Distance(town.ParkingSpots[spot].Position, town.PlayerSpawns[s].Position);
             if (walk > 30f) continue;
             // A short walk to the car, but not one of a single step.
-            var miss = MathF.Abs(DriveChain(town, town.ParkingSpots[spot], place.Curbside, out _) - DriveLength[level]) + MathF.Abs(walk - 12f);
+            var miss = MathF.Abs(routes.Drive(town.ParkingSpots[spot], place.Curbside, DriveLength[level], out _) - DriveLength[level]) + MathF.Abs(walk - 12f);
             if (miss < bestMiss) { bestMiss = miss; best = (s, spot); }
         }
         used.Add(best.Spawn);
         var start = town.PlayerSpawns[best.Spawn];
         var car = town.ParkingSpots[best.Spot];
-        DriveChain(town, car, place.Curbside, out var junctions);
+        routes.Drive(car, place.Curbside, DriveLength[level], out var junctions);
         var outward = Outward(place);
         var along = Vector3.Cross(Vector3.UnitY, outward);
         var dropOff = place.Door + along * 6f;
         return new LevelPlan
         {
-            Start = new Spot(start.Position, YawTo(start.Position, car.Position)),
+            Start = new Spot(start.Position, Ground.YawTo(start.Position, car.Position)),
             Car = new Spot(car.Position + new Vector3(0, 0.05f, 0), car.Yaw),
             Boarding = BoardingSpot(town, car),
             BoardingYaw = car.Yaw,
             Checkpoints = Checkpoints(car.Position, junctions, place.Curbside.Position),
             CarDestination = place.Curbside.Position,
             CarDestinationYaw = place.Curbside.Yaw,
-            DropOff = new Spot(dropOff, YawTo(dropOff, place.Door)),
+            DropOff = new Spot(dropOff, Ground.YawTo(dropOff, place.Door)),
             Destination = DestinationAt(place),
             DoorOutward = outward,
             CutSceneSeconds = CutSceneSeconds(level),
@@ -119,28 +120,26 @@ public static class LevelPlans
     static Vector3[] Checkpoints(Vector3 car, List<Vector3> junctions, Vector3 curb)
     {
         var points = new List<Vector3>(junctions);
-        // A junction right at the car or right at the curb is no checkpoint worth the name.
-        while (points.Count > 0 && Flat(points[0] - car) < 12f) points.RemoveAt(0);
-        while (points.Count > 3 && Flat(points[^1] - curb) < 8f) points.RemoveAt(points.Count - 1);
-        while (points.Count > 8) points.RemoveAt(points.Count / 2);
-        var stops = new List<Vector3> { car };
-        stops.AddRange(points);
-        while (stops.Count - 1 < 3)
+        // A junction right at the car is no checkpoint worth the name.
+        while (points.Count > 3 && Ground.Distance(points[0], car) < 12f) points.RemoveAt(0);
+        // Keep the junctions where the way turns (the arrow then points along the road) and the last.
+        var keep = new bool[points.Count];
+        var kept = 0;
+        for (var i = 0; i < points.Count; i++)
         {
-            // Split the longest stretch (the last one runs to the curb).
-            var longest = 0;
-            var longestLength = 0f;
-            for (var i = 0; i < stops.Count; i++)
-            {
-                var end = i + 1 < stops.Count ? stops[i + 1] : curb;
-                var l = Flat(end - stops[i]);
-                if (l > longestLength) { longestLength = l; longest = i; }
-            }
-            var next = longest + 1 < stops.Count ? stops[longest + 1] : curb;
-            stops.Insert(longest + 1, (stops[longest] + next) / 2);
+            var before = i > 0 ? points[i - 1] : car;
+            var after = i + 1 < points.Count ? points[i + 1] : curb;
+            keep[i] = i == points.Count - 1 || MathF.Abs(Ground.Wrap(Ground.YawTo(points[i], after) - Ground.YawTo(before, points[i]))) > 30f;
+            if (keep[i]) kept++;
         }
-        stops.RemoveAt(0);
-        return stops.ToArray();
+        // Fewer than three: the straight-through junctions count too, from the start.
+        for (var i = 0; i < points.Count && kept < 3; i++)
+            if (!keep[i]) { keep[i] = true; kept++; }
+        var result = new List<Vector3>();
+        for (var i = 0; i < points.Count; i++)
+            if (keep[i]) result.Add(points[i]);
+        while (result.Count > 8) result.RemoveAt(result.Count / 2);
+        return result.ToArray();
     }
 
     static int NearestParking(TownLayout town, Vector3 p)
@@ -150,7 +149,7 @@ public static class LevelPlans
         for (var i = 0; i < town.ParkingSpots.Count; i++)
         {
             if (IsErrandCurb(town, town.ParkingSpots[i].Position)) continue;
-            var d = Flat(town.ParkingSpots[i].Position - p);
+            var d = Ground.Distance(town.ParkingSpots[i].Position, p);
             if (d < bestDistance) { bestDistance = d; best = i; }
         }
         return best;
@@ -160,64 +159,14 @@ public static class LevelPlans
     static bool IsErrandCurb(TownLayout town, Vector3 p)
     {
         foreach (var place in town.Places)
-            if (Flat(place.Curbside.Position - p) < 6f) return true;
+            if (Ground.Distance(place.Curbside.Position, p) < 6f) return true;
         return false;
-    }
-
-    /// <summary>
-    /// Length of the drive from a parked car to a curb along the roads, and the junctions on the
-    /// way: out of the parking spot forward, into the curb's lane the way its traffic flows.
-    /// </summary>
-    static float DriveChain(TownLayout town, ParkingSpot from, ParkingSpot to, out List<Vector3> junctions)
-    {
-        var roads = town.Roads;
-        var chain = roads.ShortestPath(JunctionAlong(roads, from, ahead: true), JunctionAlong(roads, to, ahead: false));
-        junctions = new List<Vector3>(chain.Count);
-        // A chain that turns straight back at its first or last junction asks for a U-turn: no good.
-        if (chain.Count == 0
-            || chain.Count >= 2 && chain[1] == JunctionAlong(roads, from, ahead: false)
-            || chain.Count >= 2 && chain[^2] == JunctionAlong(roads, to, ahead: true))
-            return float.MaxValue / 4;
-        var length = 0f;
-        var previous = from.Position;
-        foreach (var n in chain)
-        {
-            junctions.Add(roads.Nodes[n]);
-            length += Flat(roads.Nodes[n] - previous);
-            previous = roads.Nodes[n];
-        }
-        return length + Flat(to.Position - previous);
-    }
-
-    /// <summary>The nearest junction ahead of (or behind) a spot on a road, along the way it points.</summary>
-    static int JunctionAlong(TownGraph roads, ParkingSpot spot, bool ahead)
-    {
-        var forward = Vector3.Transform(Vector3.UnitZ, Rotations.FromYaw(spot.Yaw));
-        var best = -1;
-        var bestDistance = float.MaxValue;
-        for (var i = 0; i < roads.Nodes.Count; i++)
-        {
-            var d = roads.Nodes[i] - spot.Position;
-            var along = Vector3.Dot(d, forward);
-            if (ahead ? along <= 1f : along >= -1f) continue;
-            var distance = Flat(d);
-            if (distance < bestDistance) { bestDistance = distance; best = i; }
-        }
-        return best >= 0 ? best : roads.Nearest(spot.Position);
     }
 
     static float WalkDistance(TownLayout town, Vector3 from, Vector3 to)
     {
         var walks = town.Sidewalks;
-        var chain = walks.ShortestPath(walks.Nearest(from), walks.Nearest(to));
-        var length = 0f;
-        var previous = from;
-        foreach (var n in chain)
-        {
-            length += Flat(walks.Nodes[n] - previous);
-            previous = walks.Nodes[n];
-        }
-        return length + Flat(to - previous);
+        return Ground.TripLength(walks, from, walks.ShortestPath(walks.Nearest(from), walks.Nearest(to)), to);
     }
 
     static float DistanceToRoads(TownLayout town, Vector3 p)
@@ -236,11 +185,4 @@ public static class LevelPlans
         return (ap - ab * t).Length();
     }
 
-    static float YawTo(Vector3 from, Vector3 to)
-    {
-        var d = to - from;
-        return MathF.Atan2(-d.X, d.Z) * 180f / MathF.PI;
-    }
-
-    static float Flat(Vector3 d) => MathF.Sqrt(d.X * d.X + d.Z * d.Z);
 }
