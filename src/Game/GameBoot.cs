@@ -55,6 +55,7 @@ public static class GameBoot
         AdMediationServerController.ResetForNewRun();
         CrossPromoClientController.ResetForNewRun();
         CrossPromoInterstitial.ResetForNewRun();
+        CrossPromotionServerController.ResetForNewRun();
         ThirdPersonOrbitCamBasicMobile.ResetForNewRun();
         VirtualJoystick.OnFoot = null;
         GTGamePlayManager.ResetForNewRun();

@@ -11,4 +11,7 @@ public sealed class ReferenceServerOptions
 
     /// <summary>Folder of the cross-promotion configuration and pictures.</summary>
     public string CrossPromotionFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "Data", "CrossPromotion");
+
+    /// <summary>Told the path and query of every cross-promotion request as it arrives, for tests.</summary>
+    public Action<string>? CrossPromotionRequestSeen { get; init; }
 }

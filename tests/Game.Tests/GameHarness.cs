@@ -14,11 +14,16 @@ public sealed class GameHarness : IDisposable
     /// False keeps the ads manager switched off before its first frame, so it downloads nothing
     /// and refuses every request ("Ads are disabled From Server"); ads tests pass true.
     /// </param>
-    public GameHarness(string? dataDirectory = null, Settings? settings = null, bool launch = true, bool ads = false)
+    /// <param name="crossPromo">
+    /// False leaves the cross-promotion client without a server address, so it requests and
+    /// promotes nothing; cross-promotion tests pass true.
+    /// </param>
+    public GameHarness(string? dataDirectory = null, Settings? settings = null, bool launch = true, bool ads = false, bool crossPromo = false)
     {
         var s = GameSettings.Defaults();
         // Tests reach no server unless they start one.
         s.Set(GameSettings.LocalServers, "false");
+        if (!crossPromo) s.Set(GameSettings.CrossPromoServerBaseUrl, "");
         if (settings is not null)
             foreach (var (k, v) in settings.Values) s.Set(k, v);
         Runtime = new Runtime(RuntimeOptions.ForTests(dataDirectory, s));

@@ -1,43 +1,130 @@
+using System.Collections;
+
 namespace TownErrands.Game;
 
-/// <summary>The maker's own full-screen picture ad for its other apps.</summary>
+/// <summary>
+/// The maker's own full-screen picture ad for its other apps, offered to the ads manager like an
+/// ad network's interstitial: ready once a list of pictures arrives, shown until its close
+/// control hides it, its picture moving on to the next app every 5 seconds.
+/// </summary>
 public sealed class CrossPromoInterstitial : Component
 {
     public delegate void OnAdLoaded(string type);
+    public delegate void OnAdFailedToLoad(string error);
+    public delegate void OnAdFailedToShow(string error);
     public delegate void OnAdOpening(string type);
     public delegate void OnAdClosed(string type);
+    public delegate void OnUserEarnedReward(string amount);
 
     public static event OnAdLoaded? _onAdLoaded;
+    // Never raised: they complete an ad network's surface, and no listener may wait for them.
+#pragma warning disable CS0414
+    public static event OnAdFailedToLoad? _onAdFailedToLoad;
+    public static event OnAdFailedToShow? _onAdFailedToShow;
     public static event OnAdOpening? _onAdOpening;
     public static event OnAdClosed? _onAdClosed;
+    public static event OnUserEarnedReward? _onUserEarnedReward;
+#pragma warning restore CS0414
+
+    public const string AdType = "video";
 
     static CrossPromoInterstitial? _instance;
 
     public static CrossPromoInterstitial? Instance => _instance is { Object.IsDestroyed: false } ? _instance : null;
 
+    /// <summary>The full-screen panel, inactive at start; active means shown.</summary>
+    public SceneObject _interstitialPanel = null!;
+
+    /// <summary>The full-screen picture; a tap opens the store page of the app on display.</summary>
+    public UiButton _interstitialButton = null!;
+
+    public int currentIndex;
+    public List<AppDetails> _crossPromoAppsData = new();
     public bool _isLoaded;
+    public string? currentURL;
+
+    readonly WaitSeconds rotationStep = Wait.Seconds(5);
+    bool subscribed;
+
+    protected override void Awake()
+    {
+        if (Instance is not null && Instance != this)
+        {
+            SceneObject.Destroy(Object);
+            return;
+        }
+        _instance = this;
+        SceneObject.KeepAcrossLoads(Object);
+        SceneObject.KeepAcrossLoads(_interstitialPanel);
+    }
+
+    protected override void Start()
+    {
+        _crossPromoAppsData = new List<AppDetails>();
+        _interstitialButton.AddListener(OnClick);
+        CrossPromotionServerController._onInterstitialLoaded += CrossPromotionServerController__onInterstitialLoaded;
+        subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed) CrossPromotionServerController._onInterstitialLoaded -= CrossPromotionServerController__onInterstitialLoaded;
+    }
 
     public bool isLoaded() => _isLoaded;
 
     public void showInterstitial()
     {
         if (!_isLoaded) return;
-        _onAdOpening?.Invoke("video");
+        _onAdOpening?.Invoke(AdType);
+        _interstitialPanel.SetActive(true);
     }
 
-    public void hideInterstitial() => _onAdClosed?.Invoke("video");
-
-    void MarkLoaded()
+    /// <summary>The close control's action.</summary>
+    public void hideInterstitial()
     {
-        _onAdLoaded?.Invoke("video");
+        _onAdClosed?.Invoke(AdType);
+        _interstitialPanel.SetActive(false);
+    }
+
+    public void OnClick()
+    {
+        if (currentURL is not null) GameApp.OpenUrl(currentURL);
+    }
+
+    public void CrossPromotionServerController__onInterstitialLoaded(List<AppDetails> apps)
+    {
+        OrvLogsManager.DebugLog(this, "CrossPromotionServerController__onInterstitialLoaded()");
+        _onAdLoaded?.Invoke(AdType);
         _isLoaded = true;
+        StartRoutine(populateButtonData(apps));
+    }
+
+    /// <summary>The picture rotation; it runs whether the panel is up or not.</summary>
+    public IEnumerator populateButtonData(List<AppDetails> apps)
+    {
+        _crossPromoAppsData = apps;
+        var picture = _interstitialButton.GetComponent<UiImage>()!;
+        while (apps.Count > 0)
+        {
+            if (currentIndex >= apps.Count) currentIndex = 0;
+            var entry = apps[currentIndex];
+            picture.Sprite = entry.icon;
+            currentURL = entry.url;
+            currentIndex++;
+            if (currentIndex >= apps.Count) currentIndex = 0;
+            yield return rotationStep;
+        }
     }
 
     internal static void ResetForNewRun()
     {
         _instance = null;
         _onAdLoaded = null;
+        _onAdFailedToLoad = null;
+        _onAdFailedToShow = null;
         _onAdOpening = null;
         _onAdClosed = null;
+        _onUserEarnedReward = null;
     }
 }

@@ -1,0 +1,26 @@
+using System.Text.RegularExpressions;
+
+namespace TownErrands.Game;
+
+/// <summary>
+/// Checks that an entry of the downloaded app list looks like an application identifier
+/// (letters, digits and underscores in dot-separated parts). Each entry becomes part of a
+/// request path and of a store link, so anything else is refused.
+/// </summary>
+public static partial class AppIdentifier
+{
+    public const int MaxLength = 200;
+
+    public static bool IsValid(string? text) => text is { Length: > 0 and <= MaxLength } && Pattern().IsMatch(text);
+
+    /// <summary>The entry as it may appear in a log line: shortened, on one line.</summary>
+    public static string ForLog(string? text)
+    {
+        if (text is null) return "(none)";
+        var s = text.Length > 80 ? text[..80] + "..." : text;
+        return s.ReplaceLineEndings(" ");
+    }
+
+    [GeneratedRegex(@"^[A-Za-z0-9_]+(\.[A-Za-z0-9_]+)*\z")]
+    private static partial Regex Pattern();
+}

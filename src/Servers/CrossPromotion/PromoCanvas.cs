@@ -1,0 +1,104 @@
+namespace TownErrands.Servers;
+
+/// <summary>An RGBA drawing surface for the pictures the server generates.</summary>
+sealed class PromoCanvas(int width, int height)
+{
+    public int Width { get; } = width;
+    public int Height { get; } = height;
+    public byte[] Pixels { get; } = new byte[width * height * 4];
+
+    public readonly record struct Colour(byte R, byte G, byte B)
+    {
+        public static Colour Parse(string hex)
+        {
+            var h = hex.TrimStart('#');
+            return h.Length == 6 && int.TryParse(h, System.Globalization.NumberStyles.HexNumber, null, out var v)
+                ? new Colour((byte)(v >> 16), (byte)(v >> 8), (byte)v)
+                : new Colour(30, 136, 229);
+        }
+
+        public Colour Mix(Colour other, float t) => new(
+            (byte)(R + (other.R - R) * t), (byte)(G + (other.G - G) * t), (byte)(B + (other.B - B) * t));
+
+        public static readonly Colour White = new(255, 255, 255);
+        public static readonly Colour Black = new(0, 0, 0);
+    }
+
+    /// <summary>Blends a colour over a pixel; alpha 0..1.</summary>
+    public void Blend(int x, int y, Colour c, float alpha = 1, byte coverage = 255)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        var i = (y * Width + x) * 4;
+        var a = alpha;
+        Pixels[i] = (byte)(Pixels[i] + (c.R - Pixels[i]) * a);
+        Pixels[i + 1] = (byte)(Pixels[i + 1] + (c.G - Pixels[i + 1]) * a);
+        Pixels[i + 2] = (byte)(Pixels[i + 2] + (c.B - Pixels[i + 2]) * a);
+        Pixels[i + 3] = Math.Max(Pixels[i + 3], coverage);
+    }
+
+    /// <summary>A top-to-bottom gradient over the whole surface.</summary>
+    public void VerticalGradient(Colour top, Colour bottom)
+    {
+        for (var y = 0; y < Height; y++)
+        {
+            var c = top.Mix(bottom, y / (float)(Height - 1));
+            for (var x = 0; x < Width; x++) Blend(x, y, c);
+        }
+    }
+
+    /// <summary>A rounded rectangle, with a soft one-pixel edge.</summary>
+    public void RoundedRect(int x0, int y0, int w, int h, int radius, Colour c, float alpha = 1)
+    {
+        for (var y = y0; y < y0 + h; y++)
+            for (var x = x0; x < x0 + w; x++)
+            {
+                var dx = Math.Max(Math.Max(x0 + radius - x, x - (x0 + w - 1 - radius)), 0);
+                var dy = Math.Max(Math.Max(y0 + radius - y, y - (y0 + h - 1 - radius)), 0);
+                var edge = radius - MathF.Sqrt(dx * dx + dy * dy);
+                if (edge <= -0.5f) continue;
+                var cover = Math.Clamp(edge + 0.5f, 0, 1);
+                Blend(x, y, c, alpha * cover, (byte)(255 * cover));
+            }
+    }
+
+    public void Circle(float cx, float cy, float r, Colour c, float alpha = 1)
+    {
+        for (var y = (int)(cy - r - 1); y <= cy + r + 1; y++)
+            for (var x = (int)(cx - r - 1); x <= cx + r + 1; x++)
+            {
+                var d = r - MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
+                if (d <= -0.5f) continue;
+                Blend(x, y, c, alpha * Math.Clamp(d + 0.5f, 0, 1));
+            }
+    }
+
+    /// <summary>Diagonal stripes of a lighter tone across a rectangle.</summary>
+    public void Stripes(int x0, int y0, int w, int h, int period, Colour c, float alpha)
+    {
+        for (var y = y0; y < y0 + h; y++)
+            for (var x = x0; x < x0 + w; x++)
+                if ((x + y) % period < period / 2) Blend(x, y, c, alpha);
+    }
+
+    /// <summary>Text in the pixel font, each font pixel a square of the given size, centred on (cx, y).</summary>
+    public void TextCentred(string text, int cx, int y, int scale, Colour c, bool shadow = true)
+    {
+        var x0 = cx - PixelFont.Measure(text) * scale / 2;
+        if (shadow) Text(text, x0 + scale / 2 + 1, y + scale / 2 + 1, scale, Colour.Black, 0.35f);
+        Text(text, x0, y, scale, c, 1);
+    }
+
+    void Text(string text, int x0, int y0, int scale, Colour c, float alpha)
+    {
+        for (var i = 0; i < text.Length; i++)
+            for (var gy = 0; gy < PixelFont.Height; gy++)
+                for (var gx = 0; gx < PixelFont.Width; gx++)
+                {
+                    if (!PixelFont.IsSet(text[i], gx, gy)) continue;
+                    var px = x0 + (i * (PixelFont.Width + 1) + gx) * scale;
+                    var py = y0 + gy * scale;
+                    for (var y = py; y < py + scale; y++)
+                        for (var x = px; x < px + scale; x++) Blend(x, y, c, alpha);
+                }
+    }
+}

@@ -1,0 +1,70 @@
+using StbImageWriteSharp;
+
+namespace TownErrands.Servers;
+
+/// <summary>Draws and encodes the pictures of a catalogue app: a PNG icon and a JPEG full-screen picture.</summary>
+static class PromoPictures
+{
+    public const int IconSize = 256;
+    public const int InterstitialWidth = 1280, InterstitialHeight = 720;
+
+    public static byte[] Icon(CatalogueApp app)
+    {
+        var colour = PromoCanvas.Colour.Parse(app.Color);
+        var art = new PromoCanvas(IconSize, IconSize);
+        var tile = new PromoCanvas(IconSize, IconSize);
+        tile.VerticalGradient(colour.Mix(PromoCanvas.Colour.White, 0.3f), colour.Mix(PromoCanvas.Colour.Black, 0.25f));
+        tile.Stripes(0, 0, IconSize, IconSize, 40, PromoCanvas.Colour.White, 0.08f);
+        tile.Circle(128, 128, 84, PromoCanvas.Colour.White);
+        tile.TextCentred(Initials(app.Title), 128, 128 - 35, 10, colour, shadow: false);
+        // Cut the tile to a rounded square, corners transparent.
+        art.RoundedRect(0, 0, IconSize, IconSize, 52, PromoCanvas.Colour.White);
+        for (var i = 0; i < art.Pixels.Length; i += 4)
+        {
+            var a = art.Pixels[i + 3];
+            art.Pixels[i] = tile.Pixels[i]; art.Pixels[i + 1] = tile.Pixels[i + 1]; art.Pixels[i + 2] = tile.Pixels[i + 2];
+            art.Pixels[i + 3] = a;
+        }
+        using var png = new MemoryStream();
+        new ImageWriter().WritePng(art.Pixels, IconSize, IconSize, ColorComponents.RedGreenBlueAlpha, png);
+        return png.ToArray();
+    }
+
+    public static byte[] Interstitial(CatalogueApp app)
+    {
+        var colour = PromoCanvas.Colour.Parse(app.Color);
+        var c = new PromoCanvas(InterstitialWidth, InterstitialHeight);
+        c.VerticalGradient(colour.Mix(PromoCanvas.Colour.White, 0.25f), colour.Mix(PromoCanvas.Colour.Black, 0.45f));
+        c.Stripes(0, 0, InterstitialWidth, InterstitialHeight, 90, PromoCanvas.Colour.White, 0.06f);
+        var title = app.Title.ToUpperInvariant();
+        var scale = Math.Clamp(1100 / Math.Max(1, PixelFont.Measure(title)), 4, 14);
+        c.TextCentred(title, 640, 70, scale, PromoCanvas.Colour.White);
+        c.TextCentred("NEW GAME", 640, 70 + scale * 7 + 24, 5, colour.Mix(PromoCanvas.Colour.White, 0.75f));
+        c.Circle(640, 380, 120, PromoCanvas.Colour.Black, 0.25f);
+        c.Circle(640, 372, 120, PromoCanvas.Colour.White);
+        c.TextCentred(Initials(app.Title), 640, 372 - 42, 12, colour, shadow: false);
+        c.RoundedRect(410, 548, 460, 112, 56, PromoCanvas.Colour.Black, 0.25f);
+        c.RoundedRect(410, 540, 460, 112, 56, new PromoCanvas.Colour(255, 193, 7));
+        c.TextCentred("PLAY NOW!", 640, 540 + 56 - 24, 7, PromoCanvas.Colour.White);
+        var rgb = new byte[InterstitialWidth * InterstitialHeight * 3];
+        for (int i = 0, j = 0; i < c.Pixels.Length; i += 4, j += 3)
+        {
+            rgb[j] = c.Pixels[i]; rgb[j + 1] = c.Pixels[i + 1]; rgb[j + 2] = c.Pixels[i + 2];
+        }
+        using var jpg = new MemoryStream();
+        new ImageWriter().WriteJpg(rgb, InterstitialWidth, InterstitialHeight, ColorComponents.RedGreenBlue, jpg, 88);
+        return jpg.ToArray();
+    }
+
+    /// <summary>First letters of the first two words: "Pizza Rush" gives "PR".</summary>
+    static string Initials(string title)
+    {
+        var words = title.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return words.Length switch
+        {
+            0 => "?",
+            1 => words[0][..1].ToUpperInvariant(),
+            _ => string.Concat(words[0][..1], words[1][..1]).ToUpperInvariant(),
+        };
+    }
+}
