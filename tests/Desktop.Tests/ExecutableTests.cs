@@ -117,7 +117,7 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("First frame drawn after", log);
         Assert.True(log.Contains("Audio output ready.") || log.Contains("No audio device found: the game runs silently."), "the audio output said nothing");
         // The last frames are steady menu frames: playing and drawing them must not allocate.
-        Assert.Contains("Frame stats (window, last 30 frames): 0 managed bytes allocated per frame", log);
+        Assert.Contains("Frame stats (window, last 30 steady frames): 0 managed bytes allocated per frame", log);
     }
 
     [Fact]

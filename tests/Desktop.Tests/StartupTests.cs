@@ -61,6 +61,7 @@ public sealed class StartupTests : IDisposable
     [InlineData("{ \"LocalServers\": \"yes\" }", "LocalServers")]
     [InlineData("{ \"HttpTimeoutSeconds\": null }", "HttpTimeoutSeconds")]
     [InlineData("{ \"AdsServerBaseUrl\": \"not an address\" }", "AdsServerBaseUrl")]
+    [InlineData("{ \"PublisherName\": \"A\", \"PublisherName\": \"B\" }", "more than once")]
     public void A_bad_settings_file_stops_with_code_2_naming_the_problem(string content, string named)
     {
         File.WriteAllText(SettingsPath, content);

@@ -50,8 +50,14 @@ public static class SettingsFile
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new UsageException($"{source}: must hold one JSON object of settings, found {doc.RootElement.ValueKind}.");
             var result = new List<KeyValuePair<string, string>>();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var member in doc.RootElement.EnumerateObject())
-                result.Add(new(member.Name, SettingsValidator.Validate(member.Name, AsText(member, source), source)));
+            {
+                var value = SettingsValidator.Validate(member.Name, AsText(member, source), source);
+                // Two values for one key is a slip in the file; neither should win silently.
+                if (!seen.Add(member.Name)) throw new UsageException($"{source}: setting \"{member.Name}\" is given more than once.");
+                result.Add(new(member.Name, value));
+            }
             return result;
         }
     }

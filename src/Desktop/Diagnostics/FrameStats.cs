@@ -4,16 +4,21 @@ using System.Globalization;
 namespace TownErrands.Desktop;
 
 /// <summary>
-/// Managed bytes allocated and time spent per frame over the last N frames, reported in the log
-/// when the game quits. Switched on by the environment variable TOWNERRANDS_FRAME_STATS=N.
+/// Managed bytes allocated and time spent per frame over the last N steady frames, reported in the
+/// log when the game quits. Frames count as steady from a short while after the last scene load.
+/// Switched on by the environment variable TOWNERRANDS_FRAME_STATS=N.
 /// </summary>
 public sealed class FrameStats
 {
     public const string EnvironmentVariable = "TOWNERRANDS_FRAME_STATS";
 
+    /// <summary>Frames after a scene load that still set the new scene up.</summary>
+    public const int SettleFrames = 30;
+
     readonly long[] bytes;
     readonly long[] ticks;
     long frames;
+    int settling;
     long startBytes;
     long startTicks;
 
@@ -23,11 +28,21 @@ public sealed class FrameStats
         ticks = new long[window];
     }
 
-    /// <summary>The stats asked for by the environment, or null.</summary>
-    public static FrameStats? FromEnvironment()
+    /// <summary>The stats asked for by the environment, or null; they start over at each scene load.</summary>
+    public static FrameStats? FromEnvironment(Runtime runtime)
     {
         var text = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? new FrameStats(n) : null;
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0) return null;
+        var stats = new FrameStats(n);
+        runtime.Scenes.SceneLoaded += _ => stats.StartOver();
+        return stats;
+    }
+
+    /// <summary>Forgets the frames so far and waits for the next ones to settle.</summary>
+    public void StartOver()
+    {
+        frames = 0;
+        settling = SettleFrames;
     }
 
     public void BeginFrame()
@@ -39,6 +54,11 @@ public sealed class FrameStats
     public void EndFrame()
     {
         var now = Stopwatch.GetTimestamp();
+        if (settling > 0)
+        {
+            settling--;
+            return;
+        }
         var slot = (int)(frames % bytes.Length);
         bytes[slot] = GC.GetAllocatedBytesForCurrentThread() - startBytes;
         ticks[slot] = now - startTicks;
@@ -63,6 +83,6 @@ public sealed class FrameStats
     {
         var (n, total, max, ms) = Summary();
         log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Frame stats ({what}, last {n} frames): {(n == 0 ? 0 : total / (double)n):0.##} managed bytes allocated per frame (worst frame {max}), {ms:0.###} ms of work per frame."));
+            $"Frame stats ({what}, last {n} steady frames): {(n == 0 ? 0 : total / (double)n):0.##} managed bytes allocated per frame (worst frame {max}), {ms:0.###} ms of work per frame."));
     }
 }

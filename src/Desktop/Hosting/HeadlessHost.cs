@@ -10,7 +10,7 @@ public static class HeadlessHost
         using var interrupt = new InterruptSignal();
         using var runtime = new Runtime(config.RuntimeOptions(urlLauncher: null));
         runtime.Log.Info("Headless run: no window and no audio device.");
-        var stats = FrameStats.FromEnvironment();
+        var stats = FrameStats.FromEnvironment(runtime);
         GameStart.Begin(runtime, config, autopilotQuits: true);
         var frames = config.Options.Seconds is { } s ? (long)Math.Ceiling(s / FrameSeconds - 1e-6) : long.MaxValue;
         for (long f = 0; f < frames && !runtime.App.QuitRequested && !interrupt.Requested; f++)

@@ -6,7 +6,7 @@ namespace TownErrands.Desktop;
 /// </summary>
 public sealed class PrimitiveGeometry
 {
-    const int Segments = 12;
+    const int Segments = 10;
     const int Rings = 6;
 
     PrimitiveGeometry(Vector3[] positions, Vector3[] normals)

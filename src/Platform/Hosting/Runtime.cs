@@ -66,6 +66,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Raised at the very end of each frame, after destruction and scene swaps.</summary>
     public event Action? FrameEnded;
 
+    /// <summary>Raised once when the runtime is disposed, so systems holding native memory can free it.</summary>
+    public event Action? Disposing;
+
     public void AddFixedStepSystem(IFixedStepSystem system) => fixedSystems.Add(system);
     public void RemoveFixedStepSystem(IFixedStepSystem system) => fixedSystems.Remove(system);
 
@@ -145,6 +148,7 @@ public sealed class Runtime : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Disposing?.Invoke();
         Prefs.SaveIfDirty();
         Analytics.Dispose();
         Log.Dispose();

@@ -13,7 +13,7 @@ namespace TownErrands.Platform;
 /// FixedUpdate in every physics step; trigger volumes checked against moving colliders after each
 /// step (enter reaches both objects once per entry); ray tests and sweeps by layer mask.
 /// </summary>
-public sealed class PhysicsWorld : IFixedStepSystem
+public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 {
     static readonly ConditionalWeakTable<Runtime, PhysicsWorld> worlds = new();
 
@@ -52,8 +52,17 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         var w = new PhysicsWorld(r);
         r.AddFixedStepSystem(w);
+        r.Disposing += w.Dispose;
         return w;
     });
+
+    /// <summary>Frees the physics library's native memory; the runtime does it when it is disposed.</summary>
+    public void Dispose()
+    {
+        if (world.IsDisposed) return;
+        runtime.RemoveFixedStepSystem(this);
+        world.Dispose();
+    }
 
     public Vector3 Gravity
     {
@@ -176,6 +185,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     public void Step(float dt)
     {
+        if (world.IsDisposed) return;
         SyncIn(dt);
         world.Step(dt, false);
         SyncOut();

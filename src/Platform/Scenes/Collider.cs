@@ -12,6 +12,13 @@ namespace TownErrands.Platform;
 public abstract class Collider : Component
 {
     bool isTrigger;
+    Vector3 center;
+
+    // Set by the physics world while the collider is part of it.
+    internal BodyLink? Link;
+    internal RigidBodyShape? Shape;
+    internal bool isRegisteredTrigger;
+    internal int Id;
 
     /// <summary>A trigger volume reports contacts and blocks nothing.</summary>
     public bool IsTrigger
@@ -32,15 +39,8 @@ public abstract class Collider : Component
         set { center = value; Refresh(); }
     }
 
-    Vector3 center;
-
     /// <summary>The rigid body this collider is a shape of, if any.</summary>
     public RigidBody? AttachedRigidBody => Link?.Rigid;
-
-    // Set by the physics world while the collider is part of it.
-    internal BodyLink? Link;
-    internal RigidBodyShape? Shape;
-    internal int Id;
 
     /// <summary>The shape in the collider's own space, with the object's world scale applied; a shapeless collider takes no part in the physics.</summary>
     internal virtual RigidBodyShape? CreateShape(Vector3 scale) => null;
@@ -61,8 +61,6 @@ public abstract class Collider : Component
         world.Remove(this);
         world.Add(this);
     }
-
-    internal bool isRegisteredTrigger;
 
     protected internal override void OnEnable() => PhysicsWorld.Of(Object.Runtime).Add(this);
 

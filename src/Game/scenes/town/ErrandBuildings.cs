@@ -51,7 +51,7 @@ public static class ErrandBuildings
     {
         Rgba[] posters = [new(230, 60, 60), new(60, 160, 230), new(250, 200, 40), new(120, 220, 120)];
         for (var i = 0; i < 4; i++)
-            TownKit.Box(d, "Poster", new Vector3(-4.2f + i * 2.8f - (i > 1 ? -0.2f : 0.2f), 5.9f, 0.08f), new Vector3(1.1f, 1.5f, 0.05f), posters[i], unlit: true);
+            TownKit.Box(d, "Poster", new Vector3(-4.2f + i * 2.8f, 5.9f, 0.08f), new Vector3(1.1f, 1.5f, 0.05f), posters[i], unlit: true);
         TownKit.Box(d, "Tape", new Vector3(0, 7.6f, -1f), new Vector3(3.6f, 1.4f, 0.5f), new Rgba(30, 30, 36));
         TownKit.Box(d, "TapeLabel", new Vector3(0, 7.6f, -0.72f), new Vector3(2.4f, 0.7f, 0.06f), new Rgba(250, 250, 250));
     }
@@ -161,7 +161,7 @@ public static class ErrandBuildings
         for (var k = -5; k <= 5; k++)
         {
             if (Math.Abs(k) < 1) continue;
-            TownKit.Box(yard, "Picket", new Vector3(k * 0.55f - (k > 0 ? -0.3f : 0.3f), 0.45f, -0.1f), new Vector3(0.12f, 0.9f, 0.08f), Rgba.White);
+            TownKit.Box(yard, "Picket", new Vector3(k * 0.55f + MathF.Sign(k) * 0.3f, 0.45f, -0.1f), new Vector3(0.12f, 0.9f, 0.08f), Rgba.White);
         }
         TownKit.Box(yard, "RailL", new Vector3(-3.8f, 0.6f, -0.1f), new Vector3(4.2f, 0.08f, 0.06f), Rgba.White);
         TownKit.Box(yard, "RailR", new Vector3(3.8f, 0.6f, -0.1f), new Vector3(4.2f, 0.08f, 0.06f), Rgba.White);

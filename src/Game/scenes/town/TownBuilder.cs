@@ -266,8 +266,7 @@ public static class TownBuilder
     static void Slab(SceneObject block, Vector3 c, bool park)
     {
         var size = TownLayout.SlabHalf * 2;
-        var slab = TownKit.SolidBox(block, "Sidewalk", c + new Vector3(0, TownLayout.CurbHeight / 2, 0), new Vector3(size, TownLayout.CurbHeight, size), Palette.Sidewalk, TownLayers.Ground);
-        slab.Name = "Sidewalk";
+        TownKit.SolidBox(block, "Sidewalk", c + new Vector3(0, TownLayout.CurbHeight / 2, 0), new Vector3(size, TownLayout.CurbHeight, size), Palette.Sidewalk, TownLayers.Ground);
         var inner = size - 2 * TownLayout.SidewalkWidth;
         TownKit.Box(block, park ? "Lawn" : "Yard", c + new Vector3(0, TownLayout.CurbHeight + 0.01f, 0), new Vector3(inner, 0.02f, inner), park ? Palette.Grass : new Rgba(176, 170, 160));
         foreach (var s in new[] { -1f, 1f })
