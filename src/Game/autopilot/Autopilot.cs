@@ -37,7 +37,8 @@ public sealed class Autopilot : Component
     {
         var o = new SceneObject("Autopilot");
         SceneObject.KeepAcrossLoads(o);
-        var pilot = o.AddComponent(new Autopilot { QuitWhenDone = quitWhenDone });
+        // Watched in a window, it lingers on each screen; a headless run only needs the screens to settle.
+        var pilot = o.AddComponent(new Autopilot { QuitWhenDone = quitWhenDone, PressDelay = quitWhenDone ? 0.4f : 1.5f });
         runtime.Log.Info("Autopilot on.");
         return pilot;
     }

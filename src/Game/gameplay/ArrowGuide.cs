@@ -7,8 +7,12 @@ namespace TownErrands.Game;
 /// </summary>
 public sealed class ArrowGuide : Component
 {
-    public float Height = 3.2f;
-    public float CarHeight = 3.4f;
+    public float Height = 2.7f;
+    public float CarHeight = 3.2f;
+
+    /// <summary>Smaller over the character, seen from close by; larger over the car, seen from the chase camera.</summary>
+    public float Scale = 0.7f;
+    public float CarScale = 1.5f;
 
     ArrowScript? arrow;
 
@@ -21,9 +25,15 @@ public sealed class ArrowGuide : Component
         if (arrow is null || links is null || level is null) return;
 
         if (links.Chuck is { ActiveInHierarchy: true } chuck)
+        {
             Transform.Position = chuck.Transform.Position + new Vector3(0, Height, 0);
+            Transform.LocalScale = new Vector3(Scale);
+        }
         else if (links.playerCar is { } car)
+        {
             Transform.Position = car.Transform.Position + new Vector3(0, CarHeight, 0);
+            Transform.LocalScale = new Vector3(CarScale);
+        }
 
         if (arrow.target is { Object: { ActiveInHierarchy: true, IsDestroyed: false } }) return;
         var next = NextGoal(level);

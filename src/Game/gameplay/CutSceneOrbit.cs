@@ -19,6 +19,8 @@ public sealed class CutSceneOrbit : Component
     {
         elapsed = 0;
         Place();
+        // A cut scene is watched, not played: the on-foot controls make way for it.
+        PlayHandler.instance?.playerCanvas?.SetActive(false);
     }
 
     protected override void Update()

@@ -73,11 +73,25 @@ public sealed class RouteTests
         using var _ = s;
         s.Touch(chuck, s.Route.BoardingZone!);
         foreach (var c in s.Level.Checkpoints) s.Touch(car, c);
+        // A finger on the on-foot stick when the car arrives.
+        links.playerCanvas!.SetActive(true);
+        var stick = VirtualJoystick.OnFoot!;
+        var centre = stick.GetComponent<UiRect>()!.ScreenRect.Center / s.Runtime.Ui.Scale;
+        stick.OnPointerDown(centre);
+        stick.OnPointerDrag(centre + new Vector2(60, -40));
+        Assert.NotEqual(0f, GameInput.GetAxis("Horizontal"));
         s.Touch(car, s.Level.CardestinationTrigger!);
 
+        Assert.Equal(0f, GameInput.GetAxis("Horizontal"));
+        Assert.Equal(0f, GameInput.GetAxis("Vertical"));
         Assert.True(chuck.ActiveSelf);
         Assert.Equal(s.Level.destinationPosition!.Transform.Position, chuck.Transform.Position);
         Assert.Equal(s.Level.destinationPosition.Transform.Rotation, chuck.Transform.Rotation);
+        // The orbit step of the next frame turns the camera the way the character faces.
+        s.Step();
+        var camera = ThirdPersonOrbitCamBasicMobile.instance!.Transform;
+        Assert.InRange(Ground.Wrap(camera.Yaw - chuck.Transform.Yaw), -20f, 20f);
+        Assert.True(Vector3.Dot(chuck.Transform.Position - camera.Position, chuck.Transform.Forward) > 2f, "the camera stands behind the character");
         Assert.True(car.GetComponent<RigidBody>()!.IsKinematic);
         Assert.False(links.CarCamera!.Enabled);
         Assert.False(links.Car_Canvas!.ActiveSelf);
@@ -88,6 +102,17 @@ public sealed class RouteTests
         s.Touch(chuck, s.Level.destinationTrigger);
         s.Run(1.1f);
         Assert.True(s.Screen._LevelCompltScreen!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_character_starts_at_the_level_start(int level)
+    {
+        using var s = new LevelSession(level, maxUnlocked: level);
+        var chuck = PlayHandler.instance!.Chuck!;
+        Assert.True(Ground.Distance(s.Level._playerPos!.Transform.Position, chuck.Transform.Position) < 0.5f);
+        Assert.InRange(Ground.Wrap(chuck.Transform.Yaw - s.Level._playerPos.Transform.Yaw), -1f, 1f);
     }
 
     [Fact]
