@@ -30,7 +30,13 @@ public sealed unsafe class AudioOutput : IDisposable
     /// <summary>Opens the audio device, or returns null (with one log line) when there is none.</summary>
     public static AudioOutput? Open(Runtime runtime)
     {
-        Raylib.InitAudioDevice();
+        using (QuietAlsa.Begin())
+        {
+            // The game reports a missing device itself, once.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
         if (!Raylib.IsAudioDeviceReady())
         {
             runtime.Log.Info("No audio device found: the game runs silently.");

@@ -19,9 +19,9 @@ public static class CrossPromoServices
     /// <summary>Per-screen rows of the icon panel, in reference units from the top-left corner.</summary>
     static CrossPromoModel[] Rows() =>
     [
-        Row(ScreeName.MainMenu, StatusOfCrossButtonShow.YES, new Vector3(96, 616, 0), new Vector2(132, 132)),
+        Row(ScreeName.MainMenu, StatusOfCrossButtonShow.YES, new Vector3(92, 628, 0), new Vector2(124, 124)),
         Row(ScreeName.Loading, StatusOfCrossButtonShow.NO, new Vector3(1184, 616, 0), new Vector2(120, 120)),
-        Row(ScreeName.GamePlay, StatusOfCrossButtonShow.YES, new Vector3(1216, 250, 0), new Vector2(100, 100)),
+        Row(ScreeName.GamePlay, StatusOfCrossButtonShow.YES, new Vector3(1188, 250, 0), new Vector2(100, 100)),
         Row(ScreeName.ItemSelection, StatusOfCrossButtonShow.YES, new Vector3(1184, 104, 0), new Vector2(120, 120)),
     ];
 

@@ -71,6 +71,7 @@ public static class MenusScene
         rate.AddListener(menus.GoToRateUs);
         var exit = UiKit.TileButton(screen, "ExitButton", "Exit", ShellArt.Power, size, new Vector2(1.5f * step, row), UiKit.Danger, Code(MenusBtnsTag.EXIT));
         exit.AddListener(() => menus.menusButtonClick(exit));
+        NewGamesRow.Build(screen);
 
         // Escape on the main menu asks whether to quit.
         UiKit.BackButton(screen, exit);

@@ -14,10 +14,13 @@ public static class NewGamesRow
         ("com.orvkelmo.seaexplorer", "Sea Explorer", new Rgba(3, 155, 229)),
     ];
 
-    /// <summary>Builds the row inside a full-screen panel of the main menu.</summary>
+    /// <summary>
+    /// Builds the row inside a full-screen panel of the main menu, at its right edge and below
+    /// the level of the play button, so the first key of a keyboard player still lands on Play.
+    /// </summary>
     public static NewGamesIconScript Build(SceneObject parent)
     {
-        var box = UiKit.Panel(parent, "NewGames", new Vector2(150, 184), new Vector2(-95, 112), new Rgba(255, 252, 245, 230), anchor: new Vector2(1, 0), radius: 22);
+        var box = UiKit.Panel(parent, "NewGames", new Vector2(150, 184), new Vector2(-95, 336), new Rgba(255, 252, 245, 230), anchor: new Vector2(1, 0), radius: 22);
         UiKit.Text(box, "Title", "NEW GAMES", new Vector2(140, 30), new Vector2(0, -70), fontSize: 20, color: UiKit.Secondary);
 
         var popup = BuildPopup(parent, out var popupTitle, out var later, out var now);

@@ -3,7 +3,6 @@ namespace TownErrands.Platform;
 /// <summary>The settings the ads SDK stand-ins read.</summary>
 public static class AdsSettings
 {
-    public const string TestAppIdKey = "AdmobTestAppId";
     public const string TestBannerIdKey = "AdmobTestBannerId";
     public const string TestInterstitialIdKey = "AdmobTestInterstitialId";
     public const string TestRewardedIdKey = "AdmobTestRewardedId";

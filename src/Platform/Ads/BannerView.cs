@@ -41,22 +41,16 @@ public sealed class BannerView
     /// <summary>The banner's place on the window after the last layout.</summary>
     public Rect ScreenRect => frame.ScreenRect;
 
-    public event Action? OnAdLoaded;
-    public event Action<string>? OnAdFailedToLoad;
-
     public void LoadAd(AdRequest request)
     {
         if (IsDestroyed) return;
+        // Without a fill the view stays empty, as a real banner does.
         host.LoadUnit(AdUnitId, () =>
         {
             if (IsDestroyed) return;
             IsLoaded = true;
             Refresh();
-            OnAdLoaded?.Invoke();
-        }, message =>
-        {
-            if (!IsDestroyed) OnAdFailedToLoad?.Invoke(message);
-        });
+        }, static _ => { });
     }
 
     public void Show()

@@ -15,7 +15,6 @@ public static class VideoAds
 
     static VideoAdsState State => AdsSdkHost.Current.Video;
 
-    public static bool IsInitialized => State.Initialised;
     public static string? GameId => State.GameId;
     public static bool TestMode => State.TestMode;
 
@@ -45,8 +44,6 @@ public static class VideoAds
         var list = State.Listeners;
         if (!list.Contains(listener)) list.Add(listener);
     }
-
-    public static void RemoveListener(IVideoAdsListener listener) => State.Listeners.Remove(listener);
 
     public static bool IsReady(string placementId) => State.Ready.Contains(placementId);
 
@@ -97,7 +94,7 @@ public static class VideoAds
         }
         state.Showing = true;
         var skippable = placementId == VideoPlacement;
-        FullScreenAdOverlay.Show(new FullScreenAdSpec
+        FullScreenAdOverlay.Show(new FullScreenAdContent
         {
             Title = skippable ? "Video ad" : "Rewarded video ad",
             Body = skippable ? "This is a test video ad. You can skip it after 5 seconds." : "This is a test rewarded video. Watch it to the end for the reward.",

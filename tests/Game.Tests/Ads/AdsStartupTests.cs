@@ -54,6 +54,19 @@ public sealed class AdsStartupTests
     }
 
     [Fact]
+    public void With_the_simulated_fill_the_configured_units_fill_outside_test_mode()
+    {
+        using var kit = new AdsTestKit(Filling());
+        kit.Read(Doc(Banner));
+        kit.Settle();
+        Assert.Equal("inter-1", kit.Ads.AM_Interstitial!.AdUnitId);
+        Assert.True(kit.Ads.AM_Interstitial.IsLoaded());
+        Assert.True(kit.Ads.AM_rewardedAd!.IsLoaded());
+        Assert.True(kit.Ads.bannerView!.IsShown);
+        Assert.True(VideoAds.IsReady("video") && VideoAds.IsReady("rewardedVideo"));
+    }
+
+    [Fact]
     public void Test_mode_with_an_empty_app_identifier_skips_only_the_sdk_initialisation()
     {
         using var kit = new AdsTestKit();
