@@ -130,13 +130,16 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         }
         var data = Path.Combine(dir, "data");
         var shot = Path.Combine(dir, "shots", "town.png");
-        var (code, _, stderr) = Start(null, "--level", "1", "--seconds", "5", "--screenshot", shot, "--data-dir", data);
+        var (code, _, stderr) = Start(new Dictionary<string, string> { [FrameStats.EnvironmentVariable] = "30" },
+            "--level", "1", "--seconds", "5", "--screenshot", shot, "--data-dir", data);
 
         Assert.True(code == ExitCodes.Ok, $"exit code {code}: {stderr}");
         var log = File.ReadAllText(Path.Combine(data, "game.log"));
         Assert.Contains("Scene \"Gameplay\" loaded.", log);
         Assert.Matches(@"World: \d+ static renderers merged into \d+ meshes", log);
         Assert.Contains("World drawing:", log);
+        // Drawing the town frame after frame allocates nothing.
+        Assert.Contains("Frame stats (window, last 30 steady frames): 0 managed bytes allocated per frame", log);
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         // Around the level's objective panel the town shows: the sky above, asphalt and sidewalks below.
         var colours = new HashSet<int>();

@@ -18,7 +18,8 @@ public sealed class FrameStats
     readonly long[] bytes;
     readonly long[] ticks;
     long frames;
-    int settling;
+    // The first frames after start-up set the first scene up too (a scene may load before the stats exist).
+    int settling = SettleFrames;
     long startBytes;
     long startTicks;
 

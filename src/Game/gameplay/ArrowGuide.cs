@@ -2,19 +2,29 @@ namespace TownErrands.Game;
 
 /// <summary>
 /// Keeps the guiding arrow above whoever the player controls (the character, or the car while
-/// driving) and, when its target is gone or switched off, points it at what comes next: the
-/// boarding zone before the car leg, the errand's destination after it.
+/// driving). On foot it leads along the sidewalks: it points at the next corner on the way to the
+/// boarding zone or the errand's destination (through a guide point it moves along the way), so a
+/// player who follows it never walks into a wall. While driving, the route's triggers aim it.
 /// </summary>
 public sealed class ArrowGuide : Component
 {
-    public float Height = 2.7f;
-    public float CarHeight = 3.2f;
+    public float Height = 2.3f;
+    public float CarHeight = 2.9f;
 
     /// <summary>Smaller over the character, seen from close by; larger over the car, seen from the chase camera.</summary>
     public float Scale = 0.7f;
     public float CarScale = 1.5f;
 
+    /// <summary>The point the arrow aims at while it leads the way on foot.</summary>
+    public SceneObject? GuidePoint;
+
+    /// <summary>How close the character comes to a corner before the arrow turns to the next one.</summary>
+    public float Reach = 2.5f;
+
     ArrowScript? arrow;
+    SceneObject? leadingTo;
+    readonly List<Vector3> way = new();
+    int next;
 
     protected override void Awake() => arrow = GetComponent<ArrowScript>();
 
@@ -28,16 +38,54 @@ public sealed class ArrowGuide : Component
         {
             Transform.Position = chuck.Transform.Position + new Vector3(0, Height, 0);
             Transform.LocalScale = new Vector3(Scale);
+            Lead(level, chuck.Transform.Position);
+            return;
         }
-        else if (links.playerCar is { } car)
+        if (links.playerCar is { } car)
         {
             Transform.Position = car.Transform.Position + new Vector3(0, CarHeight, 0);
             Transform.LocalScale = new Vector3(CarScale);
         }
+    }
 
-        if (arrow.target is { Object: { ActiveInHierarchy: true, IsDestroyed: false } }) return;
-        var next = NextGoal(level);
-        if (next is not null) arrow.target = next.Transform;
+    void Lead(VELevelParameters level, Vector3 from)
+    {
+        var goal = NextGoal(level);
+        if (goal is null || GuidePoint is null || arrow is null) return;
+        // A new goal, or a player who went another way: lead afresh from where the character is.
+        if (goal != leadingTo || OffTheWay(from)) Plan(level, goal, from);
+        while (next < way.Count - 1 && (Ground.Distance(way[next], from) < Reach
+               || Ground.Distance(way[next + 1], from) < Ground.Distance(way[next + 1], way[next])))
+        {
+            legStart = way[next];
+            next++;
+        }
+        GuidePoint.Transform.Position = way[next] + new Vector3(0, 1f, 0);
+        arrow.target = GuidePoint.Transform;
+    }
+
+    void Plan(VELevelParameters level, SceneObject goal, Vector3 from)
+    {
+        leadingTo = goal;
+        way.Clear();
+        next = 0;
+        legStart = from;
+        if (level.GetComponent<LevelRoute>()?.Town is { } town)
+            foreach (var n in TownRoutes.BestChain(town.Sidewalks, from, goal.Transform.Position))
+                way.Add(town.Sidewalks.Nodes[n]);
+        way.Add(goal.Transform.Position);
+    }
+
+    Vector3 legStart;
+
+    /// <summary>True when the character is well away from the stretch the arrow leads along.</summary>
+    bool OffTheWay(Vector3 from)
+    {
+        if (next >= way.Count) return true;
+        var ab = (way[next] - legStart) with { Y = 0 };
+        var ap = (from - legStart) with { Y = 0 };
+        var t = ab.LengthSquared() > 1e-4f ? Math.Clamp(Vector3.Dot(ap, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+        return (ap - ab * t).Length() > 10f;
     }
 
     static SceneObject? NextGoal(VELevelParameters level)

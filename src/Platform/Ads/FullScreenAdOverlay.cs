@@ -29,10 +29,10 @@ sealed class FullScreenAdOverlay : Component
     /// <summary>Seconds of real time the ad has been on screen.</summary>
     public float Elapsed { get; private set; }
 
-    public static FullScreenAdOverlay Show(FullScreenAdSpec spec)
+    public static FullScreenAdOverlay Show(FullScreenAdContent content)
     {
         var host = AdsSdkHost.Current;
-        var root = new SceneObject("TestAd: " + spec.Title);
+        var root = new SceneObject("TestAd: " + content.Title);
         SceneObject.KeepAcrossLoads(root);
         root.AddComponent(new Canvas { SortOrder = SortOrder, Modal = true });
         root.AddComponent<UiRect>().Stretch();
@@ -49,18 +49,18 @@ sealed class FullScreenAdOverlay : Component
 
         var title = new SceneObject("Title", card);
         title.AddComponent(new UiRect { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), AnchoredPosition = new Vector2(0, 110), Size = new Vector2(-80, 80) });
-        title.AddComponent(new UiText { Text = spec.Title, FontSize = 54, Color = new Rgba(26, 115, 232) });
+        title.AddComponent(new UiText { Text = content.Title, FontSize = 54, Color = new Rgba(26, 115, 232) });
 
         var body = new SceneObject("Body", card);
         body.AddComponent(new UiRect { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), AnchoredPosition = new Vector2(0, 200), Size = new Vector2(-120, 120) });
-        body.AddComponent(new UiText { Text = spec.Body, FontSize = 30, Color = new Rgba(60, 64, 67) });
+        body.AddComponent(new UiText { Text = content.Body, FontSize = 30, Color = new Rgba(60, 64, 67) });
 
         var statusObject = new SceneObject("Status", card);
         statusObject.AddComponent(new UiRect { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -48), Size = new Vector2(-120, 60) });
         var statusText = statusObject.AddComponent(new UiText { Text = "", FontSize = 32, Color = new Rgba(95, 99, 104) });
 
         UiRect? progressFill = null;
-        if (spec.Length > 0 || spec.RewardAt > 0)
+        if (content.Length > 0 || content.RewardAt > 0)
         {
             var track = new SceneObject("Progress", card);
             track.AddComponent(new UiRect { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -24), Size = new Vector2(-120, 10) });
@@ -73,7 +73,7 @@ sealed class FullScreenAdOverlay : Component
         var close = new SceneObject("Close", root);
         close.AddComponent(new UiRect { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), AnchoredPosition = new Vector2(-24, 24), Size = new Vector2(150, 60) });
         close.AddComponent(new UiImage { Color = new Rgba(255, 255, 255, 230), CornerRadius = 30 });
-        var label = Label(close, spec.CloseLabel, 28, new Rgba(33, 33, 33));
+        var label = Label(close, content.CloseLabel, 28, new Rgba(33, 33, 33));
         var button = close.AddComponent<UiButton>();
         root.AddComponent(new UiBackAction { Button = button });
 
@@ -84,19 +84,19 @@ sealed class FullScreenAdOverlay : Component
             closeLabel = label,
             status = statusText,
             progress = progressFill,
-            closeAfter = spec.CloseAfter,
-            length = spec.Length,
-            rewardAt = spec.RewardAt,
-            countdown = Countdown(spec.CountdownFormat),
-            doneText = spec.DoneText,
-            endLabel = spec.EndLabel,
-            onReward = spec.OnReward,
-            onClosed = spec.OnClosed,
+            closeAfter = content.CloseAfter,
+            length = content.Length,
+            rewardAt = content.RewardAt,
+            countdown = Countdown(content.CountdownFormat),
+            doneText = content.DoneText,
+            endLabel = content.EndLabel,
+            onReward = content.OnReward,
+            onClosed = content.OnClosed,
         });
         button.AddListener(overlay.Close);
-        close.SetActive(spec.CloseAfter <= 0);
+        close.SetActive(content.CloseAfter <= 0);
         overlay.Refresh();
-        if (spec.CloseAfter <= 0) host.Runtime.Ui.Focus(button);
+        if (content.CloseAfter <= 0) host.Runtime.Ui.Focus(button);
         host.FullScreenOpened();
         return overlay;
     }
@@ -166,7 +166,7 @@ sealed class FullScreenAdOverlay : Component
 }
 
 /// <summary>What a full-screen test ad shows and when it lets the player go.</summary>
-sealed class FullScreenAdSpec
+sealed class FullScreenAdContent
 {
     public required string Title { get; init; }
     public required string Body { get; init; }

@@ -11,7 +11,7 @@ public sealed class InterstitialAd(string adUnitId) : FullScreenAd(adUnitId)
         if (!loaded || IsShowing) return;
         loaded = false;
         IsShowing = true;
-        FullScreenAdOverlay.Show(new FullScreenAdSpec
+        FullScreenAdOverlay.Show(new FullScreenAdContent
         {
             Title = "Interstitial",
             Body = "This is a test interstitial ad. Close it to go back to the game.",

@@ -27,7 +27,7 @@ public sealed class RewardedAd(string adUnitId) : FullScreenAd(adUnitId)
         loaded = false;
         used = true;
         IsShowing = true;
-        FullScreenAdOverlay.Show(new FullScreenAdSpec
+        FullScreenAdOverlay.Show(new FullScreenAdContent
         {
             Title = "Rewarded video",
             Body = "This is a test rewarded ad. Watch it to earn 10 coins.",

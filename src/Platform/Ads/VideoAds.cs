@@ -94,7 +94,7 @@ public static class VideoAds
         }
         state.Showing = true;
         var skippable = placementId == VideoPlacement;
-        FullScreenAdOverlay.Show(new FullScreenAdSpec
+        FullScreenAdOverlay.Show(new FullScreenAdContent
         {
             Title = skippable ? "Video ad" : "Rewarded video ad",
             Body = skippable ? "This is a test video ad. You can skip it after 5 seconds." : "This is a test rewarded video. Watch it to the end for the reward.",

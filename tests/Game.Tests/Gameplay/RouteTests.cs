@@ -146,6 +146,27 @@ public sealed class RouteTests
     }
 
     [Fact]
+    public void On_foot_the_arrow_leads_along_the_sidewalks_to_the_destination()
+    {
+        using var s = new LevelSession(LevelPlans.OnFoot[0], maxUnlocked: LevelPlans.OnFoot[0]);
+        s.Step();
+        var arrow = ArrowScript.instance!;
+        var town = s.Route.Town!;
+        var destination = s.Level.destinationTrigger!.Transform.Position;
+        var aim = arrow.target!.Position;
+        Assert.True(Ground.Distance(aim, destination) > 5f, "a far destination is reached by way of the corners");
+        Assert.Contains(town.Sidewalks.Nodes, n => Ground.Distance(n, aim) < 0.01f);
+        // The arrow points at where it leads.
+        Assert.True(Vector3.Dot(arrow.Transform.Forward, Vector3.Normalize(aim - arrow.Transform.Position)) > 0.99f);
+
+        // Close by, it points at the destination itself.
+        var chuck = PlayHandler.instance!.Chuck!;
+        chuck.Transform.Position = destination + new Vector3(1.5f, 0, 1.5f);
+        s.Step(2);
+        Assert.True(Ground.Distance(arrow.target!.Position, destination) < 0.01f);
+    }
+
+    [Fact]
     public void The_arrow_turns_to_its_target_and_stays_put_without_one()
     {
         using var s = new LevelSession(CarLevel, maxUnlocked: CarLevel);

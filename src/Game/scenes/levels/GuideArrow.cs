@@ -10,11 +10,12 @@ public static class GuideArrow
     {
         var arrow = new SceneObject("GuideArrow");
         // Drawn along +Z, the way the arrow's forward axis points.
-        TownKit.Shape(arrow, "Shaft", PrimitiveKind.Box, new Vector3(0, 0, -0.35f), new Vector3(0.34f, 0.16f, 1.1f), Colour, isStatic: false, unlit: true);
-        var head = TownKit.Shape(arrow, "Head", PrimitiveKind.Cone, new Vector3(0, 0, 0.55f), new Vector3(0.9f, 0.8f, 0.9f), Edge, isStatic: false, unlit: true);
+        // Wider than tall, so it reads from the camera behind and above, but solid from any side.
+        TownKit.Shape(arrow, "Shaft", PrimitiveKind.Box, new Vector3(0, 0, -0.45f), new Vector3(0.36f, 0.26f, 1.3f), Colour, isStatic: false, unlit: true);
+        var head = TownKit.Shape(arrow, "Head", PrimitiveKind.Cone, new Vector3(0, 0, 0.6f), new Vector3(1.1f, 0.9f, 0.6f), Edge, isStatic: false, unlit: true);
         head.Transform.LocalRotation = Rotations.FromEuler(90, 0);
         arrow.AddComponent<ArrowScript>();
-        arrow.AddComponent<ArrowGuide>();
+        arrow.AddComponent(new ArrowGuide { GuidePoint = new SceneObject("ArrowGuidePoint") });
         return arrow;
     }
 }
