@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 
@@ -19,13 +18,12 @@ public static class CrossPromotionEndpoints
     {
         var folder = Path.GetFullPath(options.CrossPromotionFolder);
         var config = CrossPromotionConfig.Load(folder, Console.Error);
-        var drawn = new ConcurrentDictionary<string, Lazy<byte[]>>(StringComparer.Ordinal);
-        if (options.CrossPromotionRequestSeen is { } seen)
-            app.Use((context, next) =>
+        if (options.CrossPromotionRequestServed is { } served)
+            app.Use(async (context, next) =>
             {
+                await next(context);
                 var path = context.Request.Path.Value ?? "";
-                if (path.StartsWith(Root, StringComparison.Ordinal)) seen(path + context.Request.QueryString.Value);
-                return next(context);
+                if (path.StartsWith(Root, StringComparison.Ordinal)) served(path + context.Request.QueryString.Value);
             });
 
         app.MapGet(Root + "GroupsController.php", (HttpRequest request) =>
@@ -47,10 +45,10 @@ public static class CrossPromotionEndpoints
         });
 
         app.MapGet(Root + "Icons/{file}", (string file) =>
-            Picture(folder, config, drawn, "Icons", file, ".png", "image/png", a => a.HasIcon, PromoPictures.Icon));
+            Picture(folder, config, "Icons", file, ".png", "image/png", a => a.HasIcon, PromoPictures.Icon));
 
         app.MapGet(Root + "Interstitials/{file}", (string file) =>
-            Picture(folder, config, drawn, "Interstitials", file, ".jpg", "image/jpeg", a => a.HasInterstitial, PromoPictures.Interstitial));
+            Picture(folder, config, "Interstitials", file, ".jpg", "image/jpeg", a => a.HasInterstitial, PromoPictures.Interstitial));
     }
 
     static PackageAnswer? Answer(CrossPromotionConfig config, HttpRequest request)
@@ -62,7 +60,7 @@ public static class CrossPromotionEndpoints
     static IResult Plain(string text, int status) =>
         status == 200 ? Results.Text(text, "text/plain") : Results.Text(text, "text/plain", statusCode: status);
 
-    static IResult Picture(string folder, CrossPromotionConfig config, ConcurrentDictionary<string, Lazy<byte[]>> drawn,
+    static IResult Picture(string folder, CrossPromotionConfig config,
         string kind, string file, string extension, string mime, Func<CatalogueApp, bool> offered, Func<CatalogueApp, byte[]> draw)
     {
         // Only "<identifier><extension>": nothing else names a picture, so no path can leave the folder.
@@ -74,7 +72,6 @@ public static class CrossPromotionEndpoints
         if (File.Exists(stored)) return Results.File(stored, mime);
 
         if (config.FindApp(id) is not { } app || !offered(app)) return Results.NotFound();
-        var bytes = drawn.GetOrAdd(kind + "/" + id, _ => new Lazy<byte[]>(() => draw(app))).Value;
-        return Results.Bytes(bytes, mime);
+        return Results.Bytes(draw(app), mime);
     }
 }

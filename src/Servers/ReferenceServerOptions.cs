@@ -12,6 +12,6 @@ public sealed class ReferenceServerOptions
     /// <summary>Folder of the cross-promotion configuration and pictures.</summary>
     public string CrossPromotionFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "Data", "CrossPromotion");
 
-    /// <summary>Told the path and query of every cross-promotion request as it arrives, for tests.</summary>
-    public Action<string>? CrossPromotionRequestSeen { get; init; }
+    /// <summary>Told the path and query of every cross-promotion request once its answer is written, for tests.</summary>
+    public Action<string>? CrossPromotionRequestServed { get; init; }
 }

@@ -1,11 +1,49 @@
 namespace TownErrands.Servers;
 
-/// <summary>An RGBA drawing surface for the pictures the server generates.</summary>
-sealed class PromoCanvas(int width, int height)
+/// <summary>
+/// An RGBA drawing surface for the pictures the server generates. It draws at a multiple of
+/// the picture's size and averages down in <see cref="Resolve"/>, which smooths every edge.
+/// Coordinates are in picture pixels.
+/// </summary>
+sealed class PromoCanvas
 {
-    public int Width { get; } = width;
-    public int Height { get; } = height;
-    public byte[] Pixels { get; } = new byte[width * height * 4];
+    readonly int s;
+
+    public PromoCanvas(int width, int height, int supersample = 3)
+    {
+        s = supersample;
+        Width = width * s;
+        Height = height * s;
+        Pixels = new byte[Width * Height * 4];
+    }
+
+    /// <summary>Size of the drawing buffer, supersampled.</summary>
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Pixels { get; }
+
+    /// <summary>The picture at its own size, each pixel the alpha-weighted mean of its samples.</summary>
+    public byte[] Resolve()
+    {
+        int w = Width / s, h = Height / s;
+        var result = new byte[w * h * 4];
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                long r = 0, g = 0, b = 0, a = 0;
+                for (var sy = 0; sy < s; sy++)
+                    for (var sx = 0; sx < s; sx++)
+                    {
+                        var i = ((y * s + sy) * Width + x * s + sx) * 4;
+                        var pa = Pixels[i + 3];
+                        r += Pixels[i] * pa; g += Pixels[i + 1] * pa; b += Pixels[i + 2] * pa; a += pa;
+                    }
+                var o = (y * w + x) * 4;
+                if (a > 0) { result[o] = (byte)(r / a); result[o + 1] = (byte)(g / a); result[o + 2] = (byte)(b / a); }
+                result[o + 3] = (byte)(a / (s * s));
+            }
+        return result;
+    }
 
     public readonly record struct Colour(byte R, byte G, byte B)
     {
@@ -49,6 +87,7 @@ sealed class PromoCanvas(int width, int height)
     /// <summary>A rounded rectangle, with a soft one-pixel edge.</summary>
     public void RoundedRect(int x0, int y0, int w, int h, int radius, Colour c, float alpha = 1)
     {
+        x0 *= s; y0 *= s; w *= s; h *= s; radius *= s;
         for (var y = y0; y < y0 + h; y++)
             for (var x = x0; x < x0 + w; x++)
             {
@@ -63,6 +102,7 @@ sealed class PromoCanvas(int width, int height)
 
     public void Circle(float cx, float cy, float r, Colour c, float alpha = 1)
     {
+        cx *= s; cy *= s; r *= s;
         for (var y = (int)(cy - r - 1); y <= cy + r + 1; y++)
             for (var x = (int)(cx - r - 1); x <= cx + r + 1; x++)
             {
@@ -75,6 +115,7 @@ sealed class PromoCanvas(int width, int height)
     /// <summary>Diagonal stripes of a lighter tone across a rectangle.</summary>
     public void Stripes(int x0, int y0, int w, int h, int period, Colour c, float alpha)
     {
+        x0 *= s; y0 *= s; w *= s; h *= s; period *= s;
         for (var y = y0; y < y0 + h; y++)
             for (var x = x0; x < x0 + w; x++)
                 if ((x + y) % period < period / 2) Blend(x, y, c, alpha);
@@ -83,8 +124,9 @@ sealed class PromoCanvas(int width, int height)
     /// <summary>Text in the pixel font, each font pixel a square of the given size, centred on (cx, y).</summary>
     public void TextCentred(string text, int cx, int y, int scale, Colour c, bool shadow = true)
     {
+        cx *= s; y *= s; scale *= s;
         var x0 = cx - PixelFont.Measure(text) * scale / 2;
-        if (shadow) Text(text, x0 + scale / 2 + 1, y + scale / 2 + 1, scale, Colour.Black, 0.35f);
+        if (shadow) Text(text, x0 + scale / 2 + s, y + scale / 2 + s, scale, Colour.Black, 0.35f);
         Text(text, x0, y, scale, c, 1);
     }
 

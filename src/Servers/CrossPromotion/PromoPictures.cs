@@ -1,14 +1,24 @@
+using System.Collections.Concurrent;
 using StbImageWriteSharp;
 
 namespace TownErrands.Servers;
 
-/// <summary>Draws and encodes the pictures of a catalogue app: a PNG icon and a JPEG full-screen picture.</summary>
+/// <summary>
+/// Draws and encodes the pictures of a catalogue app: a PNG icon and a JPEG full-screen picture.
+/// A picture depends only on the app's record, so each is drawn once per process.
+/// </summary>
 static class PromoPictures
 {
     public const int IconSize = 256;
     public const int InterstitialWidth = 1280, InterstitialHeight = 720;
 
-    public static byte[] Icon(CatalogueApp app)
+    static readonly ConcurrentDictionary<(bool Icon, CatalogueApp App), Lazy<byte[]>> drawn = new();
+
+    public static byte[] Icon(CatalogueApp app) => drawn.GetOrAdd((true, app), key => new(() => DrawIcon(key.App))).Value;
+
+    public static byte[] Interstitial(CatalogueApp app) => drawn.GetOrAdd((false, app), key => new(() => DrawInterstitial(key.App))).Value;
+
+    static byte[] DrawIcon(CatalogueApp app)
     {
         var colour = PromoCanvas.Colour.Parse(app.Color);
         var art = new PromoCanvas(IconSize, IconSize);
@@ -26,14 +36,14 @@ static class PromoPictures
             art.Pixels[i + 3] = a;
         }
         using var png = new MemoryStream();
-        new ImageWriter().WritePng(art.Pixels, IconSize, IconSize, ColorComponents.RedGreenBlueAlpha, png);
+        new ImageWriter().WritePng(art.Resolve(), IconSize, IconSize, ColorComponents.RedGreenBlueAlpha, png);
         return png.ToArray();
     }
 
-    public static byte[] Interstitial(CatalogueApp app)
+    static byte[] DrawInterstitial(CatalogueApp app)
     {
         var colour = PromoCanvas.Colour.Parse(app.Color);
-        var c = new PromoCanvas(InterstitialWidth, InterstitialHeight);
+        var c = new PromoCanvas(InterstitialWidth, InterstitialHeight, supersample: 2);
         c.VerticalGradient(colour.Mix(PromoCanvas.Colour.White, 0.25f), colour.Mix(PromoCanvas.Colour.Black, 0.45f));
         c.Stripes(0, 0, InterstitialWidth, InterstitialHeight, 90, PromoCanvas.Colour.White, 0.06f);
         var title = app.Title.ToUpperInvariant();
@@ -46,10 +56,11 @@ static class PromoPictures
         c.RoundedRect(410, 548, 460, 112, 56, PromoCanvas.Colour.Black, 0.25f);
         c.RoundedRect(410, 540, 460, 112, 56, new PromoCanvas.Colour(255, 193, 7));
         c.TextCentred("PLAY NOW!", 640, 540 + 56 - 24, 7, PromoCanvas.Colour.White);
+        var rgba = c.Resolve();
         var rgb = new byte[InterstitialWidth * InterstitialHeight * 3];
-        for (int i = 0, j = 0; i < c.Pixels.Length; i += 4, j += 3)
+        for (int i = 0, j = 0; i < rgba.Length; i += 4, j += 3)
         {
-            rgb[j] = c.Pixels[i]; rgb[j + 1] = c.Pixels[i + 1]; rgb[j + 2] = c.Pixels[i + 2];
+            rgb[j] = rgba[i]; rgb[j + 1] = rgba[i + 1]; rgb[j + 2] = rgba[i + 2];
         }
         using var jpg = new MemoryStream();
         new ImageWriter().WriteJpg(rgb, InterstitialWidth, InterstitialHeight, ColorComponents.RedGreenBlue, jpg, 88);
