@@ -11,6 +11,12 @@ public sealed class UiButton : Component, IPointerTarget
     readonly List<Action> onClick = new();
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>
+    /// Whether the keyboard or gamepad focus stops here. A button of a play screen that has keys of
+    /// its own (pause, horn) sets it false, so the arrows that steer never light it up.
+    /// </summary>
+    public bool Navigable { get; set; } = true;
     public Rgba NormalTint { get; set; } = Rgba.White;
     public Rgba HighlightTint { get; set; } = new(235, 235, 235);
     public Rgba PressedTint { get; set; } = new(200, 200, 200);

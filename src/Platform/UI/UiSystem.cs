@@ -233,7 +233,7 @@ public sealed class UiSystem
         {
             if (inputScope is not null && item.Canvas != inputScope) continue;
             if (item.Element.Object.GetComponent<UiButton>() is not { } b) continue;
-            if (candidates.Contains(b) || !b.IsActiveAndEnabled || !b.IsInteractable()) continue;
+            if (candidates.Contains(b) || !b.Navigable || !b.IsActiveAndEnabled || !b.IsInteractable()) continue;
             if (b.GetComponent<UiRect>() is not { HasArea: true }) continue;
             if (BlockedByGroup(b.Object)) continue;
             candidates.Add(b);

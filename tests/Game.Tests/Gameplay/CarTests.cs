@@ -98,6 +98,27 @@ public sealed class CarTests
     }
 
     [Fact]
+    public void The_on_screen_gas_pedal_drives_while_it_is_held()
+    {
+        var (s, car) = Boarded();
+        using var _ = s;
+        s.Step();
+        var input = s.Runtime.Input;
+        input.PointerPosition = s.Game.Object("Gas").GetComponent<UiRect>()!.ScreenRect.Center;
+        input.PointerPressed = true;
+        input.PointerHeld = true;
+        s.Step();
+        input.PointerPressed = false;
+        Assert.Equal(1f, GameInput.GetAxis("Vertical"));
+        s.Run(0.5f);
+        Assert.True(car.ForwardSpeed > 2f);
+        input.PointerHeld = false;
+        input.PointerReleased = true;
+        s.Step();
+        Assert.Equal(0f, GameInput.GetAxis("Vertical"));
+    }
+
+    [Fact]
     public void The_horn_sounds_only_while_driving()
     {
         using var s = new LevelSession(CarLevel, maxUnlocked: CarLevel);

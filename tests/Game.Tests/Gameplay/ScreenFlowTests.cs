@@ -87,6 +87,16 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
+    public void The_arrows_that_walk_and_drive_never_focus_the_play_buttons()
+    {
+        using var s = new LevelSession(1);
+        s.Tap(InputButton.Right);
+        s.Tap(InputButton.Up);
+        Assert.Null(s.Runtime.Ui.Focused);
+        Assert.False(s.Screen._PauseScreen!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_objective_panel_shows_the_errand_and_a_button_with_a_bad_tag_is_ignored()
     {
         using var s = new LevelSession(5, maxUnlocked: 5);

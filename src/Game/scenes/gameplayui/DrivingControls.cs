@@ -21,6 +21,7 @@ public static class DrivingControls
         Pedal(canvas, "Gas", "GAS", CarController.ThrottleAxis, 1f, new Vector2(-120, -120), UiKit.Success.WithAlpha(220), new Vector2(150, 170));
         var horn = UiKit.Button(canvas, "HornButton", "HORN", new Vector2(130, 64), new Vector2(-80, 180), UiKit.Primary, anchor: new Vector2(1, 0), fontSize: 26);
         horn.AddListener(CarHorn.Sound);
+        horn.Navigable = false;
         canvas.SetActive(false);
         return new Parts { Canvas = canvas, Timer = timer, Horn = horn };
     }

@@ -25,6 +25,8 @@ public static class GameplayScreen
         UiKit.Text(errand, "ErrandText", GTGameEconomy.ObjectiveText(GTSessionManager._selectedLvl), new Vector2(436, 56), fontSize: 18, color: Rgba.White, align: TextAlign.Start);
         var pause = UiKit.Button(main, "PauseButton", "II", new Vector2(84, 84), new Vector2(-60, 58), UiKit.Secondary, anchor: new Vector2(1, 0), fontSize: 34);
         pause.AddListener(ui.PauseBtnClicked);
+        // Escape, P and Start pause; the arrows walk and drive and must not light the button up.
+        pause.Navigable = false;
         UiKit.BackButton(main, pause);
         main.SetActive(false);
 
