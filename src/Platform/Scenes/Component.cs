@@ -14,6 +14,9 @@ public abstract class Component
     bool enabled = true;
     internal bool awoken, started, destroyed, startQueued, onEnableCalled;
 
+    /// <summary>Delegates of the named methods given to <see cref="Invoke"/>, bound once.</summary>
+    internal Dictionary<string, Action>? boundCalls;
+
     public SceneObject Object { get; internal set; } = null!;
     public Transform Transform => Object.Transform;
     public string Tag => Object.Tag;

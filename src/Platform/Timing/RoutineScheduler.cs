@@ -9,16 +9,18 @@ public sealed class RoutineScheduler
     readonly GameClock clock;
     readonly List<Routine> routines = new();
     readonly List<Delayed> delayed = new();
+    // Finished delayed calls are kept for reuse, so a call that reschedules itself allocates nothing.
+    readonly Stack<Delayed> spareDelayed = new();
     static readonly Dictionary<(Type, string), MethodInfo> methodCache = new();
 
     internal RoutineScheduler(GameClock clock) => this.clock = clock;
 
-    sealed class Delayed(Component owner, Action action, double dueAt)
+    sealed class Delayed
     {
-        public Component Owner { get; } = owner;
-        public Action Action { get; } = action;
-        public double DueAt { get; } = dueAt;
-        public bool Cancelled { get; set; }
+        public Component Owner = null!;
+        public Action Action = null!;
+        public double DueAt;
+        public bool Cancelled;
     }
 
     public int RunningCount
@@ -61,15 +63,25 @@ public sealed class RoutineScheduler
 
     internal void Invoke(Component owner, string methodName, float delay)
     {
-        var type = owner.GetType();
-        if (!methodCache.TryGetValue((type, methodName), out var method))
+        owner.boundCalls ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (!owner.boundCalls.TryGetValue(methodName, out var action))
         {
-            method = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-                     ?? throw new ArgumentException($"{type.Name} has no parameterless method {methodName}.", nameof(methodName));
-            methodCache[(type, methodName)] = method;
+            var type = owner.GetType();
+            if (!methodCache.TryGetValue((type, methodName), out var method))
+            {
+                method = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                         ?? throw new ArgumentException($"{type.Name} has no parameterless method {methodName}.", nameof(methodName));
+                methodCache[(type, methodName)] = method;
+            }
+            action = method.CreateDelegate<Action>(owner);
+            owner.boundCalls[methodName] = action;
         }
-        var action = method.CreateDelegate<Action>(owner);
-        delayed.Add(new Delayed(owner, action, clock.Time + delay));
+        var d = spareDelayed.Count > 0 ? spareDelayed.Pop() : new Delayed();
+        d.Owner = owner;
+        d.Action = action;
+        d.DueAt = clock.Time + delay;
+        d.Cancelled = false;
+        delayed.Add(d);
     }
 
     internal void CancelInvokes(Component owner)
@@ -101,7 +113,16 @@ public sealed class RoutineScheduler
             d.Cancelled = true;
             d.Action();
         }
-        delayed.RemoveAll(static d => d.Cancelled);
+        var kept = 0;
+        for (var i = 0; i < delayed.Count; i++)
+        {
+            var d = delayed[i];
+            if (!d.Cancelled) { delayed[kept++] = d; continue; }
+            d.Owner = null!;
+            d.Action = null!;
+            spareDelayed.Push(d);
+        }
+        delayed.RemoveRange(kept, delayed.Count - kept);
     }
 
     bool IsWaiting(Routine r) => r.waitingOn switch
