@@ -50,6 +50,8 @@ public sealed class CrossPromoInterstitial : Component
     {
         if (Instance is not null && Instance != this)
         {
+            // Its panel goes with it: a copy is never shown.
+            SceneObject.Destroy(_interstitialPanel);
             SceneObject.Destroy(Object);
             return;
         }

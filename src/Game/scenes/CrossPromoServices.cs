@@ -7,8 +7,11 @@ namespace TownErrands.Game;
 /// </summary>
 public static class CrossPromoServices
 {
-    public const int IconPanelSortOrder = 40;
-    public const int InterstitialSortOrder = 1000;
+    // Above the loading overlays, so the panel shows where a loading screen places it.
+    public const int IconPanelSortOrder = 150;
+
+    // With the other full-screen ads, above the banner.
+    public const int InterstitialSortOrder = 4500;
 
     public static void Build(Scene scene)
     {

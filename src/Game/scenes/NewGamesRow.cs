@@ -6,6 +6,9 @@ namespace TownErrands.Game;
 /// </summary>
 public static class NewGamesRow
 {
+    /// <summary>Above the menus and the cross-promotion icon panel, below the ads.</summary>
+    public const int PopupSortOrder = 200;
+
     /// <summary>The games offered, in turn order.</summary>
     public static readonly (string Id, string Title, Rgba Colour)[] Games =
     [
@@ -23,7 +26,7 @@ public static class NewGamesRow
         var box = UiKit.Panel(parent, "NewGames", new Vector2(150, 184), new Vector2(-95, 336), new Rgba(255, 252, 245, 230), anchor: new Vector2(1, 0), radius: 22);
         UiKit.Text(box, "Title", "NEW GAMES", new Vector2(140, 30), new Vector2(0, -70), fontSize: 20, color: UiKit.Secondary);
 
-        var popup = BuildPopup(parent, out var popupTitle, out var later, out var now);
+        var popup = BuildPopup(out var popupTitle, out var later, out var now);
         var script = box.AddComponent<NewGamesIconScript>();
         script.newGamePopupPannel = popup;
         script.NewGameButtons = new SceneObject[Games.Length];
@@ -46,15 +49,18 @@ public static class NewGamesRow
         return script;
     }
 
-    static SceneObject BuildPopup(SceneObject parent, out UiText title, out UiButton later, out UiButton now)
+    // A modal canvas of its own, so neither the pointer nor the keyboard reaches the menu behind it.
+    static SceneObject BuildPopup(out UiText title, out UiButton later, out UiButton now)
     {
-        var popup = UiKit.Fill(parent, "NewGamePopup", UiKit.Shade);
+        var popup = UiKit.Canvas("NewGamePopup", PopupSortOrder, modal: true);
+        UiKit.Fill(popup, "Shade", UiKit.Shade);
         var card = UiKit.Panel(popup, "Card", new Vector2(620, 330));
         title = UiKit.Text(card, "Title", "Download?", new Vector2(560, 60), new Vector2(0, -100), fontSize: 40);
         UiKit.Text(card, "Message", "A new game from our studio is waiting for you in the store.", new Vector2(540, 80), new Vector2(0, -20), fontSize: 26);
-        later = UiKit.Button(card, "LaterButton", "Later", new Vector2(220, 76), new Vector2(-130, 100), UiKit.Secondary);
-        now = UiKit.Button(card, "DownloadButton", "Download now", new Vector2(260, 76), new Vector2(120, 100), UiKit.Success, fontSize: 30);
+        later = UiKit.Button(card, "NewGameLaterButton", "Later", new Vector2(220, 76), new Vector2(-130, 100), UiKit.Secondary);
+        now = UiKit.Button(card, "NewGameDownloadButton", "Download now", new Vector2(260, 76), new Vector2(120, 100), UiKit.Success, fontSize: 30);
         UiKit.BackButton(popup, later);
+        popup.AddComponent(new DefaultFocus { Button = now });
         popup.SetActive(false);
         return popup;
     }

@@ -120,4 +120,25 @@ public sealed class FetchFlowTests
         game.RunUntilReal(() => game.Logged("HTTP/1.1 404 Not Found"));
         Assert.Equal(3, server.Requests.Count);
     }
+
+    [Fact]
+    public void A_second_copy_of_the_splash_objects_removes_itself_and_fetches_nothing()
+    {
+        using var server = Start(AppList("Group1", A));
+        using var game = server.Game();
+        game.RunUntilSeen(server, 5);
+        var panel = game.Panel();
+        var interstitial = game.Interstitial();
+
+        // As if the splash scene were loaded again.
+        game.Runtime.Scenes.Register("SplashAgain", CrossPromoServices.Build);
+        game.Runtime.Scenes.LoadNow("SplashAgain");
+        game.Settle();
+
+        Assert.Same(panel, CrossPromoClientController.Instance);
+        Assert.Same(interstitial, CrossPromoInterstitial.Instance);
+        Assert.Equal(1, game.Runtime.AllObjects.Count(o => o.Name == "CrossPromoClient"));
+        Assert.Equal(1, game.Runtime.AllObjects.Count(o => o.Name == "CrossPromoInterstitialPanel"));
+        Assert.Equal(1, server.Seen("GroupsController.php"));
+    }
 }

@@ -58,7 +58,7 @@ public sealed class NewGamesIconTests
 
         game.Press("NewGame0");
         Assert.True(popup.ActiveSelf);
-        game.Press("LaterButton");
+        game.Press("NewGameLaterButton");
         Assert.False(popup.ActiveSelf);
         Assert.Empty(game.Runtime.App.OpenedUrls);
 
@@ -66,7 +66,7 @@ public sealed class NewGamesIconTests
         script.OpenNewGameMarket(NewGamesRow.Games[0].Id);
         script.OpenNewGameMarket(NewGamesRow.Games[2].Id);
         game.Step();
-        game.Press("DownloadButton");
+        game.Press("NewGameDownloadButton");
         Assert.False(popup.ActiveSelf);
         Assert.Equal([StorePage + NewGamesRow.Games[2].Id], game.Runtime.App.OpenedUrls);
 
