@@ -27,14 +27,20 @@ public sealed class GTGamePlayManager : Component
 
     protected override void Awake()
     {
-        // A selection past the last level (only reachable by a stale session) plays the last one.
-        var last = Math.Min(_levelsParms.Length, GTGameEconomy.LevelCount) - 1;
-        if (GTSessionManager._selectedLvl < 0 || GTSessionManager._selectedLvl > last)
-        {
-            GameLog.Error("No level with index " + GTSessionManager._selectedLvl.ToString(CultureInfo.InvariantCulture) + "; playing level index " + last.ToString(CultureInfo.InvariantCulture) + ".");
-            GTSessionManager._selectedLvl = Math.Max(0, last);
-        }
+        KeepSelectionPlayable(_levelsParms.Length);
         ActivateSelectedLevel();
+    }
+
+    /// <summary>
+    /// A selection past the last level (a stale session, a developer start) plays the last level,
+    /// so nothing reads outside the catalogue or the level roots.
+    /// </summary>
+    public static void KeepSelectionPlayable(int levelRoots)
+    {
+        var last = Math.Min(levelRoots, GTGameEconomy.LevelCount) - 1;
+        if (GTSessionManager._selectedLvl >= 0 && GTSessionManager._selectedLvl <= last) return;
+        GameLog.Error("No level with index " + GTSessionManager._selectedLvl.ToString(CultureInfo.InvariantCulture) + "; playing level index " + last.ToString(CultureInfo.InvariantCulture) + ".");
+        GTSessionManager._selectedLvl = Math.Max(0, last);
     }
 
     protected override void OnEnable()

@@ -5,6 +5,8 @@ public static class GameplayFlow
 {
     public static void Build(Scene scene, TownLayout town, PlayerRigParts player)
     {
+        // Before any screen shows the errand or its time.
+        GTGamePlayManager.KeepSelectionPlayable(GTGameEconomy.LevelCount);
         var screen = GameplayScreen.Build();
         var driving = DrivingControls.Build();
         screen.Manager._CarTimer = driving.Timer;

@@ -87,6 +87,17 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
+    public void A_selection_past_the_last_level_plays_the_last_level()
+    {
+        using var s = new LevelSession(9, maxUnlocked: 9, start: false);
+        Assert.Equal(8, GTSessionManager._selectedLvl);
+        Assert.Same(s.Referee._levelsParms[8], s.Level.Object);
+        Assert.Equal(GTGameEconomy.ObjectiveTextsArr[8], s.Game.Object("ObjectiveText").GetComponent<UiText>()!.Text);
+        Assert.Equal(GTGameEconomy.ObjectiveTextsArr[8], s.Game.Object("ErrandText").GetComponent<UiText>()!.Text);
+        Assert.Equal(130, s.Referee._timerCurrentValue);
+    }
+
+    [Fact]
     public void The_arrows_that_walk_and_drive_never_focus_the_play_buttons()
     {
         using var s = new LevelSession(1);
