@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using TownErrands.Servers;
 
 // Runs the reference servers alone: dotnet run --project src/Servers -- [--port N] [--ads DIR] [--crosspromo DIR]
@@ -23,6 +24,14 @@ for (var i = 0; i < args.Length; i++)
 await using var server = await ReferenceServer.StartAsync(new ReferenceServerOptions { Port = port, AdsDocumentsFolder = ads, CrossPromotionFolder = cross });
 Console.WriteLine($"Reference servers listening on {server.BaseAddress}");
 var done = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.TrySetResult(); };
+// Ctrl+C and a termination request both stop the server cleanly, also when it runs in the background.
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 await done.Task;
 return 0;
+
+void Stop(PosixSignalContext context)
+{
+    context.Cancel = true;
+    done.TrySetResult();
+}

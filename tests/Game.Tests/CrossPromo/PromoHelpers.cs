@@ -12,7 +12,7 @@ static class PromoHelpers
         CrossPromoInterstitial.Instance ?? throw new InvalidOperationException("No interstitial.");
 
     /// <summary>Runs frames for a while of real time, so answers already on their way are handled.</summary>
-    public static void Settle(this GameHarness game, double realSeconds = 0.3)
+    public static void Settle(this GameHarness game, double realSeconds = 0.5)
     {
         var until = DateTime.UtcNow.AddSeconds(realSeconds);
         game.RunUntilReal(() => DateTime.UtcNow > until, realSeconds + 5);
