@@ -7,15 +7,31 @@ namespace TownErrands.Game;
 public sealed class DefaultFocus : Component
 {
     public UiButton? Button;
+    bool waiting;
 
     protected override void OnEnable()
     {
-        var ui = Object.Runtime.Ui;
-        if (!ui.ShowFocus || Button is null || HeldByModal(ui.Focused)) return;
-        ui.Focus(Button);
+        waiting = true;
+        TakeFocus();
     }
 
-    // An ad or an alert opened over this panel keeps the focus until it closes.
+    protected override void OnDisable() => waiting = false;
+
+    // An ad or an alert opened over this panel keeps the focus; the panel takes it when that closes.
+    protected override void Update()
+    {
+        if (waiting) TakeFocus();
+    }
+
+    void TakeFocus()
+    {
+        var ui = Object.Runtime.Ui;
+        if (Button is null || !ui.ShowFocus) { waiting = false; return; }
+        if (HeldByModal(ui.Focused)) return;
+        ui.Focus(Button);
+        waiting = false;
+    }
+
     static bool HeldByModal(UiButton? focused)
     {
         if (focused is not { IsActiveAndEnabled: true }) return false;

@@ -191,6 +191,13 @@ public sealed class AdsInterstitialTests
         panel.SetActive(true);
         kit.Game.Step();
         Assert.Equal("Close", kit.Game.Runtime.Ui.Focused?.Object.Name);
+
+        // Closed with Enter: the panel's own button takes the focus back.
+        kit.Game.Runtime.Input.Tap(InputButton.Submit);
+        kit.Game.Step();
+        kit.Game.Runtime.Input.EndFrame();
+        kit.Game.Step();
+        Assert.Equal("Next", kit.Game.Runtime.Ui.Focused?.Object.Name);
     }
 
     static void Click(AdsTestKit kit, Vector2 at)
