@@ -10,7 +10,7 @@ public static class Program
     static readonly (string Name, string Meaning, Func<string[], int> Run)[] Scenarios =
     [
         ("menu-frames", "headless game in the menu: managed bytes and CPU time per steady frame (must allocate 0)", MenuFrames.Run),
-        ("town-frames", "headless game walking in the town at level N (default 1; \"free\": the town and the character alone): managed bytes and CPU time per frame of update and physics (must allocate 0)", TownFrames.Run),
+        ("town-frames", "headless game walking in the town at level N (default 1; \"free\": the town and the character alone; \"drive N\": the autopilot driving the car at level N): managed bytes and CPU time per frame of update and physics (must allocate 0)", TownFrames.Run),
         ("town-window", "the built game in a window (needs DISPLAY) at level N (default 1): frame rate of the town and bytes per frame", GameProcess.TownWindow),
         ("window-frames", "the built game in a window (needs DISPLAY): managed bytes and CPU time per steady menu frame", GameProcess.WindowFrames),
         ("startup", "the built game in a window (needs DISPLAY), started N times (default 5): time to the first frame", GameProcess.Startup),

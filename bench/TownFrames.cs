@@ -7,20 +7,26 @@ namespace TownErrands.Bench;
 /// Runs the game headless in the town at a level, past its objective panel, with the character
 /// walking and turning and the traffic driving; then measures steady frames of update and physics.
 /// With "free" instead of a level: the town and the character alone, without a level's flow and screens.
+/// With "drive N": the autopilot plays level N until it sits in the car, and the frames measured are
+/// frames of driving the roads toward the checkpoints.
 /// </summary>
 public static class TownFrames
 {
     const int WarmUpFrames = 300;
     const int MeasuredFrames = 1200;
+    const int DrivingFrames = 600;
     const float Frame = 1f / 60f;
 
     public static int Run(string[] args)
     {
         var free = args.Length > 0 && args[0] == "free";
-        var level = !free && args.Length > 0 && int.TryParse(args[0], out var l) ? l : 1;
+        var drive = args.Length > 0 && args[0] == "drive";
+        var levelArg = drive ? 1 : 0;
+        var level = !free && args.Length > levelArg && int.TryParse(args[levelArg], out var l) ? l : 1;
         var settings = GameSettings.Defaults();
         settings.Set(GameSettings.LocalServers, "false");
         using var runtime = new Runtime(RuntimeOptions.ForTests(settings: settings));
+        if (drive) return Drive(runtime, level);
         if (free)
         {
             GameBoot.Launch(runtime);
@@ -40,25 +46,73 @@ public static class TownFrames
         }
         for (var i = 0; i < WarmUpFrames; i++) Step(runtime, i);
 
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
-        var clock = Stopwatch.StartNew();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var worst = 0.0;
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            Step(runtime, i);
-            worst = Math.Max(worst, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        clock.Stop();
-        var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
-
+        var m = Measure(MeasuredFrames, i => Step(runtime, i));
         var physics = PhysicsWorld.Of(runtime);
         Console.WriteLine($"Town frames (headless, {(free ? "free roam" : $"level {level}")}): {MeasuredFrames} frames after {WarmUpFrames} of warm-up, {physics.BodyCount} bodies, {runtime.AllObjects.Count} objects");
-        Console.WriteLine($"  managed bytes allocated: {bytes} in total, {bytes / (double)MeasuredFrames:0.##} per frame");
-        Console.WriteLine($"  time per frame: {clock.Elapsed.TotalMilliseconds / MeasuredFrames:0.####} ms wall (worst {worst:0.###} ms), {cpuMs / MeasuredFrames:0.####} ms CPU (process)");
-        return bytes == 0 ? 0 : 1;
+        m.Print();
+        return m.Bytes == 0 ? 0 : 1;
+    }
+
+    /// <summary>The autopilot walks to the car and drives; frames are measured once it has driven a while.</summary>
+    static int Drive(Runtime runtime, int level)
+    {
+        var pilot = Autopilot.Attach(runtime, quitWhenDone: false);
+        pilot.PressDelay = 0.1f;
+        GameBoot.LaunchAtLevel(runtime, level);
+        var frames = 0;
+        while (!Driving() && frames++ < 60 * 240) runtime.Step(Frame);
+        if (!Driving())
+        {
+            Console.Error.WriteLine($"The autopilot did not get into the car at level {level}.");
+            return 1;
+        }
+        for (var i = 0; i < WarmUpFrames && Driving(); i++) runtime.Step(Frame);
+
+        var measured = 0;
+        var m = Measure(DrivingFrames, _ =>
+        {
+            if (!Driving()) return;
+            runtime.Step(Frame);
+            measured++;
+        });
+        Console.WriteLine($"Town frames (headless, driving at level {level}): {measured} frames of driving after {WarmUpFrames} of warm-up, {PhysicsWorld.Of(runtime).BodyCount} bodies, {runtime.AllObjects.Count} objects");
+        m.Print();
+        return m.Bytes == 0 && measured > 0 ? 0 : 1;
+    }
+
+    static bool Driving() =>
+        SceneLoader.ActiveScene.Name == GTConstants.SceneNames.GAMEPLAY
+        && PlayHandler.instance?.playerCar?.GetComponent<CarController>() is { IsDriving: true };
+
+    static Measurement Measure(int frames, Action<int> step)
+    {
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var clock = Stopwatch.StartNew();
+        var worst = 0.0;
+        long bytes = 0, allocatingFrames = 0, worstBytes = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            step(i);
+            var b = GC.GetAllocatedBytesForCurrentThread() - before;
+            worst = Math.Max(worst, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            bytes += b;
+            if (b > 0) allocatingFrames++;
+            worstBytes = Math.Max(worstBytes, b);
+        }
+        clock.Stop();
+        var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
+        return new Measurement(frames, bytes, allocatingFrames, worstBytes, clock.Elapsed.TotalMilliseconds / frames, worst, cpuMs / frames);
+    }
+
+    readonly record struct Measurement(int Frames, long Bytes, long AllocatingFrames, long WorstBytes, double WallMs, double WorstMs, double CpuMs)
+    {
+        public void Print()
+        {
+            Console.WriteLine($"  managed bytes allocated: {Bytes} in total, {Bytes / (double)Frames:0.##} per frame ({AllocatingFrames} frames allocated, the most {WorstBytes} bytes)");
+            Console.WriteLine($"  time per frame: {WallMs:0.####} ms wall (worst {WorstMs:0.###} ms), {CpuMs:0.####} ms CPU (process)");
+        }
     }
 
     /// <summary>One frame with the stick pushed forward and swinging from side to side, as a player walks about.</summary>

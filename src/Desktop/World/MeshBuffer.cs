@@ -4,7 +4,9 @@ namespace TownErrands.Desktop;
 
 /// <summary>
 /// Triangles gathered on the CPU (corner, normal, colour, picture coordinate) and turned into one
-/// raylib mesh. No indices, so a mesh is not limited to 65,536 corners.
+/// raylib mesh. Corners shared by triangles are stored once and drawn through indices, so a
+/// software renderer shades each of them once; a mesh of more than 65,536 distinct corners (the
+/// reach of raylib's 16-bit indices) is uploaded without indices instead.
 /// </summary>
 public sealed class MeshBuffer
 {
@@ -49,29 +51,62 @@ public sealed class MeshBuffer
         Max = Vector3.Max(Max, p);
     }
 
+    /// <summary>
+    /// The distinct corners (as the index of their first use) and, per corner added, the index of
+    /// its distinct corner; null when there are more distinct corners than 16-bit indices reach.
+    /// </summary>
+    internal (List<int> Distinct, ushort[] Indices)? Shared()
+    {
+        var n = positions.Count;
+        var seen = new Dictionary<(Vector3, Vector3, Rgba, Vector2), ushort>();
+        var distinct = new List<int>();
+        var indices = new ushort[n];
+        for (var i = 0; i < n; i++)
+        {
+            var key = (positions[i], normals[i], colors[i], uvs[i]);
+            if (!seen.TryGetValue(key, out var index))
+            {
+                if (distinct.Count > ushort.MaxValue) return null;
+                index = (ushort)distinct.Count;
+                seen.Add(key, index);
+                distinct.Add(i);
+            }
+            indices[i] = index;
+        }
+        return (distinct, indices);
+    }
+
     /// <summary>Copies the triangles into memory raylib owns and uploads them; the mesh is freed with <see cref="Raylib.UnloadMesh"/>.</summary>
     public unsafe Mesh Upload()
     {
         var n = positions.Count;
+        var shared = Shared();
+        var count = shared?.Distinct.Count ?? n;
         var mesh = new Mesh
         {
-            VertexCount = n,
+            VertexCount = count,
             TriangleCount = n / 3,
-            Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
-            Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
-            TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
-            Colors = (byte*)Raylib.MemAlloc((uint)(n * 4)),
+            Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
+            Colors = (byte*)Raylib.MemAlloc((uint)(count * 4)),
         };
-        for (var i = 0; i < n; i++)
+        for (var k = 0; k < count; k++)
         {
+            var i = shared?.Distinct[k] ?? k;
             var p = positions[i];
             var nn = normals[i];
             var c = colors[i];
             var uv = uvs[i];
-            mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
-            mesh.Normals[i * 3] = nn.X; mesh.Normals[i * 3 + 1] = nn.Y; mesh.Normals[i * 3 + 2] = nn.Z;
-            mesh.TexCoords[i * 2] = uv.X; mesh.TexCoords[i * 2 + 1] = uv.Y;
-            mesh.Colors[i * 4] = c.R; mesh.Colors[i * 4 + 1] = c.G; mesh.Colors[i * 4 + 2] = c.B; mesh.Colors[i * 4 + 3] = c.A;
+            mesh.Vertices[k * 3] = p.X; mesh.Vertices[k * 3 + 1] = p.Y; mesh.Vertices[k * 3 + 2] = p.Z;
+            mesh.Normals[k * 3] = nn.X; mesh.Normals[k * 3 + 1] = nn.Y; mesh.Normals[k * 3 + 2] = nn.Z;
+            mesh.TexCoords[k * 2] = uv.X; mesh.TexCoords[k * 2 + 1] = uv.Y;
+            mesh.Colors[k * 4] = c.R; mesh.Colors[k * 4 + 1] = c.G; mesh.Colors[k * 4 + 2] = c.B; mesh.Colors[k * 4 + 3] = c.A;
+        }
+        if (shared is { Indices: var indices })
+        {
+            mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(n * sizeof(ushort)));
+            for (var i = 0; i < n; i++) mesh.Indices[i] = indices[i];
         }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;

@@ -14,6 +14,7 @@ public sealed class LevelPilot
     const float LaneOffset = 1.2f;
 
     readonly List<Vector3> waypoints = new();
+    readonly List<int> chain = new();
     int nextWaypoint;
     SceneObject? plannedFor;
     Vector3 lastPosition;
@@ -74,7 +75,8 @@ public sealed class LevelPilot
         stuckSeconds = 0;
         var target = goal.Transform.Position;
         GameLog.Info("Autopilot: " + (driving ? "driving" : "walking") + " to " + goal.Name + ".");
-        var nodes = TownRoutes.BestChain(graph, from, target);
+        var nodes = chain;
+        TownRoutes.BestChain(graph, from, target, nodes);
         segmentStart = from;
         if (!driving)
         {

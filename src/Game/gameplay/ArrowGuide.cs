@@ -24,6 +24,7 @@ public sealed class ArrowGuide : Component
     ArrowScript? arrow;
     SceneObject? leadingTo;
     readonly List<Vector3> way = new();
+    readonly List<int> chain = new();
     int next;
 
     protected override void Awake() => arrow = GetComponent<ArrowScript>();
@@ -71,8 +72,10 @@ public sealed class ArrowGuide : Component
         next = 0;
         legStart = from;
         if (level.GetComponent<LevelRoute>()?.Town is { } town)
-            foreach (var n in TownRoutes.BestChain(town.Sidewalks, from, goal.Transform.Position))
-                way.Add(town.Sidewalks.Nodes[n]);
+        {
+            TownRoutes.BestChain(town.Sidewalks, from, goal.Transform.Position, chain);
+            foreach (var n in chain) way.Add(town.Sidewalks.Nodes[n]);
+        }
         way.Add(goal.Transform.Position);
     }
 

@@ -77,13 +77,18 @@ public sealed class GTGamePlayUIManager : Component
         if (_CarTimer is not null) _CarTimer.Text = text;
     }
 
-    static readonly string[] secondsCache = new string[1000];
+    // Made up front: a text made on first use would still allocate once in every second of a level.
+    static readonly string[] secondsCache = SecondsTexts(1000);
 
-    static string SecondsText(int value)
+    static string[] SecondsTexts(int count)
     {
-        if (value < 0 || value >= secondsCache.Length) return value.ToString(CultureInfo.InvariantCulture);
-        return secondsCache[value] ??= value.ToString(CultureInfo.InvariantCulture);
+        var texts = new string[count];
+        for (var i = 0; i < count; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        return texts;
     }
+
+    static string SecondsText(int value) =>
+        value >= 0 && value < secondsCache.Length ? secondsCache[value] : value.ToString(CultureInfo.InvariantCulture);
 
     public void PauseBtnClicked()
     {

@@ -42,7 +42,8 @@ public static class CrossPromoServices
         icon.AddComponent<UiRect>().Stretch(8);
         icon.AddComponent(new UiImage { PreserveAspect = true, CornerRadius = 24 });
         var iconButton = icon.AddComponent<UiButton>();
-        icon.AddComponent<Animator>().AddClip(IconPop());
+        // Real time: the pop must finish over a paused level, or the icon stays shrunk.
+        icon.AddComponent(new Animator { UnscaledTime = true }).AddClip(IconPop());
 
         var badgeObject = new SceneObject("Badge", panel);
         badgeObject.AddComponent(new UiRect { Anchor = new Vector2(1, 0), AnchoredPosition = new Vector2(-8, 8), Size = new Vector2(58, 28) });

@@ -11,6 +11,16 @@ public sealed class DefaultFocus : Component
     protected override void OnEnable()
     {
         var ui = Object.Runtime.Ui;
-        if (ui.ShowFocus && Button is not null) ui.Focus(Button);
+        if (!ui.ShowFocus || Button is null || HeldByModal(ui.Focused)) return;
+        ui.Focus(Button);
+    }
+
+    // An ad or an alert opened over this panel keeps the focus until it closes.
+    static bool HeldByModal(UiButton? focused)
+    {
+        if (focused is not { IsActiveAndEnabled: true }) return false;
+        var root = focused.Object;
+        while (root.Parent is not null) root = root.Parent;
+        return root.GetComponent<Canvas>() is { IsActiveAndEnabled: true, Modal: true };
     }
 }

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace TownErrands.Platform;
 
 /// <summary>
-/// Plays named clips on its object and children, in game time, and keeps float parameters by name.
+/// Plays named clips on its object and children, in game time (or real time, for UI that moves
+/// while the game is paused), and keeps float parameters by name.
 /// Playing a clip starts it from its beginning; a clip that does not loop holds its last pose.
 /// </summary>
 public sealed class Animator : Component
@@ -24,6 +25,9 @@ public sealed class Animator : Component
     public string? DefaultClip { get; set; }
 
     public AnimationClip? CurrentClip => current;
+
+    /// <summary>Counts real time, so the clip plays on while the time scale is 0.</summary>
+    public bool UnscaledTime { get; set; }
 
     /// <summary>Seconds into the current clip.</summary>
     public float ClipTime { get; private set; }
@@ -63,7 +67,8 @@ public sealed class Animator : Component
     {
         if (current is null) return;
         var rate = current.RateParameter is { } rp ? GetFloat(rp) : 1f;
-        ClipTime += Object.Runtime.Clock.DeltaTime * rate;
+        var clock = Object.Runtime.Clock;
+        ClipTime += (UnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime) * rate;
         if (current.Loop)
         {
             ClipTime %= current.Length;

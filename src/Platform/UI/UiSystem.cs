@@ -35,11 +35,8 @@ public sealed class UiSystem
 
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / Scale;
 
-    public void Focus(UiButton? button)
-    {
-        Focused = button;
-        if (button is not null) ShowFocus = true;
-    }
+    /// <summary>Moves the focus; the ring shows only once the player uses the keyboard or a gamepad.</summary>
+    public void Focus(UiButton? button) => Focused = button;
 
     internal void NotifyClick(UiButton b) => Clicked?.Invoke(b);
 
@@ -217,6 +214,7 @@ public sealed class UiSystem
         {
             // The first key only shows where the focus is.
             if (candidates.Count > 0) Focus(First());
+            ShowFocus = Focused is not null;
             return;
         }
         ShowFocus = true;

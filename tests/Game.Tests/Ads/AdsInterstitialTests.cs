@@ -146,6 +146,8 @@ public sealed class AdsInterstitialTests
 
         kit.Ads.ShowInterstitial(PlaceholderName.MainMenuPlay);
         kit.Game.Step();
+        // Opened for a mouse player: no focus ring until a key is used.
+        Assert.False(kit.Game.Runtime.Ui.ShowFocus);
         Click(kit, new Vector2(640, 360));
         Assert.Equal(0, presses);
         Assert.True(kit.Ads.AM_Interstitial!.IsShowing);
@@ -159,6 +161,36 @@ public sealed class AdsInterstitialTests
         kit.Game.Step();
         Click(kit, new Vector2(640, 360));
         Assert.Equal(1, presses);
+    }
+
+    [Fact]
+    public void A_panel_opening_under_a_shown_ad_leaves_the_focus_on_the_ad()
+    {
+        using var kit = Running(Lines(Entry("MainMenuPlay", "Admob")));
+        var ui = new SceneObject("GameUi");
+        ui.AddComponent(new Canvas());
+        ui.AddComponent<UiRect>().Stretch();
+        var play = new SceneObject("Play", ui);
+        play.AddComponent(new UiRect { Size = new Vector2(200, 80) });
+        play.AddComponent(new UiImage());
+        play.AddComponent<UiButton>();
+        var panel = new SceneObject("Panel", ui);
+        panel.AddComponent<UiRect>().Stretch();
+        var button = new SceneObject("Next", panel);
+        button.AddComponent(new UiRect { Size = new Vector2(200, 80) });
+        button.AddComponent(new UiImage());
+        panel.AddComponent(new DefaultFocus { Button = button.AddComponent<UiButton>() });
+        panel.SetActive(false);
+        kit.Game.Step();
+        kit.Game.Runtime.Input.Tap(InputButton.Down);
+        kit.Game.Step();
+        kit.Game.Runtime.Input.EndFrame();
+        Assert.True(kit.Game.Runtime.Ui.ShowFocus);
+
+        kit.Ads.ShowInterstitial(PlaceholderName.MainMenuPlay);
+        panel.SetActive(true);
+        kit.Game.Step();
+        Assert.Equal("Close", kit.Game.Runtime.Ui.Focused?.Object.Name);
     }
 
     static void Click(AdsTestKit kit, Vector2 at)

@@ -124,6 +124,14 @@ public sealed class StandInTests : IDisposable
         rt.RunFor(1f, 0.05f);
         Assert.Equal(new Vector3(2, 2, 1), root.Transform.LocalScale); // held at its end
 
+        // A real-time animator plays through a pause.
+        animator.UnscaledTime = true;
+        animator.Play("IconAnim");
+        rt.Clock.TimeScale = 0;
+        rt.RunFor(1f, 0.05f);
+        Assert.Equal(new Vector3(2, 2, 1), root.Transform.LocalScale);
+        rt.Clock.TimeScale = 1;
+
         var log = new MemoryLogSink();
         rt.Log.AddSink(log);
         animator.Play("Missing");

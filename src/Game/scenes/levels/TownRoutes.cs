@@ -4,29 +4,33 @@ namespace TownErrands.Game;
 public static class TownRoutes
 {
     /// <summary>
-    /// The graph chain to follow between two points that lie on or near its edges: tries the two
-    /// nearest nodes at each end and keeps the shortest whole trip.
+    /// Fills <paramref name="best"/> with the graph chain to follow between two points that lie on
+    /// or near its edges: tries the two nearest nodes at each end and keeps the shortest whole trip.
+    /// Allocates nothing once the graph's buffers are warm.
     /// </summary>
-    public static List<int> BestChain(TownGraph graph, Vector3 from, Vector3 to)
+    public static void BestChain(TownGraph graph, Vector3 from, Vector3 to, List<int> best)
     {
-        var starts = NearestTwo(graph, from);
-        var ends = NearestTwo(graph, to);
-        List<int>? best = null;
+        best.Clear();
+        var (s0, s1) = NearestTwo(graph, from);
+        var (e0, e1) = NearestTwo(graph, to);
+        var chain = graph.CandidateChain;
         var bestLength = float.MaxValue;
-        foreach (var s in starts)
-        foreach (var e in ends)
+        for (var i = 0; i < 4; i++)
         {
+            var s = i < 2 ? s0 : s1;
+            var e = i % 2 == 0 ? e0 : e1;
             if (s < 0 || e < 0) continue;
-            var chain = graph.ShortestPath(s, e);
+            graph.ShortestPath(s, e, chain);
             if (chain.Count == 0) continue;
             var length = Ground.TripLength(graph, from, chain, to);
-            if (length < bestLength) { bestLength = length; best = chain; }
+            if (length >= bestLength) continue;
+            bestLength = length;
+            best.Clear();
+            best.AddRange(chain);
         }
-        best ??= new List<int>();
         // A first node that lies back past the start, or a last one past the goal, is a detour.
         if (best.Count >= 2 && IsBetween(graph.Nodes[best[1]], from, graph.Nodes[best[0]])) best.RemoveAt(0);
         if (best.Count >= 2 && IsBetween(graph.Nodes[best[^2]], to, graph.Nodes[best[^1]])) best.RemoveAt(best.Count - 1);
-        return best;
     }
 
     /// <summary>True when p lies on the segment a..b (within a metre or two of it).</summary>
@@ -41,7 +45,7 @@ public static class TownRoutes
         return (ap - ab * t).Length() < 6f;
     }
 
-    static int[] NearestTwo(TownGraph graph, Vector3 p)
+    static (int A, int B) NearestTwo(TownGraph graph, Vector3 p)
     {
         int a = -1, b = -1;
         float da = float.MaxValue, db = float.MaxValue;
@@ -51,6 +55,6 @@ public static class TownRoutes
             if (d < da) { b = a; db = da; a = i; da = d; }
             else if (d < db) { b = i; db = d; }
         }
-        return [a, b];
+        return (a, b);
     }
 }

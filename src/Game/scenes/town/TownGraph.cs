@@ -52,11 +52,27 @@ public sealed class TownGraph
     /// <summary>The shortest chain of nodes from one node to another (both included); empty when they are not connected.</summary>
     public List<int> ShortestPath(int from, int to)
     {
-        var dist = new float[nodes.Count];
-        var previous = new int[nodes.Count];
+        var path = new List<int>();
+        ShortestPath(from, to, path);
+        return path;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="path"/> with the shortest chain from one node to another (both
+    /// included), or leaves it empty when they are not connected. The search reuses its buffers,
+    /// so the arrow and the autopilot can replan during play without allocating.
+    /// </summary>
+    public void ShortestPath(int from, int to, List<int> path)
+    {
+        path.Clear();
+        if (dist.Length != nodes.Count)
+        {
+            dist = new float[nodes.Count];
+            previous = new int[nodes.Count];
+        }
         Array.Fill(dist, float.MaxValue);
         Array.Fill(previous, -1);
-        var queue = new PriorityQueue<int, float>();
+        queue.Clear();
         dist[from] = 0;
         queue.Enqueue(from, 0);
         while (queue.TryDequeue(out var n, out var d))
@@ -72,10 +88,15 @@ public sealed class TownGraph
                 queue.Enqueue(m, nd);
             }
         }
-        var path = new List<int>();
-        if (from != to && previous[to] < 0) return path;
+        if (from != to && previous[to] < 0) return;
         for (var n = to; n >= 0; n = n == from ? -1 : previous[n]) path.Add(n);
         path.Reverse();
-        return path;
     }
+
+    float[] dist = [];
+    int[] previous = [];
+    readonly PriorityQueue<int, float> queue = new();
+
+    /// <summary>A chain the route search tries before it keeps the best one.</summary>
+    internal List<int> CandidateChain { get; } = new();
 }
