@@ -114,8 +114,10 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             horizonY = Raylib.GetWorldToScreen(far, view).Y;
         }
         var y = (int)Math.Clamp(horizonY, 0, height);
+        // The town draws first, so its sky is the background: below the horizon a clear does what a
+        // screen-wide rectangle would, without shading those pixels.
+        Raylib.ClearBackground(new Color(horizon.R, horizon.G, horizon.B, (byte)255));
         Raylib.DrawRectangleGradientV(0, 0, width, Math.Max(y, 1), new Color(top.R, top.G, top.B, (byte)255), new Color(horizon.R, horizon.G, horizon.B, (byte)255));
-        if (y < height) Raylib.DrawRectangle(0, y, width, height - y, new Color(horizon.R, horizon.G, horizon.B, (byte)255));
     }
 
     void EnsureResources()
