@@ -24,7 +24,8 @@ public static class CrossPromoServices
     [
         Row(ScreeName.MainMenu, StatusOfCrossButtonShow.YES, new Vector3(92, 628, 0), new Vector2(124, 124)),
         Row(ScreeName.Loading, StatusOfCrossButtonShow.NO, new Vector3(1184, 616, 0), new Vector2(120, 120)),
-        Row(ScreeName.GamePlay, StatusOfCrossButtonShow.YES, new Vector3(1188, 250, 0), new Vector2(100, 100)),
+        // Below the horn of the driving controls, above the right-hand controls.
+        Row(ScreeName.GamePlay, StatusOfCrossButtonShow.YES, new Vector3(1188, 300, 0), new Vector2(100, 100)),
         Row(ScreeName.ItemSelection, StatusOfCrossButtonShow.YES, new Vector3(1184, 104, 0), new Vector2(120, 120)),
     ];
 
