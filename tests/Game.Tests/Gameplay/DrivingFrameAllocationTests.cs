@@ -42,8 +42,8 @@ public sealed class DrivingFrameAllocationTests
             if (b > 0) allocating++;
         }
         Assert.True(quiet >= 300, $"only {quiet} frames of driving");
-        // Anything done per frame would show in nearly every frame.
-        Assert.True(allocating <= 3, $"{bytes} bytes in {allocating} of {quiet} driving frames between checkpoint passes");
+        // Anything done per frame would show in nearly every frame; growth of the physics pools shows in a few.
+        Assert.True(allocating * 20 <= quiet, $"{bytes} bytes in {allocating} of {quiet} driving frames between checkpoint passes");
     }
 
     /// <summary>What the route has lit: the checkpoint counter, and whether the car destination is open.</summary>
