@@ -22,7 +22,14 @@ public static class MenuFrames
             Console.Error.WriteLine("The menu was not reached within 30 s of game time.");
             return 1;
         }
-        for (var i = 0; i < WarmUpFrames; i++) Step(runtime);
+        // The ads and cross-promotion requests of the launch end in real time; let them land before measuring,
+        // so the measured frames are steady ones.
+        var settle = Stopwatch.StartNew();
+        for (var i = 0; i < WarmUpFrames || settle.ElapsedMilliseconds < 1500; i++)
+        {
+            Step(runtime);
+            if (i >= WarmUpFrames) Thread.Sleep(5);
+        }
 
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
