@@ -110,7 +110,7 @@ public sealed class GTGamePlayUIManager : Component
 
     public void GTPause_OnBtnClicked(UiButton button)
     {
-        if (!TryReadCode(button, out var code)) return;
+        if (!ButtonTag.TryRead(button.Object, out var code)) return;
         CrossPromoClientController.Instance?.HideIcons();
         ClickSound();
         switch (code)
@@ -131,7 +131,7 @@ public sealed class GTGamePlayUIManager : Component
 
     public void GTLevelFail_OnBtnClicked(UiButton button)
     {
-        if (!TryReadCode(button, out var code)) return;
+        if (!ButtonTag.TryRead(button.Object, out var code)) return;
         ClickSound();
         _LoadingScreen?.SetActive(true);
         CrossPromoClientController.Instance?.ShowIcons(ScreeName.Loading);
@@ -149,7 +149,7 @@ public sealed class GTGamePlayUIManager : Component
 
     public void GTLevelComplete_OnBtnClicked(UiButton button)
     {
-        if (!TryReadCode(button, out var code)) return;
+        if (!ButtonTag.TryRead(button.Object, out var code)) return;
         ClickSound();
         _LoadingScreen?.SetActive(true);
         CrossPromoClientController.Instance?.ShowIcons(ScreeName.Loading);
@@ -174,7 +174,7 @@ public sealed class GTGamePlayUIManager : Component
 
     public void GTRateUS_OnBtnClicked(UiButton button)
     {
-        if (!TryReadCode(button, out var code)) return;
+        if (!ButtonTag.TryRead(button.Object, out var code)) return;
         ClickSound();
         switch (code)
         {
@@ -197,14 +197,6 @@ public sealed class GTGamePlayUIManager : Component
     }
 
     static void ClickSound() => GTSoundManager.instance_?.PlayMusic(GTSoundManager.SoundName.BTNClickSFX);
-
-    /// <summary>A button's code is its tag as a decimal integer; any other tag is an authoring error.</summary>
-    static bool TryReadCode(UiButton button, out int code)
-    {
-        if (int.TryParse(button.Tag, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out code)) return true;
-        GameLog.Error("Panel button \"" + button.Object.Name + "\" has the tag \"" + button.Tag + "\", not a number; the press is ignored.");
-        return false;
-    }
 
     internal static void ResetForNewRun() => OnStartGame = null;
 }
