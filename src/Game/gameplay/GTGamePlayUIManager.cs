@@ -133,8 +133,7 @@ public sealed class GTGamePlayUIManager : Component
     {
         if (!ButtonTag.TryRead(button.Object, out var code)) return;
         ClickSound();
-        _LoadingScreen?.SetActive(true);
-        CrossPromoClientController.Instance?.ShowIcons(ScreeName.Loading);
+        ShowLoadingOverlay();
         if (code == 0)
         {
             OrvAdsManager.Instance?.ShowInterstitial(PlaceholderName.RetryBtn);
@@ -151,8 +150,7 @@ public sealed class GTGamePlayUIManager : Component
     {
         if (!ButtonTag.TryRead(button.Object, out var code)) return;
         ClickSound();
-        _LoadingScreen?.SetActive(true);
-        CrossPromoClientController.Instance?.ShowIcons(ScreeName.Loading);
+        ShowLoadingOverlay();
         var pastLast = GTSessionManager._selectedLvl >= GTGameEconomy.LevelCount;
         switch (code)
         {
@@ -191,9 +189,14 @@ public sealed class GTGamePlayUIManager : Component
 
     void LoadBehindOverlay(string scene)
     {
-        CrossPromoClientController.Instance?.ShowIcons(ScreeName.Loading);
-        _LoadingScreen?.SetActive(true);
+        ShowLoadingOverlay();
         SceneLoader.LoadAsync(scene);
+    }
+
+    void ShowLoadingOverlay()
+    {
+        _LoadingScreen?.SetActive(true);
+        CrossPromoClientController.Instance?.ShowIcons(ScreeName.Loading);
     }
 
     static void ClickSound() => GTSoundManager.instance_?.PlayMusic(GTSoundManager.SoundName.BTNClickSFX);
