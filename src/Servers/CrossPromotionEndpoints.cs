@@ -57,8 +57,7 @@ public static class CrossPromotionEndpoints
         return config.Packages.TryGetValue(id, out var answer) ? answer : null;
     }
 
-    static IResult Plain(string text, int status) =>
-        status == 200 ? Results.Text(text, "text/plain") : Results.Text(text, "text/plain", statusCode: status);
+    static IResult Plain(string text, int status) => Results.Text(text, "text/plain", statusCode: status);
 
     static IResult Picture(string folder, CrossPromotionConfig config,
         string kind, string file, string extension, string mime, Func<CatalogueApp, bool> offered, Func<CatalogueApp, byte[]> draw)

@@ -17,7 +17,7 @@ public sealed class LevelPilot
     readonly List<int> chain = new();
     int nextWaypoint;
     SceneObject? plannedFor;
-    Vector3 lastPosition;
+    Vector3 lastPosition, segmentStart;
     float stuckSeconds, unstickSeconds;
     float unstickSteer;
 
@@ -32,10 +32,7 @@ public sealed class LevelPilot
         if (links is null || level is null || route?.Town is not { } town) return;
         if (links.Chuck is { ActiveInHierarchy: true } chuck)
         {
-            var goal = route.BoardingZone is { ActiveInHierarchy: true } boarding ? boarding
-                : level.destinationTrigger is { ActiveInHierarchy: true } destination ? destination
-                : null;
-            if (goal is null) { Release(); return; }
+            if (LevelRoute.WalkingGoal(level) is not { } goal) { Release(); return; }
             Plan(goal, chuck.Transform.Position, town.Sidewalks, driving: false);
             Walk(chuck);
         }
@@ -75,16 +72,15 @@ public sealed class LevelPilot
         stuckSeconds = 0;
         var target = goal.Transform.Position;
         GameLog.Info("Autopilot: " + (driving ? "driving" : "walking") + " to " + goal.Name + ".");
-        var nodes = chain;
-        TownRoutes.BestChain(graph, from, target, nodes);
+        TownRoutes.BestChain(graph, from, target, chain);
         segmentStart = from;
         if (!driving)
         {
-            foreach (var n in nodes) waypoints.Add(graph.Nodes[n]);
+            foreach (var n in chain) waypoints.Add(graph.Nodes[n]);
             waypoints.Add(target);
             return;
         }
-        KeepRight(nodes, graph, from, target);
+        KeepRight(graph, from, target);
         // A checkpoint spans the road: drive through it in the right-hand lane. The car
         // destination is a curb bay: drive into its middle.
         if (goal.GetComponent<CheckPointTrigger>() is not null)
@@ -95,10 +91,8 @@ public sealed class LevelPilot
         waypoints.Add(target);
     }
 
-    Vector3 segmentStart;
-
     /// <summary>Road waypoints shifted into the right-hand lane of each stretch.</summary>
-    void KeepRight(List<int> chain, TownGraph graph, Vector3 from, Vector3 to)
+    void KeepRight(TownGraph graph, Vector3 from, Vector3 to)
     {
         var points = new List<Vector3>(chain.Count + 2) { from };
         foreach (var n in chain) points.Add(graph.Nodes[n]);

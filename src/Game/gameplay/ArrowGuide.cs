@@ -26,6 +26,7 @@ public sealed class ArrowGuide : Component
     readonly List<Vector3> way = new();
     readonly List<int> chain = new();
     int next;
+    Vector3 legStart;
 
     protected override void Awake() => arrow = GetComponent<ArrowScript>();
 
@@ -51,7 +52,7 @@ public sealed class ArrowGuide : Component
 
     void Lead(VELevelParameters level, Vector3 from)
     {
-        var goal = NextGoal(level);
+        var goal = LevelRoute.WalkingGoal(level);
         if (goal is null || GuidePoint is null || arrow is null) return;
         // A new goal, or a player who went another way: lead afresh from where the character is.
         if (goal != leadingTo || OffTheWay(from)) Plan(level, goal, from);
@@ -79,8 +80,6 @@ public sealed class ArrowGuide : Component
         way.Add(goal.Transform.Position);
     }
 
-    Vector3 legStart;
-
     /// <summary>True when the character is well away from the stretch the arrow leads along.</summary>
     bool OffTheWay(Vector3 from)
     {
@@ -89,12 +88,5 @@ public sealed class ArrowGuide : Component
         var ap = (from - legStart) with { Y = 0 };
         var t = ab.LengthSquared() > 1e-4f ? Math.Clamp(Vector3.Dot(ap, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
         return (ap - ab * t).Length() > 10f;
-    }
-
-    static SceneObject? NextGoal(VELevelParameters level)
-    {
-        if (level.GetComponent<LevelRoute>()?.BoardingZone is { ActiveInHierarchy: true } boarding) return boarding;
-        if (level.destinationTrigger is { ActiveInHierarchy: true } destination) return destination;
-        return null;
     }
 }

@@ -110,7 +110,7 @@ public sealed class GTGamePlayUIManager : Component
 
     public void GTPause_OnBtnClicked(UiButton button)
     {
-        if (!TryReadCode(button, out var code)) return;
+        if (!ButtonTag.TryRead(button.Object, out var code)) return;
         CrossPromoClientController.Instance?.HideIcons();
         ClickSound();
         switch (code)
@@ -131,10 +131,9 @@ public sealed class GTGamePlayUIManager : Component
 
     public void GTLevelFail_OnBtnClicked(UiButton button)
     {
-        if (!TryReadCode(button, out var code)) return;
+        if (!ButtonTag.TryRead(button.Object, out var code)) return;
         ClickSound();
-        _LoadingScreen?.SetActive(true);
-        CrossPromoClientController.Instance?.ShowIcons(ScreeName.Loading);
+        ShowLoadingOverlay();
         if (code == 0)
         {
             OrvAdsManager.Instance?.ShowInterstitial(PlaceholderName.RetryBtn);
@@ -149,10 +148,9 @@ public sealed class GTGamePlayUIManager : Component
 
     public void GTLevelComplete_OnBtnClicked(UiButton button)
     {
-        if (!TryReadCode(button, out var code)) return;
+        if (!ButtonTag.TryRead(button.Object, out var code)) return;
         ClickSound();
-        _LoadingScreen?.SetActive(true);
-        CrossPromoClientController.Instance?.ShowIcons(ScreeName.Loading);
+        ShowLoadingOverlay();
         var pastLast = GTSessionManager._selectedLvl >= GTGameEconomy.LevelCount;
         switch (code)
         {
@@ -174,7 +172,7 @@ public sealed class GTGamePlayUIManager : Component
 
     public void GTRateUS_OnBtnClicked(UiButton button)
     {
-        if (!TryReadCode(button, out var code)) return;
+        if (!ButtonTag.TryRead(button.Object, out var code)) return;
         ClickSound();
         switch (code)
         {
@@ -191,20 +189,17 @@ public sealed class GTGamePlayUIManager : Component
 
     void LoadBehindOverlay(string scene)
     {
-        CrossPromoClientController.Instance?.ShowIcons(ScreeName.Loading);
-        _LoadingScreen?.SetActive(true);
+        ShowLoadingOverlay();
         SceneLoader.LoadAsync(scene);
     }
 
-    static void ClickSound() => GTSoundManager.instance_?.PlayMusic(GTSoundManager.SoundName.BTNClickSFX);
-
-    /// <summary>A button's code is its tag as a decimal integer; any other tag is an authoring error.</summary>
-    static bool TryReadCode(UiButton button, out int code)
+    void ShowLoadingOverlay()
     {
-        if (int.TryParse(button.Tag, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out code)) return true;
-        GameLog.Error("Panel button \"" + button.Object.Name + "\" has the tag \"" + button.Tag + "\", not a number; the press is ignored.");
-        return false;
+        _LoadingScreen?.SetActive(true);
+        CrossPromoClientController.Instance?.ShowIcons(ScreeName.Loading);
     }
+
+    static void ClickSound() => GTSoundManager.instance_?.PlayMusic(GTSoundManager.SoundName.BTNClickSFX);
 
     internal static void ResetForNewRun() => OnStartGame = null;
 }

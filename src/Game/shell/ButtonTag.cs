@@ -9,7 +9,7 @@ public static class ButtonTag
     public static bool TryRead(SceneObject button, out int code)
     {
         if (int.TryParse(button.Tag, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out code)) return true;
-        GameLog.Error("Button \"" + button.Name + "\" has the tag \"" + button.Tag + "\", which is not a decimal code; the press is ignored.");
+        GameLog.Error("Button \"" + button.Name + "\" has the tag \"" + button.Tag + "\", not a number; the press is ignored.");
         return false;
     }
 }

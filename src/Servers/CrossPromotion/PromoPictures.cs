@@ -27,13 +27,11 @@ static class PromoPictures
         tile.Stripes(0, 0, IconSize, IconSize, 40, PromoCanvas.Colour.White, 0.08f);
         tile.Circle(128, 128, 84, PromoCanvas.Colour.White);
         tile.TextCentred(Initials(app.Title), 128, 128 - 35, 10, colour, shadow: false);
-        // Cut the tile to a rounded square, corners transparent.
+        // Cut the tile to a rounded square: the tile's colours under the rounded shape's alpha.
         art.RoundedRect(0, 0, IconSize, IconSize, 52, PromoCanvas.Colour.White);
         for (var i = 0; i < art.Pixels.Length; i += 4)
         {
-            var a = art.Pixels[i + 3];
             art.Pixels[i] = tile.Pixels[i]; art.Pixels[i + 1] = tile.Pixels[i + 1]; art.Pixels[i + 2] = tile.Pixels[i + 2];
-            art.Pixels[i + 3] = a;
         }
         using var png = new MemoryStream();
         new ImageWriter().WritePng(art.Resolve(), IconSize, IconSize, ColorComponents.RedGreenBlueAlpha, png);

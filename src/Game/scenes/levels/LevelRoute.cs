@@ -12,4 +12,11 @@ public sealed class LevelRoute : Component
 
     /// <summary>The town the level is played in, with its sidewalk and road graphs.</summary>
     public TownLayout? Town;
+
+    /// <summary>Where the player heads on foot now: the car's boarding zone while it is lit, else the lit destination.</summary>
+    public static SceneObject? WalkingGoal(VELevelParameters level)
+    {
+        if (level.GetComponent<LevelRoute>()?.BoardingZone is { ActiveInHierarchy: true } boarding) return boarding;
+        return level.destinationTrigger is { ActiveInHierarchy: true } destination ? destination : null;
+    }
 }

@@ -7,10 +7,13 @@ public sealed class TownGraph
     readonly List<(int A, int B)> edges = new();
     readonly List<List<int>> neighbours = new();
 
+    // Search buffers, kept between searches.
+    float[] dist = [];
+    int[] previous = [];
+    readonly PriorityQueue<int, float> queue = new();
+
     public IReadOnlyList<Vector3> Nodes => nodes;
     public IReadOnlyList<(int A, int B)> Edges => edges;
-
-    public IReadOnlyList<int> Neighbours(int node) => neighbours[node];
 
     public int AddNode(Vector3 position)
     {
@@ -92,10 +95,6 @@ public sealed class TownGraph
         for (var n = to; n >= 0; n = n == from ? -1 : previous[n]) path.Add(n);
         path.Reverse();
     }
-
-    float[] dist = [];
-    int[] previous = [];
-    readonly PriorityQueue<int, float> queue = new();
 
     /// <summary>A chain the route search tries before it keeps the best one.</summary>
     internal List<int> CandidateChain { get; } = new();
