@@ -181,7 +181,7 @@ public sealed class GTGamePlayUIManager : Component
                 break;
             case 1:
                 _RateUsScreen?.SetActive(false);
-                GameApp.OpenUrl("market://details?id=" + GameApp.PackageIdentifier);
+                OrvNativeRateUs.openNativeRateUs();
                 OrvAnalyticsManager.instance.LogEvent("ButtonHit_RateUs");
                 break;
         }

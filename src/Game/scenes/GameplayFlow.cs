@@ -9,7 +9,7 @@ public static class GameplayFlow
         GTGamePlayManager.KeepSelectionPlayable(GTGameEconomy.LevelCount);
         var screen = GameplayScreen.Build();
         var driving = DrivingControls.Build();
-        screen.Manager._CarTimer = driving.Timer;
+        screen._CarTimer = driving.Timer;
 
         var plans = LevelPlans.For(town);
         var roots = new SceneObject[plans.Length];
@@ -33,10 +33,10 @@ public static class GameplayFlow
         links.Car_Canvas = driving.Canvas;
         links.playerCanvas = player.Controls;
 
-        var arrow = GuideArrow.Build();
+        GuideArrow.Build();
 
         var referee = new SceneObject("GameplayManager").AddComponent<GTGamePlayManager>();
-        referee._gpUIManager = screen.Manager;
+        referee._gpUIManager = screen;
         referee._levelsParms = roots;
         referee._TPPlayer = chuck;
         referee.PlayerCamera = player.CameraRig;

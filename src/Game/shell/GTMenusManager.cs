@@ -84,7 +84,7 @@ public sealed class GTMenusManager : Component
 
     public void GoToRateUs()
     {
-        GameApp.OpenUrl("market://details?id=" + GameApp.PackageIdentifier);
+        OrvNativeRateUs.openNativeRateUs();
         OrvAnalyticsManager.instance.LogEvent("ButtonHit_RateUs");
     }
 

@@ -7,7 +7,6 @@ public static class DrivingControls
     {
         public required SceneObject Canvas { get; init; }
         public required UiText Timer { get; init; }
-        public required UiButton Horn { get; init; }
     }
 
     public static Parts Build()
@@ -23,7 +22,7 @@ public static class DrivingControls
         horn.AddListener(CarHorn.Sound);
         horn.Navigable = false;
         canvas.SetActive(false);
-        return new Parts { Canvas = canvas, Timer = timer, Horn = horn };
+        return new Parts { Canvas = canvas, Timer = timer };
     }
 
     static void Pedal(SceneObject canvas, string name, string label, string axis, float value, Vector2 position, Rgba colour, Vector2? size = null)

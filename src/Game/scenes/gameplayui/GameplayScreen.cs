@@ -1,19 +1,12 @@
 namespace TownErrands.Game;
 
-/// <summary>What the gameplay screen builder made, for the level flow to wire up.</summary>
-public sealed class GameplayScreenParts
-{
-    public required GTGamePlayUIManager Manager { get; init; }
-    public required UiButton PauseButton { get; init; }
-}
-
 /// <summary>
 /// Builds the gameplay screen: the in-play display (timer, errand, pause button) on the screen's own
 /// canvas, and each dialog panel and the loading overlay on a modal canvas of its own.
 /// </summary>
 public static class GameplayScreen
 {
-    public static GameplayScreenParts Build()
+    public static GTGamePlayUIManager Build()
     {
         var root = UiKit.Canvas("GameplayScreen", sortOrder: 10);
         var ui = root.AddComponent<GTGamePlayUIManager>();
@@ -38,7 +31,7 @@ public static class GameplayScreen
         ui._LevelCompltScreen = LevelComplete();
         ui._RateUsScreen = RateUs();
         ui._LoadingScreen = Loading();
-        return new GameplayScreenParts { Manager = ui, PauseButton = pause };
+        return ui;
     }
 
     /// <summary>The countdown badge at the top centre; the driving controls draw an identical one over it.</summary>

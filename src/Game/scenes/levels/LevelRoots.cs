@@ -11,7 +11,6 @@ public static class LevelRoots
         var root = new SceneObject("Level" + number);
         var parms = root.AddComponent<VELevelParameters>();
         var route = root.AddComponent<LevelRoute>();
-        route.Plan = plan;
         route.Town = town;
         parms.hasCar = plan.HasCar;
 

@@ -8,7 +8,6 @@ public sealed class LevelRoute : Component
 {
     public SceneObject? Car;
     public SceneObject? BoardingZone;
-    public LevelPlan? Plan;
 
     /// <summary>The town the level is played in, with its sidewalk and road graphs.</summary>
     public TownLayout? Town;
