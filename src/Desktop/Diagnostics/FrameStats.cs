@@ -35,8 +35,6 @@ public sealed class FrameStats
         var text = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0) return null;
         var stats = new FrameStats(n);
-        // The first frames after start-up settle like those after a scene load.
-        stats.StartOver();
         runtime.Scenes.SceneLoaded += _ => stats.StartOver();
         return stats;
     }

@@ -148,8 +148,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         var buffer = new MeshBuffer();
         foreach (var r in model.Renderers)
         {
-            var colour = r.Unlit ? r.Color.WithAlpha(LightingShader.UnlitAlpha) : r.Color.WithAlpha(255);
-            buffer.Add(PrimitiveGeometry.Of(r.Kind), r.Transform.WorldMatrix * toModel, colour);
+            buffer.Add(PrimitiveGeometry.Of(r.Kind), r.Transform.WorldMatrix * toModel, MergedColour(r));
         }
         var radius = MathF.Max(buffer.Min.Length(), buffer.Max.Length());
         var mesh = buffer.Upload();
@@ -172,8 +171,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             var large = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M31, m.M32, m.M33).Length()) > 2 * CellSize;
             var key = large ? (int.MaxValue, 0) : ((int)MathF.Floor(m.M41 / CellSize), (int)MathF.Floor(m.M43 / CellSize));
             if (!cells.TryGetValue(key, out var buffer)) cells[key] = buffer = new MeshBuffer();
-            var colour = r.Unlit ? r.Color.WithAlpha(LightingShader.UnlitAlpha) : r.Color.WithAlpha(255);
-            buffer.Add(PrimitiveGeometry.Of(r.Kind), m, colour);
+            buffer.Add(PrimitiveGeometry.Of(r.Kind), m, MergedColour(r));
         }
         var vertices = 0;
         foreach (var (key, buffer) in cells)
@@ -187,6 +185,9 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         signs = SignAtlas.Build(world.Signs, signFont, shader!.Shader);
         runtime.Log.Info($"World: {statics.Count} static renderers merged into {chunks.Count} meshes of {vertices / 3} triangles, {world.Signs.Count} signs.");
     }
+
+    // Merged meshes carry the unlit mark in the vertex alpha, so they are always opaque.
+    static Rgba MergedColour(MeshRenderer r) => r.Color.WithAlpha(r.Unlit ? LightingShader.UnlitAlpha : (byte)255);
 
     void ReleaseStatic()
     {
