@@ -287,8 +287,6 @@ public sealed class Runtime : IDisposable
         scratch.Clear();
     }
 
-    internal bool HasStarted(Component c) => c.started;
-
     void CallEach(List<Component> list, Action<Component> call)
     {
         var n = list.Count;

@@ -62,6 +62,4 @@ public sealed class InputState
         var v = d + s;
         return float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
     }
-
-    public float GetScreenAxis(string name) => screenAxes.TryGetValue(name, out var v) ? v : 0f;
 }

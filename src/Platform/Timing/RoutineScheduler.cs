@@ -98,7 +98,7 @@ public sealed class RoutineScheduler
         {
             var r = routines[i];
             if (!r.IsRunning) continue;
-            if (!r.Owner.IsActiveAndEnabledOrInactiveAllowed()) { r.IsRunning = false; continue; }
+            if (!CanRun(r.Owner)) { r.IsRunning = false; continue; }
             if (IsWaiting(r)) continue;
             Advance(r);
         }
@@ -124,6 +124,9 @@ public sealed class RoutineScheduler
         }
         delayed.RemoveRange(kept, delayed.Count - kept);
     }
+
+    // Sequences run while their object is active, even if the component itself is disabled.
+    static bool CanRun(Component c) => !c.destroyed && c.awoken && c.Object.ActiveInHierarchy;
 
     bool IsWaiting(Routine r) => r.waitingOn switch
     {
@@ -173,11 +176,4 @@ public sealed class RoutineScheduler
         }
         r.IsRunning = false;
     }
-}
-
-static class RoutineOwnerExtensions
-{
-    // Sequences run while their object is active, even if the component itself is disabled.
-    public static bool IsActiveAndEnabledOrInactiveAllowed(this Component c) =>
-        !c.destroyed && c.awoken && c.Object.ActiveInHierarchy;
 }

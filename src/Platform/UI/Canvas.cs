@@ -12,5 +12,4 @@ public sealed class Canvas : Component
 
     public int SortOrder { get; set; }
     public bool Modal { get; set; }
-    public Vector2 ReferenceSize { get; set; } = DefaultReferenceSize;
 }

@@ -7,16 +7,6 @@ public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
     public static readonly Rgba Black = new(0, 0, 0);
     public static readonly Rgba Clear = new(0, 0, 0, 0);
 
-    /// <summary>From a hex text such as "#1E88E5" or "#1E88E5CC".</summary>
-    public static Rgba Hex(string hex)
-    {
-        var h = hex.TrimStart('#');
-        var v = Convert.ToUInt32(h, 16);
-        return h.Length == 8
-            ? new Rgba((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v)
-            : new Rgba((byte)(v >> 16), (byte)(v >> 8), (byte)v);
-    }
-
     public Rgba WithAlpha(byte a) => this with { A = a };
 
     public Rgba Multiply(Rgba o) => new(

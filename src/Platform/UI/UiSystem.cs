@@ -13,7 +13,6 @@ public sealed class UiSystem
     readonly List<UiDrawItem> drawList = new();
     readonly List<Canvas> canvases = new();
     readonly List<UiButton> candidates = new();
-    readonly List<UiBackAction> backActions = new();
     IPointerTarget? pointerTarget;
     Canvas? inputScope;
 
@@ -64,11 +63,11 @@ public sealed class UiSystem
             canvases[j + 1] = c;
         }
         inputScope = null;
+        var logical = screen / Scale;
+        var rootRect = new Rect(0, 0, logical.X, logical.Y);
         foreach (var c in canvases)
         {
             if (c.Modal) inputScope = c;
-            var logical = screen / Scale;
-            var rootRect = new Rect(0, 0, logical.X, logical.Y);
             LayoutObject(c.Object, c, rootRect, Vector2.Zero, new Vector2(Scale), 1f);
         }
     }
@@ -281,7 +280,6 @@ public sealed class UiSystem
 
     void RunBackAction()
     {
-        backActions.Clear();
         // The back action of the panel drawn last (on top) wins.
         for (var i = drawList.Count - 1; i >= 0; i--)
         {
