@@ -19,8 +19,6 @@ public sealed class PlayerRigParts
 /// <summary>Builds the character, its camera and its on-screen controls.</summary>
 public static class PlayerRig
 {
-    public const string CharacterTag = "CHUCK";
-
     /// <summary>Walking speed at full stick, in metres per second (the controller's speed scale in percent / 100).</summary>
     public const float WalkSpeed = 4.5f;
 
@@ -46,7 +44,7 @@ public static class PlayerRig
 
     static SceneObject Character(ParkingSpot start)
     {
-        var chuck = new SceneObject("Chuck") { Tag = CharacterTag, Layer = TownLayers.Player };
+        var chuck = new SceneObject("Chuck") { Tag = RouteTags.Player, Layer = TownLayers.Player };
         chuck.Transform.SetPositionAndRotation(start.Position, Rotations.FromYaw(start.Yaw));
         chuck.AddComponent(new CharacterController { Radius = 0.35f, Height = 1.8f, StepOffset = 0.4f });
         var animator = chuck.AddComponent<Animator>();
