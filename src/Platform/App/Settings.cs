@@ -18,8 +18,6 @@ public sealed class Settings
 
     public void Set(string key, string value) => values[key] = value;
 
-    public bool Has(string key) => values.ContainsKey(key);
-
     public string GetString(string key, string fallback = "") => values.TryGetValue(key, out var v) ? v : fallback;
 
     public bool GetBool(string key, bool fallback = false) =>

@@ -23,7 +23,6 @@ public sealed class RenderWorld
     public IReadOnlyList<MeshRenderer> DynamicRenderers => dynamicRenderers;
     public IReadOnlyList<MeshRenderer> StaticRenderers => staticRenderers;
     public IReadOnlyList<TextSign> Signs => signs;
-    public IReadOnlyList<Camera> Cameras => cameras;
 
     /// <summary>Enabled merged models; their parts are not among <see cref="DynamicRenderers"/>.</summary>
     public IReadOnlyList<MergedModel> Models => models;

@@ -21,8 +21,6 @@ public sealed class PrefsStore
         if (path is not null) Load(path);
     }
 
-    public string? FilePath => path;
-
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
 
     public void SetInt(string key, int value)
@@ -42,8 +40,6 @@ public sealed class PrefsStore
         values.Clear();
         dirty = true;
     }
-
-    public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(values);
 
     public void SaveIfDirty()
     {
