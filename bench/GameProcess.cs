@@ -42,8 +42,8 @@ public static partial class GameProcess
     public static int WindowFrames(string[] args)
     {
         if (!HasDisplay()) return 2;
-        var log = RunGame(new Dictionary<string, string> { [FrameStats.EnvironmentVariable] = "600" }, "--seconds", "15");
-        var line = log.Split('\n').FirstOrDefault(l => l.Contains("Frame stats (window"));
+        var log = RunGameWithFrameStats("--seconds", "15");
+        var line = LineWith(log, "Frame stats (window");
         Console.WriteLine(line?.Trim() ?? "No frame stats in the game's output:\n" + log);
         return line is not null && line.Contains(": 0 managed bytes") ? 0 : 1;
     }
@@ -53,9 +53,9 @@ public static partial class GameProcess
     {
         if (!HasDisplay()) return 2;
         var level = args.Length > 0 ? args[0] : "1";
-        var log = RunGame(new Dictionary<string, string> { [FrameStats.EnvironmentVariable] = "600" }, "--level", level, "--seconds", "15");
-        var stats = log.Split('\n').FirstOrDefault(l => l.Contains("Frame stats (window"));
-        var drawing = log.Split('\n').FirstOrDefault(l => l.Contains("World drawing:"));
+        var log = RunGameWithFrameStats("--level", level, "--seconds", "15");
+        var stats = LineWith(log, "Frame stats (window");
+        var drawing = LineWith(log, "World drawing:");
         Console.WriteLine(stats?.Trim() ?? "No frame stats in the game's output:\n" + log);
         Console.WriteLine(drawing?.Trim() ?? "No drawing figures in the game's output.");
         return stats is not null && drawing is not null ? 0 : 1;
@@ -67,6 +67,11 @@ public static partial class GameProcess
         Console.Error.WriteLine("Needs a screen: run under xvfb-run -a -s \"-screen 0 1280x720x24\".");
         return false;
     }
+
+    static string? LineWith(string log, string marker) => log.Split('\n').FirstOrDefault(l => l.Contains(marker));
+
+    static string RunGameWithFrameStats(params string[] args) =>
+        RunGame(new Dictionary<string, string> { [FrameStats.EnvironmentVariable] = "600" }, args);
 
     static string RunGame(IDictionary<string, string>? environment, params string[] args)
     {
