@@ -16,7 +16,6 @@ public sealed class AnimationTrack
 
     public string Path { get; }
     public AnimatedProperty Property { get; }
-    public int KeyCount => keys.Count;
 
     /// <summary>Adds a key; keys must come in time order.</summary>
     public AnimationTrack Key(float time, Vector3 value)

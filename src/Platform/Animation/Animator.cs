@@ -34,8 +34,6 @@ public sealed class Animator : Component
 
     public void AddClip(AnimationClip clip) => clips[clip.Name] = clip;
 
-    public bool HasClip(string name) => clips.ContainsKey(name);
-
     public void SetFloat(string name, float value) => floats[name] = value;
 
     public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;

@@ -43,13 +43,6 @@ public sealed class Picture : IDisposable
     /// <summary>Marks the pixels changed so the renderer uploads them again.</summary>
     public void Touch() => Version++;
 
-    public void SetPixel(int x, int y, Rgba c)
-    {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
-        var i = (y * Width + x) * 4;
-        Pixels[i] = c.R; Pixels[i + 1] = c.G; Pixels[i + 2] = c.B; Pixels[i + 3] = c.A;
-    }
-
     public Rgba GetPixel(int x, int y)
     {
         var i = (y * Width + x) * 4;

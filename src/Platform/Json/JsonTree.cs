@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace TownErrands.Platform;
@@ -130,8 +129,4 @@ public sealed class JsonTree
     }
 
     public override string ToString() => Text ?? "(absent)";
-
-    /// <summary>Number value when this is a number, else the fallback.</summary>
-    public double AsDouble(double fallback = 0) =>
-        Kind == JsonKind.Number && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : fallback;
 }

@@ -38,9 +38,6 @@ public sealed class SceneObject
     public bool ActiveInHierarchy { get; private set; }
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>True for an object that exists and has not been destroyed.</summary>
-    public static bool IsAlive(SceneObject? obj) => obj is { IsDestroyed: false };
-
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
