@@ -72,6 +72,11 @@ public sealed class CrossPromoClientController : Component
             else GameLog.Error("Cross promotion: the icon panel has no row for " + screen + "; it keeps its place.");
         }
         _CrossPromoPannel.Transform.LocalScale = Vector3.One;
+        // On the play screen the arrow keys steer the character, so the panel is a pointer control
+        // there: Space or Enter must never open a store page in the middle of a level.
+        var byKeyboard = screen != ScreeName.GamePlay;
+        _crossPromoBtn.Navigable = byKeyboard;
+        if (_hideButton.GetComponent<UiButton>() is { } hide) hide.Navigable = byKeyboard;
     }
 
     public void HideIcons() => _CrossPromoPannel.Transform.LocalScale = Vector3.Zero;

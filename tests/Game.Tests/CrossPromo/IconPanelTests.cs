@@ -108,6 +108,23 @@ public sealed class IconPanelTests
     }
 
     [Fact]
+    public void The_keyboard_reaches_the_panel_on_menus_but_not_while_the_arrows_steer_a_level()
+    {
+        using var game = OfflinePromo.Game();
+        var panel = game.Panel();
+        StartRotation(game, OfflinePromo.Apps(A, B));
+        var hide = panel._hideButton.GetComponent<UiButton>()!;
+
+        panel.ShowIcons(ScreeName.GamePlay);
+        Assert.False(panel._crossPromoBtn.Navigable);
+        Assert.False(hide.Navigable);
+
+        panel.ShowIcons(ScreeName.MainMenu);
+        Assert.True(panel._crossPromoBtn.Navigable);
+        Assert.True(hide.Navigable);
+    }
+
+    [Fact]
     public void The_shipped_rows_cover_every_screen_and_keep_the_panel_on_screen()
     {
         using var game = OfflinePromo.Game();
