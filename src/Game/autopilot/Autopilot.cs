@@ -140,10 +140,8 @@ public sealed class Autopilot : Component
     bool Press(string buttonName)
     {
         wait = PressDelay;
-        var all = Runtime.Current!.AllObjects;
-        for (var i = 0; i < all.Count; i++)
+        foreach (var o in Runtime.Current!.AllObjects)
         {
-            var o = all[i];
             if (o.Name != buttonName || !o.ActiveInHierarchy || o.IsDestroyed) continue;
             if (o.GetComponent<UiButton>() is { } b && b.Press()) return true;
         }
@@ -153,11 +151,8 @@ public sealed class Autopilot : Component
     /// <summary>Closes a full-screen ad as a player would; true while one is up.</summary>
     bool FullScreenAdShown()
     {
-        // By index: a foreach over the read-only list would box its enumerator every frame.
-        var all = Runtime.Current!.AllObjects;
-        for (var i = 0; i < all.Count; i++)
+        foreach (var o in Runtime.Current!.AllObjects)
         {
-            var o = all[i];
             if (o.Parent is not null || !o.ActiveInHierarchy || !o.Name.StartsWith(AdOverlayPrefix, StringComparison.Ordinal)) continue;
             if (o.FindChild("Close") is not { } close) continue;
             if (close.GetComponent<UiButton>() is { } b && b.Press()) wait = PressDelay;
@@ -170,9 +165,8 @@ public sealed class Autopilot : Component
 
     static bool Shown(string name)
     {
-        var all = Runtime.Current!.AllObjects;
-        for (var i = 0; i < all.Count; i++)
-            if (all[i] is { IsDestroyed: false, ActiveInHierarchy: true } o && o.Name == name) return true;
+        foreach (var o in Runtime.Current!.AllObjects)
+            if (o is { IsDestroyed: false, ActiveInHierarchy: true } && o.Name == name) return true;
         return false;
     }
 }

@@ -17,7 +17,7 @@ public sealed class ModalAlert : Component
     {
         var root = new SceneObject("NativeAlert");
         SceneObject.KeepAcrossLoads(root);
-        root.AddComponent(new Canvas { SortOrder = SortOrder + runtime.AllObjects.Count % 100, Modal = true });
+        root.AddComponent(new Canvas { SortOrder = SortOrder, Modal = true });
         root.AddComponent<UiRect>().Stretch();
         root.AddComponent(new UiImage { Color = new Rgba(0, 0, 0, 150) });
 

@@ -61,7 +61,7 @@ public sealed class Runtime : IDisposable
     public AndroidBridge Android { get; }
 
     /// <summary>Every object not yet removed, in creation order.</summary>
-    public IReadOnlyList<SceneObject> AllObjects => allObjects;
+    public ObjectList AllObjects => new(allObjects);
 
     /// <summary>Raised at the very end of each frame, after destruction and scene swaps.</summary>
     public event Action? FrameEnded;

@@ -47,10 +47,8 @@ public sealed class UiSystem
         canvases.Clear();
         var screen = runtime.Input.ScreenSize;
         Scale = MathF.Max(0.01f, MathF.Min(screen.X / Canvas.DefaultReferenceSize.X, screen.Y / Canvas.DefaultReferenceSize.Y));
-        var all = runtime.AllObjects;
-        for (var i = 0; i < all.Count; i++)
+        foreach (var o in runtime.AllObjects)
         {
-            var o = all[i];
             if (o.Parent is not null || !o.ActiveInHierarchy) continue;
             if (o.GetComponent<Canvas>() is { IsActiveAndEnabled: true } c) canvases.Add(c);
         }
