@@ -23,7 +23,8 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         "--set", "CrossPromoServerBaseUrl=127.0.0.1:9/CrossPromotion/",
     ];
 
-    static Process Launch(IDictionary<string, string>? environment, string workingDirectory, string[] args)
+    /// <param name="environment">Variables to set; a null value removes the variable.</param>
+    static Process Launch(IDictionary<string, string?>? environment, string workingDirectory, string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -34,7 +35,9 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TownErrands.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         if (environment is not null)
-            foreach (var (k, v) in environment) start.Environment[k] = v;
+            foreach (var (k, v) in environment)
+                if (v is null) start.Environment.Remove(k);
+                else start.Environment[k] = v;
         return Process.Start(start)!;
     }
 
@@ -51,7 +54,7 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         return (process.ExitCode, stdout.Result, stderr.Result);
     }
 
-    (int Code, string Out, string Err) Start(IDictionary<string, string>? environment, params string[] args)
+    (int Code, string Out, string Err) Start(IDictionary<string, string?>? environment, params string[] args)
     {
         using var process = Launch(environment, dir, args);
         return Finish(process);
@@ -70,6 +73,34 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         var log = File.ReadAllText(Path.Combine(data, "game.log"));
         Assert.Contains("Scene \"Menus\" loaded.", log);
         Assert.Contains("Scene \"Menus\" loaded.", stdout);
+    }
+
+    /// <summary>A new account has no ~/.local/share yet: the game makes its folder where the platform says.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fresh_account_starts_and_keeps_its_data_in_the_conventional_folder(bool xdgDataHome)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var home = Directory.CreateDirectory(Path.Combine(dir, "home")).FullName;
+        var expected = xdgDataHome ? Path.Combine(home, "xdg", "TownErrands") : Path.Combine(home, ".local", "share", "TownErrands");
+        var environment = new Dictionary<string, string?>
+        {
+            ["HOME"] = home,
+            ["XDG_DATA_HOME"] = xdgDataHome ? Path.Combine(home, "xdg") : null,
+            ["XDG_CONFIG_HOME"] = null,
+            ["XDG_CACHE_HOME"] = null,
+        };
+
+        var (code, stdout, stderr) = Start(environment, "--headless", "--seconds", "3");
+        Assert.True(code == ExitCodes.Ok, $"exit code {code}: {stderr}");
+        Assert.Contains("Data folder: " + expected, stdout);
+        Assert.Contains("\"GameLaunch-com.townerrands.game\"", File.ReadAllText(Path.Combine(expected, "analytics.jsonl")));
+        Assert.Contains("Scene \"Menus\" loaded.", File.ReadAllText(Path.Combine(expected, "game.log")));
+
+        var help = Start(environment, "--help");
+        Assert.Equal(ExitCodes.Ok, help.Code);
+        Assert.Contains("Data folder: " + expected, help.Out);
     }
 
     [Fact]
@@ -107,7 +138,7 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     public void Without_a_reachable_display_the_window_mode_says_so_and_fails_without_crashing()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var (code, _, stderr) = Start(new Dictionary<string, string> { ["DISPLAY"] = ":6543" }, "--seconds", "1", "--data-dir", dir);
+        var (code, _, stderr) = Start(new Dictionary<string, string?> { ["DISPLAY"] = ":6543" }, "--seconds", "1", "--data-dir", dir);
         Assert.Equal(ExitCodes.Failure, code);
         Assert.Contains("cannot open a window", stderr);
         Assert.Contains(":6543", stderr);
@@ -125,7 +156,7 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         var shot = Path.Combine(dir, "shots", "menu.png");
         // A sound device that plays into nothing, so the audio output runs here too (ALSA reads ~/.asoundrc).
         File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\n");
-        var environment = new Dictionary<string, string> { [FrameStats.EnvironmentVariable] = "30", ["HOME"] = dir };
+        var environment = new Dictionary<string, string?> { [FrameStats.EnvironmentVariable] = "30", ["HOME"] = dir };
         var (code, _, stderr) = Start(environment, [.. NoServers, "--seconds", "4", "--screenshot", shot, "--data-dir", data]);
 
         Assert.True(code == ExitCodes.Ok, $"exit code {code}: {stderr}");
@@ -153,7 +184,7 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         }
         var data = Path.Combine(dir, "data");
         var shot = Path.Combine(dir, "shots", "town.png");
-        var (code, _, stderr) = Start(new Dictionary<string, string> { [FrameStats.EnvironmentVariable] = "30" },
+        var (code, _, stderr) = Start(new Dictionary<string, string?> { [FrameStats.EnvironmentVariable] = "30" },
             [.. NoServers, "--level", "1", "--seconds", "5", "--screenshot", shot, "--data-dir", data]);
 
         Assert.True(code == ExitCodes.Ok, $"exit code {code}: {stderr}");
