@@ -76,12 +76,12 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>A new account has no ~/.local/share yet: the game makes its folder where the platform says.</summary>
-    [Theory]
+    [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_fresh_account_starts_and_keeps_its_data_in_the_conventional_folder(bool xdgDataHome)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "The folder convention checked here is the Linux one.");
         var home = Directory.CreateDirectory(Path.Combine(dir, "home")).FullName;
         var expected = xdgDataHome ? Path.Combine(home, "xdg", "TownErrands") : Path.Combine(home, ".local", "share", "TownErrands");
         var environment = new Dictionary<string, string?>
@@ -103,10 +103,10 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("Data folder: " + expected, help.Out);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_termination_request_is_a_normal_quit_that_keeps_the_events()
     {
-        if (OperatingSystem.IsWindows()) return;
+        Skip.If(OperatingSystem.IsWindows(), "Windows has no termination signal to send.");
         var data = Path.Combine(dir, "data");
         using var process = Launch(null, dir, ["--headless", "--data-dir", data]);
         var log = Path.Combine(data, "game.log");
@@ -134,24 +134,20 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         return new StreamReader(stream).ReadToEnd();
     }
 
-    [Fact]
+    [SkippableFact]
     public void Without_a_reachable_display_the_window_mode_says_so_and_fails_without_crashing()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "Only X11 has a display variable to point elsewhere.");
         var (code, _, stderr) = Start(new Dictionary<string, string?> { ["DISPLAY"] = ":6543" }, "--seconds", "1", "--data-dir", dir);
         Assert.Equal(ExitCodes.Failure, code);
         Assert.Contains("cannot open a window", stderr);
         Assert.Contains(":6543", stderr);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_window_draws_the_menu_and_saves_the_last_frame()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("No DISPLAY: the window test needs a screen (run the tests under xvfb-run). Skipped.");
-            return;
-        }
+        SkipWithoutScreen();
         var data = Path.Combine(dir, "data");
         var shot = Path.Combine(dir, "shots", "menu.png");
         // A sound device that plays into nothing, so the audio output runs here too (ALSA reads ~/.asoundrc).
@@ -174,14 +170,10 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         AssertSteadyFramesAllocateNothing(log);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_window_draws_the_town_of_a_level_started_from_the_command_line()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("No DISPLAY: the window test needs a screen (run the tests under xvfb-run). Skipped.");
-            return;
-        }
+        SkipWithoutScreen();
         var data = Path.Combine(dir, "data");
         var shot = Path.Combine(dir, "shots", "town.png");
         var (code, _, stderr) = Start(new Dictionary<string, string?> { [FrameStats.EnvironmentVariable] = "30" },
@@ -202,6 +194,11 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         var (r, g, b) = Pixel(image, 640, 60);
         Assert.True(b > r && b > g, $"sky expected above the panel, got ({r}, {g}, {b})");
     }
+
+    /// <summary>The window tests report Skipped, not passed, where no screen is reachable.</summary>
+    static void SkipWithoutScreen() =>
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No DISPLAY: the window test needs a screen (run the tests under xvfb-run).");
 
     static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
     {
