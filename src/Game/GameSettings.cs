@@ -1,6 +1,6 @@
 namespace TownErrands.Game;
 
-public enum SettingKind { Text, Flag, Number, Url }
+public enum SettingKind { Text, Flag, Number, Count, Url }
 
 /// <summary>One build setting: its key, what values it takes and its shipped default.</summary>
 public sealed record SettingDefinition(string Key, SettingKind Kind, string Default, string Meaning);
@@ -25,6 +25,7 @@ public static class GameSettings
     public const string HttpTimeoutSeconds = "HttpTimeoutSeconds";
     public const string LocalServers = "LocalServers";
     public const string AdsSimulatedFill = "AdsSimulatedFill";
+    public const string FrameRateCap = "FrameRateCap";
 
     public static readonly IReadOnlyList<SettingDefinition> All =
     [
@@ -42,6 +43,7 @@ public static class GameSettings
         new(HttpTimeoutSeconds, SettingKind.Number, "10", "time limit of every HTTP request, in seconds"),
         new(LocalServers, SettingKind.Flag, "true", "start the reference servers in-process on a loopback port and point the base addresses at them"),
         new(AdsSimulatedFill, SettingKind.Flag, "false", "let ad units other than the published test ones fill (a desktop has no real ad network)"),
+        new(FrameRateCap, SettingKind.Count, "60", "frames per second the window draws at most; 0 draws as fast as the machine can, with vsync off"),
     ];
 
     public static SettingDefinition? Find(string key) => All.FirstOrDefault(d => d.Key == key);

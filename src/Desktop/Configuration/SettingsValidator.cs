@@ -15,6 +15,7 @@ public static class SettingsValidator
         {
             SettingKind.Flag => ParseFlag(key, value, source),
             SettingKind.Number => ParseNumber(key, value, source),
+            SettingKind.Count => ParseCount(key, value, source),
             SettingKind.Url => ParseUrl(key, value, source),
             _ => value.Trim().Length > 0 ? value : throw Bad(source, key, value, "a non-empty text"),
         };
@@ -29,6 +30,11 @@ public static class SettingsValidator
         double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) && d > 0
             ? value.Trim()
             : throw Bad(source, key, value, "a positive number");
+
+    static string ParseCount(string key, string value, string source) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 0
+            ? n.ToString(CultureInfo.InvariantCulture)
+            : throw Bad(source, key, value, "a whole number, 0 or more");
 
     static string ParseUrl(string key, string value, string source) =>
         Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0

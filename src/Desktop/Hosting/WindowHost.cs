@@ -29,8 +29,10 @@ public static class WindowHost
         var launching = Task.Run(() => Launch(config));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var cap = config.Settings.GetInt(Game.GameSettings.FrameRateCap, 60);
         // No multisampling: it halves the frame rate of software renderers, which many players' machines use.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Uncapped means no vsync either, so benches and fast monitors see every frame the machine can draw.
+        Raylib.SetConfigFlags(cap > 0 ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -40,7 +42,7 @@ public static class WindowHost
         }
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(cap);
         if (options.Fullscreen) GoFullscreen();
 
         var windowAt = StartupClock.Milliseconds;
@@ -51,6 +53,8 @@ public static class WindowHost
         var worlds = WorldRenderers.Create();
         var devices = new DeviceInput(runtime.Input);
         var stats = FrameStats.FromEnvironment(runtime);
+        var phaseTimes = PhaseFrameTimes.FromEnvironment(runtime);
+        var loads = new LoadTimes(runtime);
         var pause = new FocusPause(runtime);
         using var interrupt = new InterruptSignal();
         AudioOutput? audio = null;
@@ -61,6 +65,7 @@ public static class WindowHost
             while (true)
             {
                 stats?.BeginFrame();
+                phaseTimes?.BeginFrame();
                 devices.Read();
                 AdsDebugKeys.Poll();
                 // The first frame was stepped while the window opened.
@@ -81,6 +86,7 @@ public static class WindowHost
                 if (quitting && options.ScreenshotFile is { } file) Screenshot.SaveCurrentFrame(file, runtime.Log);
                 Raylib.EndDrawing();
                 runtime.Input.EndFrame();
+                loads.FrameDrawn();
 
                 if (first)
                 {
@@ -92,6 +98,7 @@ public static class WindowHost
                 if (quitting) break;
             }
             stats?.Report(runtime.Log, "window");
+            phaseTimes?.Report(runtime.Log);
             runtime.NotifyApplicationQuit();
         }
         finally
