@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using TownErrands.Desktop;
@@ -61,7 +60,7 @@ public static partial class GameProcess
         return stats is not null && drawing is not null ? 0 : 1;
     }
 
-    static bool HasDisplay()
+    internal static bool HasDisplay()
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
         Console.Error.WriteLine("Needs a screen: run under xvfb-run -a -s \"-screen 0 1280x720x24\".");
@@ -73,31 +72,6 @@ public static partial class GameProcess
     static string RunGameWithFrameStats(params string[] args) =>
         RunGame(new Dictionary<string, string> { [FrameStats.EnvironmentVariable] = "600" }, args);
 
-    static string RunGame(IDictionary<string, string>? environment, params string[] args)
-    {
-        var data = Directory.CreateTempSubdirectory("te-bench-").FullName;
-        try
-        {
-            var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TownErrands.exe" : "TownErrands"))
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            foreach (var a in args) start.ArgumentList.Add(a);
-            start.ArgumentList.Add("--data-dir");
-            start.ArgumentList.Add(data);
-            if (environment is not null)
-                foreach (var (k, v) in environment) start.Environment[k] = v;
-            using var process = Process.Start(start)!;
-            var stderr = process.StandardError.ReadToEndAsync();
-            var stdout = process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
-            _ = stderr.Result;
-            return stdout;
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
-    }
+    static string RunGame(Dictionary<string, string>? environment, params string[] args) =>
+        new Runner(AppContext.BaseDirectory).Game(environment, args).Output;
 }

@@ -15,6 +15,10 @@ public static class Program
         ("window-frames", "the built game in a window (needs DISPLAY): managed bytes and CPU time per steady menu frame", GameProcess.WindowFrames),
         ("startup", "the built game in a window (needs DISPLAY), started N times (default 5): time to the first frame", GameProcess.Startup),
         ("ads-frames", "headless menu with the test banner and a video ad up: managed bytes and CPU time per frame (must allocate 0)", AdsFrames.Run),
+        ("bare-town", "a plain Raylib-cs loop (needs DISPLAY) drawing the town's load as the game drew it before it was made lighter, on foot and driving at level N (default 1): ms per frame, the yardstick of the window's frame time", BareTown.Run),
+        ("bare-window", "a plain Raylib-cs window (needs DISPLAY) open for S seconds (default 3): time to its first frame, the yardstick of start-up and idle memory", BareWindow.Run),
+        ("bare-physics", "a bare Jitter2 world with copies of the game's bodies at level N (default 1, taken while driving), stepped as the game steps: time per frame, the yardstick of update and physics", BarePhysics.Run),
+        ("report", "every speed and memory figure beside its yardstick and goal, in one table, under a virtual screen ([--rounds N] [--game DIR] [--quick])", Report.Run),
         ("shell-assets", "time to paint the splash and menu pictures and write the six clips, cold, in a fresh process", ShellAssets.Run),
         ("bdn", "BenchmarkDotNet benchmarks of this project (arguments go to BenchmarkDotNet, e.g. --filter '*')", BenchmarkDotNetRunner.Run),
     ];

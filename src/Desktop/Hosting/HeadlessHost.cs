@@ -12,8 +12,10 @@ public static class HeadlessHost
         runtime.Log.Info("Headless run: no window and no audio device.");
         var stats = FrameStats.FromEnvironment(runtime);
         GameStart.Begin(runtime, config, autopilotQuits: true);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var frames = config.Options.Seconds is { } s ? (long)Math.Ceiling(s / FrameSeconds - 1e-6) : long.MaxValue;
-        for (long f = 0; f < frames && !runtime.App.QuitRequested && !interrupt.Requested; f++)
+        long f = 0;
+        for (; f < frames && !runtime.App.QuitRequested && !interrupt.Requested; f++)
         {
             stats?.BeginFrame();
             runtime.Step(FrameSeconds);
@@ -21,6 +23,9 @@ public static class HeadlessHost
             stats?.EndFrame();
         }
         stats?.Report(runtime.Log, "headless");
+        var wall = clock.Elapsed.TotalSeconds;
+        runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Headless run: {f} frames, {f * FrameSeconds:0.#} s of game time in {wall:0.##} s, {f * FrameSeconds / Math.Max(wall, 1e-3):0.#}x real time."));
         runtime.NotifyApplicationQuit();
         return ExitCodes.Ok;
     }
