@@ -153,7 +153,7 @@ public static class BareTown
         {
             var large = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M31, m.M32, m.M33).Length()) > 2 * CellSize;
             var key = large ? (int.MaxValue, 0) : ((int)MathF.Floor(m.M41 / CellSize), (int)MathF.Floor(m.M43 / CellSize));
-            if (!cells.TryGetValue(key, out var buffer)) cells[key] = buffer = new MeshBuffer();
+            if (!cells.TryGetValue(key, out var buffer)) cells[key] = buffer = new MeshBuffer { LongestEdge = float.PositiveInfinity };
             buffer.Add(geometry[kind], m, colour);
         }
         return cells.Where(c => c.Value.VertexCount > 0)

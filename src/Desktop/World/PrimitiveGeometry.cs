@@ -7,8 +7,14 @@ namespace TownErrands.Desktop;
 public sealed class PrimitiveGeometry
 {
     /// <summary>Corners around a sphere, cylinder or cone, and latitude bands of a sphere, as the game draws them.</summary>
-    public const int Segments = 10;
-    public const int Rings = 6;
+    public const int Segments = 8;
+    public const int Rings = 4;
+
+    /// <summary>The finer detail of large round things (hills), whose outline would show the corners.</summary>
+    const int LargeSegments = 10, LargeRings = 6;
+
+    /// <summary>Size in metres from which a primitive is drawn at the finer detail.</summary>
+    const float LargeSize = 10f;
 
     PrimitiveGeometry(Vector3[] positions, Vector3[] normals)
     {
@@ -21,8 +27,17 @@ public sealed class PrimitiveGeometry
     public int VertexCount => Positions.Length;
 
     static readonly PrimitiveGeometry[] All = Build(Segments, Rings);
+    static readonly PrimitiveGeometry[] Large = Build(LargeSegments, LargeRings);
 
     public static PrimitiveGeometry Of(PrimitiveKind kind) => All[(int)kind];
+
+    /// <summary>The primitive at the detail its size on screen calls for, given where it is placed.</summary>
+    public static PrimitiveGeometry For(PrimitiveKind kind, in Matrix4x4 world)
+    {
+        var size = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return (size >= LargeSize ? Large : All)[(int)kind];
+    }
 
     /// <summary>Every primitive at another level of detail, indexed by kind (benches compare detail levels).</summary>
     public static PrimitiveGeometry[] Build(int segments, int rings)

@@ -11,6 +11,8 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
 {
     const float CellSize = 48f;
     const int SignFontSize = 96;
+    // The tops of the sidewalks, on which the street furniture stands.
+    const float HiddenBottomsBelow = 0.2f;
 
     readonly List<(Mesh Mesh, Vector3 Centre, float Radius, bool Large)> chunks = new();
     readonly Dictionary<(int, int), MeshBuffer> cells = new();
@@ -18,6 +20,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
     readonly List<(float Distance, int Index)> order = new();
     readonly Dictionary<MergedModel, (Mesh Mesh, int Version, float Radius)> models = new();
     LightingShader? shader;
+    LightingShader? signShader;
     ShadowBlobs? shadows;
     Mesh[] unitMeshes = [];
     Material plain;
@@ -48,6 +51,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
         shader!.SetScene(light, eye);
+        signShader!.SetScene(light, eye);
         DrawCalls = 0;
         SetColour(Rgba.White);
         var frustum = new Frustum(t, camera.FieldOfView, width / (float)Math.Max(height, 1), camera.FarClip);
@@ -126,6 +130,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
     {
         if (shader is not null) return;
         shader = new LightingShader();
+        signShader = new LightingShader(textured: true);
         shadows = new ShadowBlobs();
         var kinds = Enum.GetValues<PrimitiveKind>();
         unitMeshes = new Mesh[kinds.Length];
@@ -173,8 +178,8 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             var m = r.Transform.WorldMatrix;
             var large = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M31, m.M32, m.M33).Length()) > 2 * CellSize;
             var key = large ? (int.MaxValue, 0) : ((int)MathF.Floor(m.M41 / CellSize), (int)MathF.Floor(m.M43 / CellSize));
-            if (!cells.TryGetValue(key, out var buffer)) cells[key] = buffer = new MeshBuffer();
-            buffer.Add(PrimitiveGeometry.Of(r.Kind), m, MergedColour(r));
+            if (!cells.TryGetValue(key, out var buffer)) cells[key] = buffer = new MeshBuffer { HiddenBelow = HiddenBottomsBelow };
+            buffer.Add(PrimitiveGeometry.For(r.Kind, m), m, MergedColour(r));
         }
         var vertices = 0;
         foreach (var (key, buffer) in cells)
@@ -185,7 +190,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             chunks.Add((buffer.Upload(), centre, Vector3.Distance(buffer.Min, buffer.Max) / 2, key.Item1 == int.MaxValue));
         }
         cells.Clear();
-        signs = SignAtlas.Build(world.Signs, signFont, shader!.Shader);
+        signs = SignAtlas.Build(world.Signs, signFont, signShader!.Shader);
         runtime.Log.Info($"World: {statics.Count} static renderers merged into {chunks.Count} meshes of {vertices / 3} triangles, {world.Signs.Count} signs.");
     }
 
@@ -211,6 +216,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         Raylib.UnloadFont(signFont);
         shadows?.Dispose();
         shader.Dispose();
+        signShader?.Dispose();
         shader = null;
     }
 }
