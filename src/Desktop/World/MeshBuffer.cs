@@ -140,7 +140,18 @@ public sealed class MeshBuffer
     }
 
     /// <summary>Copies the triangles into memory raylib owns and uploads them; the mesh is freed with <see cref="Raylib.UnloadMesh"/>.</summary>
-    public unsafe Mesh Upload()
+    public Mesh Upload()
+    {
+        var mesh = Prepare();
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>
+    /// The copy into memory raylib owns, not yet uploaded: the part of <see cref="Upload"/> that
+    /// touches no graphics state, so meshes can be prepared on several threads and uploaded on the window's.
+    /// </summary>
+    public unsafe Mesh Prepare()
     {
         var n = positions.Count;
         var shared = Shared();
@@ -171,7 +182,6 @@ public sealed class MeshBuffer
             mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(n * sizeof(ushort)));
             for (var i = 0; i < n; i++) mesh.Indices[i] = indices[i];
         }
-        Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
 }
