@@ -104,6 +104,6 @@ public sealed class PicturePassTests
         Assert.Equal([A, B], game.ServerClient().CrossPromotionApps.Ids());
         Assert.Equal([A, B], received!.Ids());
         Assert.Contains("Cross promotion: skipped the app list entry \"../../secret\": it is not an application identifier.", game.Log.Messages);
-        Assert.Contains("Cross promotion: skipped the app list entry \"" + B + " \": it is not an application identifier.", game.Log.Messages);
+        Assert.Contains("Cross promotion: skipped the app list entry \"" + B + "\\n\": it is not an application identifier.", game.Log.Messages);
     }
 }
