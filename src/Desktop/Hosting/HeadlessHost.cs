@@ -3,8 +3,8 @@ namespace TownErrands.Desktop;
 /// <summary>
 /// The game loop without a window or audio device, on a virtual clock of 1/60 s per frame. The
 /// clock holds while work the game started is in flight (a request, a picture being decoded, the
-/// in-process servers starting), so every answer lands in the frame after its request, as fast
-/// as the machine and the servers allow; time limits of requests stay in real time.
+/// in-process servers starting), so every answer lands in the frame after the one that asked, as
+/// fast as the machine and the servers allow; time limits of requests stay in real time.
 /// </summary>
 public static class HeadlessHost
 {
@@ -18,8 +18,11 @@ public static class HeadlessHost
         var stats = FrameStats.FromEnvironment();
         GameStart.Begin(runtime, config, autopilotQuits: true);
         var frames = config.Options.Seconds is { } s ? (long)Math.Ceiling(s / FrameSeconds - 1e-6) : long.MaxValue;
-        for (long f = 0; f < frames && !runtime.App.QuitRequested && WaitForWorkInFlight(runtime, interrupt); f++)
+        for (long f = 0; f < frames && !runtime.App.QuitRequested && !interrupt.Requested; f++)
         {
+            // The first frame follows the launch at once, as in a window, where it is stepped while
+            // the window opens; before each later one, what is in flight lands.
+            if (f > 0 && !WaitForWorkInFlight(runtime, interrupt)) break;
             stats?.BeginFrame();
             runtime.Step(FrameSeconds);
             runtime.Input.EndFrame();
