@@ -29,10 +29,13 @@ public static class PictureDecoder
         try
         {
             int width, height;
+            ColorComponents components;
             using (var header = new EndGuardStream(bytes))
             {
                 if (ImageInfo.FromStream(header) is not { } info || header.RanOut) { error = "the picture's header cannot be read"; return false; }
                 (width, height) = (info.Width, info.Height);
+                // A picture without alpha is decoded without it: a quarter less memory while decoding.
+                components = info.ColorComponents is ColorComponents.Grey or ColorComponents.RedGreenBlue ? ColorComponents.RedGreenBlue : ColorComponents.RedGreenBlueAlpha;
             }
             if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide || (long)width * height > MaxPixels)
             {
@@ -52,15 +55,18 @@ public static class PictureDecoder
             }
 
             using var body = new EndGuardStream(bytes);
-            var result = ImageResult.FromStream(body, ColorComponents.RedGreenBlueAlpha);
+            var channels = components == ColorComponents.RedGreenBlue ? 3 : 4;
+            var result = ImageResult.FromStream(body, components);
             // The decoder fills what it could not read with whatever its buffer held: a picture
             // whose data ran out is garbage, however whole it looks.
-            if (body.RanOut || result?.Data is not { } data || result.Width != width || result.Height != height || data.Length != width * height * 4)
+            if (body.RanOut || result?.Data is not { } data || result.Width != width || result.Height != height || data.Length != width * height * channels)
             {
                 error = "the picture's data is incomplete";
                 return false;
             }
-            var pixels = keptWidth == width && keptHeight == height ? data : PictureScaler.Shrink(data, width, height, keptWidth, keptHeight);
+            var pixels = channels == 4 && keptWidth == width && keptHeight == height
+                ? data
+                : PictureScaler.Shrink(data, channels, width, height, keptWidth, keptHeight);
             if (fit.CornerFraction > 0) PictureScaler.RoundCorners(pixels, keptWidth, keptHeight, fit.CornerFraction * Math.Min(keptWidth, keptHeight));
             picture = new DecodedPicture(keptWidth, keptHeight, pixels);
             reserved = 0;

@@ -10,6 +10,8 @@ public sealed class PictureDecoding : IWait
 {
     static readonly SemaphoreSlim oneAtATime = new(1, 1);
 
+    static PictureDecoding() => CLibraryHeap.HandBackLargeBlocks();
+
     PictureDecoding() { }
 
     public bool IsDone { get; private set; }
@@ -35,6 +37,9 @@ public sealed class PictureDecoding : IWait
             try
             {
                 PictureDecoder.TryDecode(bytes, fit, budget, out picture, out error);
+                // The whole decoded picture is garbage now; the collector, left alone, lets many
+                // of them pile up before it looks. In the background, so no frame waits for it.
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
             }
             catch (Exception ex)
             {

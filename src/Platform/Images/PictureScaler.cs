@@ -5,10 +5,12 @@ public static class PictureScaler
 {
     /// <summary>
     /// Each kept pixel is the average of the source pixels it covers, weighted by their alpha so
-    /// clear pixels lend no colour to an edge.
+    /// clear pixels lend no colour to an edge. The source has 3 (RGB) or 4 (RGBA) bytes a pixel;
+    /// the result always has 4. The same size just adds the alpha.
     /// </summary>
-    public static byte[] Shrink(byte[] source, int width, int height, int toWidth, int toHeight)
+    public static byte[] Shrink(byte[] source, int channels, int width, int height, int toWidth, int toHeight)
     {
+        if (channels is not (3 or 4)) throw new ArgumentOutOfRangeException(nameof(channels));
         if (toWidth > width || toHeight > height) throw new ArgumentException("Shrink only makes pictures smaller.");
         var result = new byte[toWidth * toHeight * 4];
         // Sums of one row of kept pixels: alpha-weighted red, green, blue, then alpha, then count.
@@ -22,11 +24,11 @@ public static class PictureScaler
             Array.Clear(sums);
             for (var y = y0; y < y1; y++)
             {
-                var row = y * width * 4;
+                var row = y * width * channels;
                 for (var x = 0; x < width; x++)
                 {
-                    var i = row + x * 4;
-                    long a = source[i + 3];
+                    var i = row + x * channels;
+                    long a = channels == 4 ? source[i + 3] : 255;
                     var s = column[x] * 5;
                     sums[s] += source[i] * a;
                     sums[s + 1] += source[i + 1] * a;
