@@ -55,6 +55,12 @@ public sealed class GTGamePlayUIManager : Component
         if (paused && IsPlaying) StopForPause();
     }
 
+    // An ad or an alert that covers a running level holds it too, so nothing moves behind it.
+    protected override void Update()
+    {
+        if (Object.Runtime.Ui.ModalOnTop is { IsActiveAndEnabled: true } && IsPlaying) StopForPause();
+    }
+
     bool IsPlaying =>
         _mainUI is { ActiveInHierarchy: true }
         && _ObjectiveScreen is not { ActiveSelf: true }
