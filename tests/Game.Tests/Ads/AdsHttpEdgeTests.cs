@@ -25,6 +25,7 @@ public sealed class AdsHttpEdgeTests
                 ? Respond(s, "200 OK", Document)
                 : Respond(s, "302 Found", "", $"Location: http://{server().Host}{Path("chain")}?hop={hop + 1}\r\n");
         },
+        [Path("elsewhere")] = (s, _) => Respond(s, "302 Found", "", $"Location: http://{ClosedHost}/AdsMediation/elsewhere.json\r\n"),
         [Path("ftp")] = (s, _) => Respond(s, "302 Found", "", "Location: ftp://127.0.0.1/AdsData.json\r\n"),
         [Path("nowhere")] = (s, _) => Respond(s, "301 Moved Permanently", ""),
         [Path("huge")] = async (s, _) =>
@@ -48,6 +49,18 @@ public sealed class AdsHttpEdgeTests
 
     const int MaxRedirectsFollowed = 5;
 
+    // A port nothing listens on: connecting to it is refused.
+    static readonly string ClosedHost = "127.0.0.1:" + ClosedPort();
+
+    static int ClosedPort()
+    {
+        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        var port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
     public static TheoryData<string, string[], bool, int> Cases => new()
     {
         // package, error lines ({host} is the server), packaged document applied, GETs the server saw
@@ -55,6 +68,8 @@ public sealed class AdsHttpEdgeTests
         { "ok", [], false, 1 },
         { "loop", [HttpErrorLine + "Too many redirects: {host} still redirects after 5", Controller + "Package Name: loop.json not Found On Server"], true, 6 },
         { "chain", [], false, 6 },
+        // The error names the host that failed, not the first one.
+        { "elsewhere", [Controller + "Cannot connect to destination host {closed}: Connection refused"], true, 1 },
         { "ftp", [HttpErrorLine + "HTTP/1.1 302 Found: {host} redirects to a ftp address, which is not followed", Controller + "Package Name: ftp.json not Found On Server"], true, 1 },
         { "nowhere", [HttpErrorLine + "HTTP/1.1 301 Moved Permanently (a redirect without an address to follow)", Controller + "Package Name: nowhere.json not Found On Server"], true, 1 },
         { "huge", [Controller + "The answer from {host} is larger than 4194304 bytes"], true, 1 },
@@ -74,7 +89,7 @@ public sealed class AdsHttpEdgeTests
         // Time for a retry of the stack's own to reach the server, if it made one.
         Thread.Sleep(200);
 
-        Assert.Equal(errors.Select(e => e.Replace("{host}", s.Host)), AdsErrors(game));
+        Assert.Equal(errors.Select(e => e.Replace("{host}", s.Host).Replace("{closed}", ClosedHost)), AdsErrors(game));
         Assert.Equal(fallback, game.Log.Messages.Any(m => m.StartsWith(FromFile, StringComparison.Ordinal)));
         Assert.Equal(!fallback && errors.Length == 0, game.Log.Messages.Contains(FromServer + Document));
         Assert.Equal(gets, s.Requests.Count);
