@@ -109,7 +109,8 @@ public sealed class Runtime : IDisposable
         Audio.Tick(Clock.UnscaledDeltaTime);
 
         FlushDestroyed();
-        Scenes.EndOfFrame();
+        // A new scene is first drawn once its starts have run, never half set up.
+        if (Scenes.EndOfFrame()) RunStartsOfNewScene();
         Prefs.SaveIfDirty();
         Analytics.Flush();
         Log.Flush();
@@ -286,6 +287,13 @@ public sealed class Runtime : IDisposable
             Guard(c, static x => x.Start());
         }
         scratch.Clear();
+    }
+
+    // Starts may activate more objects (a panel shown at start), whose own starts set them up.
+    void RunStartsOfNewScene()
+    {
+        for (var round = 0; round < 8 && startQueue.Count > 0; round++) RunStarts();
+        FlushDestroyed();
     }
 
     void CallEach(List<Component> list, Action<Component> call)
