@@ -32,7 +32,7 @@ public sealed class Runtime : IDisposable
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
         Scenes = new SceneManager(this);
-        Prefs = new PrefsStore(dir is null ? null : Path.Combine(dir, "prefs.json"), Log);
+        Prefs = new PrefsStore(dir is null ? null : Path.Combine(dir, "prefs.json"), Log, () => Clock.RealTime);
         App = new AppServices(this, options);
         Input = new InputState();
         Audio = new AudioSystem();
@@ -133,7 +133,7 @@ public sealed class Runtime : IDisposable
     public void NotifyApplicationQuit()
     {
         Broadcast(static c => c.OnApplicationQuit());
-        Prefs.SaveIfDirty();
+        Prefs.SaveNow();
         Analytics.Flush();
         Log.Flush();
     }
@@ -154,7 +154,7 @@ public sealed class Runtime : IDisposable
         if (disposed) return;
         disposed = true;
         Disposing?.Invoke();
-        Prefs.SaveIfDirty();
+        Prefs.SaveNow();
         Analytics.Dispose();
         Log.Dispose();
         if (Current == this) Current = null;
