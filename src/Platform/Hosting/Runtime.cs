@@ -27,7 +27,7 @@ public sealed class Runtime : IDisposable
         if (dir is not null)
         {
             Directory.CreateDirectory(dir);
-            Log.AddSink(new FileLogSink(Path.Combine(dir, "game.log")));
+            Log.AddSink(new FileLogSink(Path.Combine(dir, "game.log"), Console.Error));
         }
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
