@@ -62,7 +62,7 @@ public static class CommandLineParser
     public static string Usage()
     {
         var text = new StringBuilder();
-        text.AppendLine("Town Errands");
+        text.AppendLine(GameVersion.Banner);
         text.AppendLine();
         text.AppendLine("Usage: TownErrands [options]");
         text.AppendLine();
