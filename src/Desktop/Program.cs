@@ -27,7 +27,8 @@ public static class Program
         }
         if (config.Options.ShowHelp)
         {
-            stdout.Write(CommandLineParser.Usage());
+            var folder = config.Options.DataDirectory is { } given ? Path.GetFullPath(given) : DataFolder.Default;
+            stdout.Write(CommandLineParser.Usage(folder));
             return ExitCodes.Ok;
         }
         return config.Options.Headless ? HeadlessHost.Run(config) : WindowHost.Run(config, stderr);

@@ -13,7 +13,7 @@ public static class CommandLineParser
 
     static readonly Option[] Options =
     [
-        new("--data-dir", "DIR", "where the store, game.log and analytics.jsonl live (default: " + DefaultDataDirectoryText + ")",
+        new("--data-dir", "DIR", "where the store, game.log and analytics.jsonl live (default: the account's data folder, below)",
             static (o, v) => o.DataDirectory = v),
         new("--set", "Key=Value", "override one setting of settings.json (repeatable)",
             static (o, v) => o.SettingOverrides.Add(ParseSetting(v))),
@@ -34,8 +34,6 @@ public static class CommandLineParser
         new("--help", null, "print this text and exit",
             static (o, _) => o.ShowHelp = true),
     ];
-
-    const string DefaultDataDirectoryText = "the user's data folder, TownErrands";
 
     /// <summary>Parses the arguments; throws <see cref="UsageException"/> naming the first bad one.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -59,7 +57,8 @@ public static class CommandLineParser
         return result;
     }
 
-    public static string Usage()
+    /// <param name="dataFolder">The data folder this command line would use, or null when the account has none.</param>
+    public static string Usage(string? dataFolder)
     {
         var text = new StringBuilder();
         text.AppendLine(GameVersion.Banner);
@@ -71,6 +70,8 @@ public static class CommandLineParser
             var head = o.ValueName is null ? o.Name : o.Name + " " + o.ValueName;
             text.Append("  ").Append(head.PadRight(26)).AppendLine(o.Meaning);
         }
+        text.AppendLine();
+        text.Append("Data folder: ").AppendLine(dataFolder ?? "none (this account has no home folder; give one with --data-dir)");
         text.AppendLine();
         text.AppendLine("Settings (settings.json next to the executable, or --set Key=Value):");
         foreach (var d in TownErrands.Game.GameSettings.All)

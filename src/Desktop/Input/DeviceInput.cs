@@ -69,8 +69,28 @@ public sealed class DeviceInput
         input.SetDeviceAxis("Horizontal", Math.Clamp(keysX + leftX, -1f, 1f));
         // Stick Y grows downwards; the game's axes grow forwards and upwards.
         input.SetDeviceAxis("Vertical", Math.Clamp(keysY - leftY, -1f, 1f));
-        input.SetDeviceAxis("Analog X", Stick(pad, GamepadAxis.RightX));
-        input.SetDeviceAxis("Analog Y", -Stick(pad, GamepadAxis.RightY));
+        var (lookX, lookY) = Look();
+        input.SetDeviceAxis("Analog X", Math.Clamp(Stick(pad, GamepadAxis.RightX) + lookX, -1f, 1f));
+        input.SetDeviceAxis("Analog Y", Math.Clamp(-Stick(pad, GamepadAxis.RightY) + lookY, -1f, 1f));
+    }
+
+    /// <summary>Drag speed of the right mouse button, in window pixels per second, that turns the camera at full speed.</summary>
+    const float MouseLookFullSpeed = 1400f;
+
+    /// <summary>Q and E turn the camera, R and F tilt it; dragging with the right mouse button held turns it too.</summary>
+    static (float X, float Y) Look()
+    {
+        // Half speed on the keys: a full turn at full deflection would be too quick to aim with.
+        var x = (Key(KeyboardKey.E) - Key(KeyboardKey.Q)) * 0.5f;
+        var y = (Key(KeyboardKey.R) - Key(KeyboardKey.F)) * 0.5f;
+        var dt = Raylib.GetFrameTime();
+        if (Raylib.IsMouseButtonDown(MouseButton.Right) && dt > 0)
+        {
+            var delta = Raylib.GetMouseDelta();
+            x += delta.X / (dt * MouseLookFullSpeed);
+            y -= delta.Y / (dt * MouseLookFullSpeed);
+        }
+        return (x, y);
     }
 
     void ReadButtons(int pad)
@@ -112,6 +132,8 @@ public sealed class DeviceInput
     static bool IsEnter(KeyboardKey key) => key is KeyboardKey.Enter or KeyboardKey.KpEnter;
 
     static float Axis(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
+
+    static float Key(KeyboardKey k) => Raylib.IsKeyDown(k) ? 1f : 0f;
 
     static float Stick(int pad, GamepadAxis axis) => pad >= 0 ? DeadZone(Raylib.GetGamepadAxisMovement(pad, axis)) : 0f;
 

@@ -39,6 +39,7 @@ public sealed class PrimitiveGeometry
                 case PrimitiveKind.Plane: b.Quad(new(-0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f), Vector3.UnitY); break;
                 case PrimitiveKind.Cone: b.Cone(); break;
                 case PrimitiveKind.Quad: b.Quad(new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0), Vector3.UnitZ); break;
+                case PrimitiveKind.Wedge: b.Wedge(); break;
             }
             result[(int)kind] = new PrimitiveGeometry(b.Positions.ToArray(), b.Normals.ToArray());
         }
@@ -136,6 +137,23 @@ public sealed class PrimitiveGeometry
             Tube(0.5f, -0.5f, 0.5f, caps: false);
             Dome(0.5f, 0f, 0.5f, Rings / 2, 0, MathF.PI / 2);
             Dome(-0.5f, 0f, 0.5f, Rings / 2, -MathF.PI / 2, 0);
+        }
+
+        public void Wedge()
+        {
+            Vector3 tip = new(0, 0, 0.5f), left = new(0.5f, 0, -0.5f), right = new(-0.5f, 0, -0.5f);
+            var up = new Vector3(0, 0.5f, 0);
+            Triangle(tip + up, left + up, right + up, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY);
+            Triangle(tip - up, left - up, right - up, -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY);
+            Vector3[] corners = [tip, left, right];
+            for (var i = 0; i < 3; i++)
+            {
+                var a = corners[i];
+                var b = corners[(i + 1) % 3];
+                var n = Vector3.Normalize(Vector3.Cross(b - a, Vector3.UnitY));
+                if (Vector3.Dot(n, (a + b) / 2) < 0) n = -n;
+                Quad(a - up, b - up, b + up, a + up, n);
+            }
         }
 
         public void Cone()

@@ -5,7 +5,7 @@ namespace TownErrands.Desktop;
 /// <summary>
 /// Draws the 3D world of the current scene from its main camera: a sky gradient, the static
 /// geometry merged by area into a few meshes with vertex colours, each moving renderer on its own,
-/// and the signs from one picture. Nothing is drawn while there is no main camera (the menus).
+/// the signs from one picture, and soft shadows under what moves. Nothing is drawn while there is no main camera (the menus).
 /// </summary>
 public sealed class TownRenderer : IWorldRenderer, IDisposable
 {
@@ -18,6 +18,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
     readonly List<(float Distance, int Index)> order = new();
     readonly Dictionary<MergedModel, (Mesh Mesh, int Version, float Radius)> models = new();
     LightingShader? shader;
+    ShadowBlobs? shadows;
     Mesh[] unitMeshes = [];
     Material plain;
     Font signFont;
@@ -65,11 +66,12 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             Raylib.DrawMesh(chunks[order[k].Index].Mesh, plain, Matrix4x4.Identity);
             DrawCalls++;
         }
+        shadows!.Draw(world, frustum, eye);
         var moving = world.DynamicRenderers;
         for (var i = 0; i < moving.Count; i++)
         {
             var r = moving[i];
-            var m = r.Transform.WorldMatrix;
+            var m = r.Transform.DrawnWorldMatrix;
             if (!frustum.Sees(m.Translation, 6f)) continue;
             var colour = r.Color;
             if (r.Unlit) colour = colour.WithAlpha(LightingShader.UnlitAlpha);
@@ -84,7 +86,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             var model = merged[i];
             if (model.Renderers.Count == 0) continue;
             var (mesh, radius) = MeshOf(model);
-            var m = model.Transform.WorldMatrix;
+            var m = model.Transform.DrawnWorldMatrix;
             if (!frustum.Sees(m.Translation, radius)) continue;
             Raylib.DrawMesh(mesh, plain, Matrix4x4.Transpose(m));
             DrawCalls++;
@@ -124,6 +126,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
     {
         if (shader is not null) return;
         shader = new LightingShader();
+        shadows = new ShadowBlobs();
         var kinds = Enum.GetValues<PrimitiveKind>();
         unitMeshes = new Mesh[kinds.Length];
         foreach (var kind in kinds)
@@ -206,6 +209,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         ReleaseStatic();
         foreach (var m in unitMeshes) Raylib.UnloadMesh(m);
         Raylib.UnloadFont(signFont);
+        shadows?.Dispose();
         shader.Dispose();
         shader = null;
     }

@@ -5,6 +5,9 @@ namespace TownErrands.Game;
 /// driving). On foot it leads along the sidewalks: it points at the next corner on the way to the
 /// boarding zone or the errand's destination (through a guide point it moves along the way), so a
 /// player who follows it never walks into a wall. While driving, the route's triggers aim it.
+/// Its look turns toward the camera so it reads as an arrow from any side: rolled about the way it
+/// points to show its face, and tipped up to a limit when it points straight away from or at the
+/// camera (which would show it end on). It hides while a cut scene plays.
 /// </summary>
 public sealed class ArrowGuide : Component
 {
@@ -17,6 +20,12 @@ public sealed class ArrowGuide : Component
 
     /// <summary>The point the arrow aims at while it leads the way on foot.</summary>
     public SceneObject? GuidePoint;
+
+    /// <summary>The arrow's shape, built along +Z with its face up.</summary>
+    public SceneObject? Look;
+
+    /// <summary>Largest tip of the look away from the way the arrow points, in degrees.</summary>
+    public float MaxTip = 45f;
 
     /// <summary>How close the character comes to a corner before the arrow turns to the next one.</summary>
     public float Reach = 2.5f;
@@ -35,19 +44,53 @@ public sealed class ArrowGuide : Component
         var links = PlayHandler.instance;
         var level = VELevelParameters.instance;
         if (arrow is null || links is null || level is null) return;
+        var cutScene = level._cutScene is { ActiveInHierarchy: true };
+        if (Look is { } look && look.ActiveSelf == cutScene) look.SetActive(!cutScene);
 
         if (links.Chuck is { ActiveInHierarchy: true } chuck)
         {
-            Transform.Position = chuck.Transform.Position + new Vector3(0, Height, 0);
+            Transform.Position = chuck.Transform.DrawnPosition + new Vector3(0, Height, 0);
             Transform.LocalScale = new Vector3(Scale);
             Lead(level, chuck.Transform.Position);
-            return;
         }
-        if (links.playerCar is { } car)
+        else if (links.playerCar is { } car)
         {
-            Transform.Position = car.Transform.Position + new Vector3(0, CarHeight, 0);
+            Transform.Position = car.Transform.DrawnPosition + new Vector3(0, CarHeight, 0);
             Transform.LocalScale = new Vector3(CarScale);
         }
+        if (Look is { ActiveSelf: true } shown && Camera.Main is { } cam) FaceCamera(shown.Transform, cam.Transform.Position);
+    }
+
+    /// <summary>Turns the look to show its face to the camera while pointing as near the arrow's way as <see cref="MaxTip"/> allows.</summary>
+    void FaceCamera(Transform look, Vector3 eye)
+    {
+        var way = Transform.Forward;
+        var toEye = eye - look.Position;
+        if (toEye.LengthSquared() < 1e-6f) return;
+        toEye = Vector3.Normalize(toEye);
+        // Where the way runs across the screen; straight away from the camera that is up, straight at it down.
+        var across = way - toEye * Vector3.Dot(way, toEye);
+        if (across.LengthSquared() < 1e-4f)
+        {
+            var up = Vector3.UnitY - toEye * Vector3.Dot(Vector3.UnitY, toEye);
+            across = Vector3.Dot(way, toEye) < 0 ? up : -up;
+        }
+        across = Vector3.Normalize(across);
+        var tip = MathF.Acos(Math.Clamp(Vector3.Dot(way, across), -1f, 1f));
+        var limit = MaxTip * MathF.PI / 180f;
+        var shown = tip <= limit ? across : Slerp(way, across, limit / tip);
+        var face = toEye - shown * Vector3.Dot(toEye, shown);
+        if (face.LengthSquared() < 1e-6f) face = Vector3.UnitY;
+        look.Rotation = Rotations.LookRotation(shown, Vector3.Normalize(face));
+    }
+
+    /// <summary>A unit vector a fraction of the way from one unit vector to another, along the arc between them.</summary>
+    static Vector3 Slerp(Vector3 from, Vector3 to, float t)
+    {
+        var angle = MathF.Acos(Math.Clamp(Vector3.Dot(from, to), -1f, 1f));
+        if (angle < 1e-4f) return to;
+        var s = MathF.Sin(angle);
+        return Vector3.Normalize(from * (MathF.Sin((1 - t) * angle) / s) + to * (MathF.Sin(t * angle) / s));
     }
 
     void Lead(VELevelParameters level, Vector3 from)

@@ -18,10 +18,12 @@ public sealed class CarChaseCamera : Component
     protected override void LateUpdate()
     {
         if (cam is not { Enabled: true } || PlayHandler.instance?.playerCar is not { } car) return;
+        // The car as drawn, so the camera glides with it between physics steps.
         var t = car.Transform;
-        var flatForward = t.Forward with { Y = 0 };
+        var position = t.DrawnPosition;
+        var flatForward = Vector3.Transform(Vector3.UnitZ, t.DrawnRotation) with { Y = 0 };
         flatForward = flatForward.LengthSquared() > 1e-4f ? Vector3.Normalize(flatForward) : Vector3.UnitZ;
-        var wanted = t.Position - flatForward * Distance + new Vector3(0, Height, 0);
+        var wanted = position - flatForward * Distance + new Vector3(0, Height, 0);
         if (followed != car)
         {
             // First frame behind this car: start in place rather than swooping in.
@@ -33,6 +35,6 @@ public sealed class CarChaseCamera : Component
             var k = 1f - MathF.Exp(-Follow * GameTime.DeltaTime);
             Transform.Position = Vector3.Lerp(Transform.Position, wanted, k);
         }
-        Transform.LookAt(t.Position + new Vector3(0, LookHeight, 0));
+        Transform.LookAt(position + new Vector3(0, LookHeight, 0));
     }
 }

@@ -89,7 +89,8 @@ public sealed class ThirdPersonOrbitCamBasicMobile : Component
         var k = Math.Clamp(smooth * dt, 0f, 1f);
         smoothPivotOffset = Vector3.Lerp(smoothPivotOffset, targetPivotOffset, k);
         smoothCamOffset = Vector3.Lerp(smoothCamOffset, targetCamOffset, k);
-        var playerPos = player?.Position ?? Vector3.Zero;
+        // The character as drawn, so the camera glides with it between physics steps.
+        var playerPos = player?.DrawnPosition ?? Vector3.Zero;
         cam.Position = playerPos + Vector3.Transform(ToWorldAxes(smoothPivotOffset), yaw) + Vector3.Transform(ToWorldAxes(smoothCamOffset), aim);
     }
 

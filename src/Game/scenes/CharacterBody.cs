@@ -14,7 +14,7 @@ public static class CharacterBody
 
     public static void Build(SceneObject chuck)
     {
-        Part(chuck, "Shadow", PrimitiveKind.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(0.75f, 0.01f, 0.6f), new Rgba(30, 32, 36));
+        chuck.AddComponent(new BlobShadow { Size = new Vector2(0.95f, 0.8f), Darkness = 0.6f });
         // The body and each limb are drawn as one piece each; the limbs swing on their own.
         var body = new SceneObject("Body", chuck);
         body.AddComponent<MergedModel>();

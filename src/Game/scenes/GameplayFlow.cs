@@ -14,11 +14,14 @@ public static class GameplayFlow
         var plans = LevelPlans.For(town);
         var roots = new SceneObject[plans.Length];
         for (var i = 0; i < plans.Length; i++) roots[i] = LevelRoots.Build(i, plans[i], town);
-        // The orbit camera starts each level looking the way the character faces.
         for (var i = 0; i < plans.Length && i < player.CameraMarkers.Count; i++)
             player.CameraMarkers[i].Transform.Rotation = plans[i].Start.Rotation;
 
         var chuck = player.Character;
+        // The orbit camera takes its angle from the character when it wakes, which is before the
+        // referee puts the character at the level's start: so the character stands there already.
+        var start = plans[GTSessionManager._selectedLvl].Start;
+        chuck?.Transform.SetPositionAndRotation(start.Position, start.Rotation);
         chuck?.AddComponent<VEPlayerTriggerHandler>();
 
         // Tagged as a main camera: it is the one that renders while the on-foot rig is switched off.

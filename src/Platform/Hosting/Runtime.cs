@@ -91,6 +91,7 @@ public sealed class Runtime : IDisposable
             Clock.inFixedStep = true;
             try
             {
+                foreach (var s in fixedSystems) s.BeginStep();
                 CallEach(fixedUpdaters, static c => c.FixedUpdate());
                 foreach (var s in fixedSystems) s.Step(dt);
             }

@@ -25,6 +25,9 @@ internal sealed class BodyLink
     /// <summary>Simulated by the physics: the transform follows the body rather than the other way round.</summary>
     public bool IsSimulated => Rigid is { IsKinematic: false } && !IsCharacter;
 
+    /// <summary>Moved by physics steps rather than by frames: a character, or a body the physics simulates.</summary>
+    public bool MovesInSteps => IsCharacter || IsSimulated;
+
     /// <summary>Moves on its own (a simulated body, a kinematic body or a character), so it can enter triggers.</summary>
     public bool IsMover => Rigid is not null || IsCharacter;
 }

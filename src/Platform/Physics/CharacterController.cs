@@ -133,7 +133,8 @@ public sealed class CharacterController : Collider
 
         var end = centre - Center;
         t.Position = end;
-        Link.Body.Position = centre.ToJ();
+        // The body stands where the object does: its shape already sits Center above it.
+        Link.Body.Position = end.ToJ();
         Link.SyncedVersion = t.Version;
         var dt = Object.Runtime.Clock.DeltaTime;
         Velocity = dt > 0 ? (end - start) / dt : Vector3.Zero;

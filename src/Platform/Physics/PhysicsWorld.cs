@@ -129,6 +129,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         c.Shape = null;
         if (link.Colliders.Count == 0)
         {
+            link.Owner.Transform.StepPose = null;
             world.Remove(link.Body);
             links.Remove(link);
             if (link.Rigid is not null) link.Rigid.Link = null;
@@ -183,6 +184,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     // ---- stepping -------------------------------------------------------------
 
+    public void BeginStep()
+    {
+        for (var i = 0; i < links.Count; i++)
+        {
+            var l = links[i];
+            if (l.MovesInSteps) (l.Owner.Transform.StepPose ??= new StepPose()).BeginStep(l.Owner.Transform);
+        }
+    }
+
     public void Step(float dt)
     {
         if (world.IsDisposed) return;
@@ -190,6 +200,19 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         world.Step(dt, false);
         SyncOut();
         CheckTriggers();
+        EndSteps();
+    }
+
+    /// <summary>Notes where each object moved in steps ended, so frames can draw it between its steps.</summary>
+    void EndSteps()
+    {
+        for (var i = 0; i < links.Count; i++)
+        {
+            var l = links[i];
+            var t = l.Owner.Transform;
+            if (l.MovesInSteps) (t.StepPose ??= new StepPose()).EndStep(t);
+            else t.StepPose = null;
+        }
     }
 
     void SyncIn(float dt)

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace TownErrands.Platform;
 
 /// <summary>
-/// What there is to draw in one runtime: the enabled renderers, signs, cameras and lights.
+/// What there is to draw in one runtime: the enabled renderers, signs, shadows, cameras and lights.
 /// <see cref="StaticVersion"/> changes whenever the set of static renderers or signs changes, so a
 /// renderer knows when to merge the static geometry again.
 /// </summary>
@@ -17,6 +17,7 @@ public sealed class RenderWorld
     readonly List<Camera> cameras = new();
     readonly List<DirectionalLight> lights = new();
     readonly List<MergedModel> models = new();
+    readonly List<BlobShadow> shadows = new();
 
     public static RenderWorld Of(Runtime runtime) => worlds.GetValue(runtime, static _ => new RenderWorld());
 
@@ -26,6 +27,8 @@ public sealed class RenderWorld
 
     /// <summary>Enabled merged models; their parts are not among <see cref="DynamicRenderers"/>.</summary>
     public IReadOnlyList<MergedModel> Models => models;
+
+    public IReadOnlyList<BlobShadow> Shadows => shadows;
 
     public int StaticVersion { get; private set; }
 
@@ -91,6 +94,8 @@ public sealed class RenderWorld
 
     internal void Add(TextSign s) { signs.Add(s); StaticVersion++; }
     internal void Remove(TextSign s) { if (signs.Remove(s)) StaticVersion++; }
+    internal void Add(BlobShadow s) => shadows.Add(s);
+    internal void Remove(BlobShadow s) => shadows.Remove(s);
     internal void Add(Camera c) => cameras.Add(c);
     internal void Remove(Camera c) => cameras.Remove(c);
     internal void Add(DirectionalLight l) => lights.Add(l);

@@ -75,6 +75,38 @@ public sealed class Transform
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
     public Vector3 Right => Vector3.Transform(Rotations.RightAxis, Rotation);
 
+    /// <summary>Set by the physics while the object is moved in physics steps (a character, a simulated body).</summary>
+    internal StepPose? StepPose;
+
+    /// <summary>
+    /// The world matrix as drawn: an object moved in physics steps, and everything under it, is
+    /// drawn between where its last step began and where it ended, so it glides from frame to frame.
+    /// </summary>
+    public Matrix4x4 DrawnWorldMatrix => StepCorrection(out var c) ? WorldMatrix * c : WorldMatrix;
+
+    public Vector3 DrawnPosition => DrawnWorldMatrix.Translation;
+
+    public Quaternion DrawnRotation
+    {
+        get
+        {
+            for (var t = this; t is not null; t = t.Parent)
+                if (t.StepPose is { } pose)
+                    return pose.Correction(t, Object.Runtime.Clock.StepFraction, out _)
+                        ? Quaternion.Normalize(Quaternion.Concatenate(Rotation, pose.Turn(Object.Runtime.Clock.StepFraction)))
+                        : Rotation;
+            return Rotation;
+        }
+    }
+
+    bool StepCorrection(out Matrix4x4 correction)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+            if (t.StepPose is { } pose) return pose.Correction(t, Object.Runtime.Clock.StepFraction, out correction);
+        correction = Matrix4x4.Identity;
+        return false;
+    }
+
     /// <summary>Yaw of the world rotation in degrees, as <see cref="Rotations.Yaw"/> measures it.</summary>
     public float Yaw => Rotations.Yaw(Rotation);
 

@@ -36,6 +36,9 @@ public sealed class GameClock
 
     internal double FixedAccumulator { get; set; }
 
+    /// <summary>How far game time has gone into the next physics step, 0..1: where between two steps a frame falls.</summary>
+    public float StepFraction => FixedDeltaTime > 0 ? (float)Math.Clamp(FixedAccumulator / FixedDeltaTime, 0, 1) : 0;
+
     internal void BeginFrame(float realDelta)
     {
         var d = Math.Clamp(realDelta, 0f, MaximumDeltaTime);

@@ -184,4 +184,46 @@ public sealed class RouteTests
         s.Step();
         Assert.True(Vector3.Distance(Rotations.RightAxis, arrow.Transform.Forward) < 1e-4f);
     }
+
+    [Theory]
+    [InlineData(0f)]   // the camera behind the arrow
+    [InlineData(90f)]  // beside it
+    [InlineData(180f)] // in front of it
+    [InlineData(40f)]
+    public void The_arrow_shows_its_face_to_the_camera_and_points_the_right_way_across_the_screen(float cameraTurn)
+    {
+        using var s = new LevelSession(LevelPlans.OnFoot[0], maxUnlocked: LevelPlans.OnFoot[0]);
+        s.Step();
+        var arrow = ArrowScript.instance!;
+        var orbit = ThirdPersonOrbitCamBasicMobile.instance!;
+        orbit.angleH = arrow.Transform.Yaw + cameraTurn;
+        s.Step(2);
+        var look = arrow.Object.FindChild("Look")!.Transform;
+        var eye = Camera.Main!.Transform;
+        var toEye = Vector3.Normalize(eye.Position - look.Position);
+        Assert.True(Vector3.Dot(look.Up, toEye) > 0.6f, $"the face is turned {MathF.Acos(Vector3.Dot(look.Up, toEye)) * 180 / MathF.PI:0} degrees from the camera");
+        Assert.True(Vector3.Dot(look.Forward, arrow.Transform.Forward) >= MathF.Cos(46f * MathF.PI / 180f), "tipped no more than the limit");
+        // Across the screen (in perspective) it points the way the arrow points.
+        Vector2 Screen(Vector3 d)
+        {
+            var p = look.Position - eye.Position;
+            var (px, py, pz) = (Vector3.Dot(p, eye.Right), Vector3.Dot(p, eye.Up), Vector3.Dot(p, eye.Forward));
+            var (dx, dy, dz) = (Vector3.Dot(d, eye.Right), Vector3.Dot(d, eye.Up), Vector3.Dot(d, eye.Forward));
+            return Vector2.Normalize(new Vector2(dx * pz - px * dz, dy * pz - py * dz));
+        }
+        Assert.True(Vector2.Dot(Screen(look.Forward), Screen(arrow.Transform.Forward)) > 0.7f);
+    }
+
+    [Fact]
+    public void The_arrow_hides_while_the_cut_scene_plays()
+    {
+        var level = LevelPlans.CutScenes[0].Level;
+        using var s = new LevelSession(level, maxUnlocked: level);
+        var look = ArrowScript.instance!.Object.FindChild("Look")!;
+        s.Step();
+        Assert.True(look.ActiveSelf);
+        s.ReachDestination();
+        s.Step(2);
+        Assert.False(look.ActiveInHierarchy);
+    }
 }

@@ -77,6 +77,66 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void A_standing_character_is_solid_from_its_feet_to_the_top_of_its_head()
+    {
+        Box("ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var chuck = new SceneObject("chuck") { Layer = 12 };
+        var cc = chuck.AddComponent(new CharacterController { Radius = 0.35f, Height = 1.8f });
+        Steps(1);
+        for (var i = 0; i < 20; i++)
+        {
+            cc.SimpleMove(new Vector3(0, 0, 2f));
+            Steps(1);
+        }
+        for (var i = 0; i < 10; i++)
+        {
+            cc.SimpleMove(Vector3.Zero);
+            Steps(1);
+        }
+        var feet = chuck.Transform.Position;
+        var mask = LayerMask.Of(12);
+        foreach (var (height, solid) in new[] { (0.1f, true), (0.9f, true), (1.7f, true), (1.95f, false), (2.6f, false) })
+            Assert.True(GamePhysics.Raycast(feet + new Vector3(-3, height, 0), Vector3.UnitX, out _, 6, mask) == solid, $"at {height} m above the feet");
+        Assert.True(GamePhysics.Raycast(feet + new Vector3(0, 5, 0), -Vector3.UnitY, out var top, 10, mask));
+        Assert.Equal(feet.Y + 1.8f, top.Point.Y, 1);
+    }
+
+    [Fact]
+    public void A_character_is_drawn_between_its_last_two_steps_and_where_it_was_put()
+    {
+        Box("ground", new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400));
+        var chuck = new SceneObject("chuck");
+        var cc = chuck.AddComponent<CharacterController>();
+        var mover = chuck.AddComponent<StepWalker>();
+        rt.Step(0.02f);
+        // Frames of 1/60 s against steps of 1/50 s: some frames run no step, some run two.
+        var drawn = new List<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            rt.Step(1f / 60f);
+            drawn.Add(chuck.Transform.DrawnPosition.Z);
+            Assert.InRange(chuck.Transform.Position.Z - drawn[^1], 0f, mover.Speed * 0.02f + 1e-4f);
+        }
+        for (var i = 1; i < drawn.Count; i++)
+            Assert.InRange(drawn[i] - drawn[i - 1], mover.Speed / 60f * 0.9f, mover.Speed / 60f * 1.1f);
+
+        // Put somewhere by hand, it is drawn there at once, and from there on again in between.
+        chuck.Transform.Position = new Vector3(50, 0, 0);
+        Assert.Equal(new Vector3(50, 0, 0), chuck.Transform.DrawnPosition);
+        rt.Step(1f / 60f);
+        rt.Step(1f / 60f);
+        Assert.InRange(chuck.Transform.DrawnPosition.X, 49.9f, 50.1f);
+        Assert.NotNull(cc);
+    }
+
+    /// <summary>Walks its character along +Z in each physics step.</summary>
+    sealed class StepWalker : Component
+    {
+        public float Speed = 3f;
+        protected override void FixedUpdate() => GetComponent<CharacterController>()!.Move(new Vector3(0, 0, Speed * 0.02f));
+    }
+
+    [Fact]
     public void Kinematic_flag_switches_at_run_time_and_the_body_stops_where_it_is()
     {
         var ball = new SceneObject("ball");

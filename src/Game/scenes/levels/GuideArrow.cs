@@ -1,21 +1,28 @@
 namespace TownErrands.Game;
 
-/// <summary>The guiding arrow that floats above the player and points at the next goal.</summary>
+/// <summary>
+/// The guiding arrow that floats above the player and points at the next goal: a flat arrow with a
+/// broad head and a dark rim, turned each frame to show its face to the camera (see <see cref="ArrowGuide"/>).
+/// </summary>
 public static class GuideArrow
 {
-    static readonly Rgba Colour = new(255, 214, 0);
-    static readonly Rgba Edge = new(230, 81, 0);
+    static readonly Rgba Shaft = new(255, 214, 0);
+    static readonly Rgba Head = new(255, 120, 0);
+    static readonly Rgba Rim = new(60, 30, 10);
 
     public static SceneObject Build()
     {
         var arrow = new SceneObject("GuideArrow");
-        // Drawn along +Z, the way the arrow's forward axis points.
-        // Wider than tall, so it reads from the camera behind and above, but solid from any side.
-        TownKit.Shape(arrow, "Shaft", PrimitiveKind.Box, new Vector3(0, 0, -0.45f), new Vector3(0.36f, 0.26f, 1.3f), Colour, isStatic: false, unlit: true);
-        var head = TownKit.Shape(arrow, "Head", PrimitiveKind.Cone, new Vector3(0, 0, 0.6f), new Vector3(1.1f, 0.9f, 0.6f), Edge, isStatic: false, unlit: true);
-        head.Transform.LocalRotation = Rotations.FromEuler(90, 0);
+        // Drawn along +Z, the way the arrow's forward axis points, with its face up (+Y).
+        var look = new SceneObject("Look", arrow);
+        // The face glows in its own colours, so it reads the same whichever way the sun falls on it.
+        TownKit.Shape(look, "Shaft", PrimitiveKind.Box, new Vector3(0, 0, -0.4f), new Vector3(0.44f, 0.16f, 1.0f), Shaft, isStatic: false, unlit: true);
+        TownKit.Shape(look, "Head", PrimitiveKind.Wedge, new Vector3(0, 0, 0.45f), new Vector3(1.15f, 0.16f, 0.8f), Head, isStatic: false, unlit: true);
+        // A dark copy a little larger, just behind the face, shows as an outline round it.
+        TownKit.Shape(look, "ShaftRim", PrimitiveKind.Box, new Vector3(0, -0.06f, -0.42f), new Vector3(0.6f, 0.04f, 1.12f), Rim, isStatic: false, unlit: true);
+        TownKit.Shape(look, "HeadRim", PrimitiveKind.Wedge, new Vector3(0, -0.06f, 0.47f), new Vector3(1.4f, 0.04f, 1.0f), Rim, isStatic: false, unlit: true);
         arrow.AddComponent<ArrowScript>();
-        arrow.AddComponent(new ArrowGuide { GuidePoint = new SceneObject("ArrowGuidePoint") });
+        arrow.AddComponent(new ArrowGuide { GuidePoint = new SceneObject("ArrowGuidePoint"), Look = look });
         return arrow;
     }
 }

@@ -8,11 +8,10 @@ public static class CarModel
     static readonly Rgba Window = new(60, 80, 100);
     static readonly Rgba Headlight = new(255, 250, 220);
     static readonly Rgba Taillight = new(220, 30, 30);
-    static readonly Rgba Shadow = new(34, 36, 40);
 
     public static void Build(SceneObject car, Rgba paint, bool isStatic)
     {
-        TownKit.Box(car, "Shadow", new Vector3(0, 0.02f, 0), new Vector3(2.3f, 0.01f, 4.7f), Shadow, isStatic);
+        car.AddComponent(new BlobShadow { Size = new Vector2(2.7f, 5.2f), Darkness = 0.6f });
         TownKit.Box(car, "Body", new Vector3(0, 0.62f, 0), new Vector3(1.9f, 0.7f, 4.3f), paint, isStatic);
         TownKit.Box(car, "Cabin", new Vector3(0, 1.22f, -0.25f), new Vector3(1.7f, 0.55f, 2.3f), Window, isStatic);
         TownKit.Box(car, "CabinRoof", new Vector3(0, 1.52f, -0.3f), new Vector3(1.66f, 0.08f, 2.0f), paint, isStatic);
