@@ -63,7 +63,7 @@ public sealed class BundleTests
     public void The_help_and_the_log_begin_with_the_version_set_in_one_place()
     {
         Assert.Equal(Version, GameVersion.Text);
-        Assert.StartsWith($"{WindowHost.Title} {Version} (", CommandLineParser.Usage());
+        Assert.StartsWith($"{WindowHost.Title} {Version} (", CommandLineParser.Usage(null));
 
         var dir = Directory.CreateTempSubdirectory("te-version-").FullName;
         try

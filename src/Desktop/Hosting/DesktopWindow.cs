@@ -6,11 +6,14 @@ namespace TownErrands.Desktop;
 /// The window as the desktop sees it: reopened where the player left it, full screen on F11 or
 /// Alt+Enter at any time, and Ctrl+Q (Cmd+Q on macOS) to quit like the close button does.
 /// Full screen is a borderless window over the whole screen, so the screen's mode never changes.
+/// The placement is saved a second after it last changed as well as at quit, so an end the game
+/// never hears of (a logout that kills it) loses nothing either.
 /// </summary>
 public sealed class DesktopWindow
 {
     // After a change of mode the window reports its new size a few frames late.
     const int SettleFrames = 5;
+    const double SaveAfterSeconds = 1;
 
     readonly string dataDirectory;
     readonly WindowPlacement? saved;
@@ -19,6 +22,12 @@ public sealed class DesktopWindow
     // Whether normal holds a real place: saved, or seen since the window opened.
     bool placed;
     int settling;
+    // What window.json holds now, and since when the window has looked as it does.
+    ScreenRect onDisk;
+    WindowMode onDiskMode;
+    ScreenRect lastSeen;
+    WindowMode lastSeenMode;
+    double seenSince;
 
     /// <summary>Reads the saved placement; make it before the window opens, and open it at <see cref="OpeningSize"/>.</summary>
     public DesktopWindow(string dataDirectory)
@@ -27,6 +36,8 @@ public sealed class DesktopWindow
         saved = WindowPlacement.Load(dataDirectory, out loadProblem);
         normal = saved?.Normal ?? new ScreenRect(0, 0, WindowHost.Width, WindowHost.Height);
         placed = saved is not null;
+        onDisk = lastSeen = normal;
+        onDiskMode = lastSeenMode = saved?.Mode ?? WindowMode.Windowed;
     }
 
     public (int Width, int Height) OpeningSize => (normal.Width, normal.Height);
@@ -59,13 +70,14 @@ public sealed class DesktopWindow
         settling = SettleFrames;
     }
 
-    /// <summary>Handles the window's keys; returns true when the player asked to quit.</summary>
-    public bool Update()
+    /// <summary>Handles the window's keys and keeps its placement; returns true when the player asked to quit.</summary>
+    public bool Update(LogService log)
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)))
             ToggleFullscreen();
         Track();
+        SaveOnceSettled(log);
         var command = OperatingSystem.IsMacOS()
             ? Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper)
             : Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
@@ -76,8 +88,27 @@ public sealed class DesktopWindow
     public void Save(LogService log)
     {
         if (!placed) return;
-        var mode = IsFullscreen ? WindowMode.Fullscreen : Raylib.IsWindowMaximized() ? WindowMode.Maximized : WindowMode.Windowed;
+        var mode = CurrentMode();
         new WindowPlacement(normal, mode).Save(dataDirectory, log);
+        onDisk = normal;
+        onDiskMode = mode;
+    }
+
+    WindowMode CurrentMode() =>
+        IsFullscreen ? WindowMode.Fullscreen : Raylib.IsWindowMaximized() ? WindowMode.Maximized : WindowMode.Windowed;
+
+    void SaveOnceSettled(LogService log)
+    {
+        if (!placed || Raylib.IsWindowMinimized()) return;
+        var mode = CurrentMode();
+        if (normal != lastSeen || mode != lastSeenMode)
+        {
+            lastSeen = normal;
+            lastSeenMode = mode;
+            seenSince = Raylib.GetTime();
+            return;
+        }
+        if ((normal != onDisk || mode != onDiskMode) && Raylib.GetTime() - seenSince >= SaveAfterSeconds) Save(log);
     }
 
     /// <summary>The game's emblem on the window, for the taskbar and the window switcher (macOS takes the bundle's icon instead).</summary>

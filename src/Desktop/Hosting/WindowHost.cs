@@ -72,7 +72,7 @@ public static class WindowHost
                 if (!first) runtime.Step(Raylib.GetFrameTime());
                 pause.Update(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
                 audio?.Sync();
-                var quitKey = window.Update();
+                var quitKey = window.Update(runtime.Log);
                 RaylibLog.WriteTo(runtime.Log);
                 var quitting = Raylib.WindowShouldClose() || quitKey || runtime.App.QuitRequested || interrupt.Requested ||
                                options.Seconds is { } s && realTime.Elapsed.TotalSeconds >= s;
