@@ -31,6 +31,6 @@ public static class Program
             stdout.Write(CommandLineParser.Usage(folder));
             return ExitCodes.Ok;
         }
-        return config.Options.Headless ? HeadlessHost.Run(config) : WindowHost.Run(config, stderr);
+        return config.Options.Headless ? HeadlessHost.Run(config, stderr) : WindowHost.Run(config, stderr);
     }
 }

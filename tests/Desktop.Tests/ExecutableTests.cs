@@ -103,6 +103,22 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("Data folder: " + expected, help.Out);
     }
 
+    [Fact]
+    public void Progress_that_cannot_be_saved_is_said_at_quit_with_its_own_exit_code_and_the_stored_file_is_kept()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(dir, "data")).FullName;
+        // A dropped entry makes the game write the store back at once; a folder in the way of its temporary file makes every write fail.
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"kKEYMaxUnlockedLvl\": 3, \"bad\": \"x\"}");
+        Directory.CreateDirectory(Path.Combine(data, "prefs.json.tmp"));
+
+        var (code, _, stderr) = Start(null, "--headless", "--seconds", "3", "--data-dir", data);
+
+        Assert.Equal(ExitCodes.ProgressNotSaved, code);
+        Assert.Contains("could not be saved", stderr);
+        Assert.Contains("\"kKEYMaxUnlockedLvl\": 3", File.ReadAllText(Path.Combine(data, "prefs.json")));
+        Assert.Single(File.ReadAllLines(Path.Combine(data, "game.log")), l => l.Contains("Could not save the store"));
+    }
+
     [SkippableFact]
     public void A_termination_request_is_a_normal_quit_that_keeps_the_events()
     {

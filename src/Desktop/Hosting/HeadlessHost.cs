@@ -5,7 +5,7 @@ public static class HeadlessHost
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public static int Run(StartupConfiguration config)
+    public static int Run(StartupConfiguration config, TextWriter stderr)
     {
         using var interrupt = new InterruptSignal();
         using var runtime = new Runtime(config.RuntimeOptions(urlLauncher: null));
@@ -22,6 +22,6 @@ public static class HeadlessHost
         }
         stats?.Report(runtime.Log, "headless");
         runtime.NotifyApplicationQuit();
-        return ExitCodes.Ok;
+        return ExitCodes.AfterQuit(runtime, stderr);
     }
 }

@@ -113,7 +113,7 @@ public static class WindowHost
             font.Dispose();
             Raylib.CloseWindow();
         }
-        return ExitCodes.Ok;
+        return ExitCodes.AfterQuit(runtime, stderr);
     }
 
     /// <summary>

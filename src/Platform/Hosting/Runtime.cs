@@ -33,7 +33,7 @@ public sealed class Runtime : IDisposable
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
         Scenes = new SceneManager(this);
-        Prefs = new PrefsStore(dir is null ? null : Path.Combine(dir, "prefs.json"), Log);
+        Prefs = new PrefsStore(dir is null ? null : Path.Combine(dir, "prefs.json"), Log, () => Clock.RealTime);
         App = new AppServices(this, options);
         Input = new InputState();
         Audio = new AudioSystem();
@@ -110,7 +110,8 @@ public sealed class Runtime : IDisposable
         Audio.Tick(Clock.UnscaledDeltaTime);
 
         FlushDestroyed();
-        Scenes.EndOfFrame();
+        // A new scene is first drawn once its starts have run, never half set up.
+        if (Scenes.EndOfFrame()) RunStartsOfNewScene();
         Prefs.SaveIfDirty();
         Analytics.Flush();
         Log.Flush();
@@ -130,7 +131,7 @@ public sealed class Runtime : IDisposable
     public void NotifyApplicationQuit()
     {
         Broadcast(static c => c.OnApplicationQuit());
-        Prefs.SaveIfDirty();
+        Prefs.SaveNow();
         Analytics.Flush();
         Log.Flush();
     }
@@ -151,7 +152,7 @@ public sealed class Runtime : IDisposable
         if (disposed) return;
         disposed = true;
         Disposing?.Invoke();
-        Prefs.SaveIfDirty();
+        Prefs.SaveNow();
         Analytics.Dispose();
         Log.Dispose();
         if (Current == this) Current = null;
@@ -287,6 +288,13 @@ public sealed class Runtime : IDisposable
             Guard(c, static x => x.Start());
         }
         scratch.Clear();
+    }
+
+    // Starts may activate more objects (a panel shown at start), whose own starts set them up.
+    void RunStartsOfNewScene()
+    {
+        for (var round = 0; round < 8 && startQueue.Count > 0; round++) RunStarts();
+        FlushDestroyed();
     }
 
     void CallEach(List<Component> list, Action<Component> call)
