@@ -68,12 +68,15 @@ public static partial class GameProcess
         return false;
     }
 
-    static string? LineWith(string log, string marker) => log.Split('\n').FirstOrDefault(l => l.Contains(marker));
+    public static string? LineWith(string log, string marker) => log.Split('\n').FirstOrDefault(l => l.Contains(marker));
 
     static string RunGameWithFrameStats(params string[] args) =>
         RunGame(new Dictionary<string, string> { [FrameStats.EnvironmentVariable] = "600" }, args);
 
-    static string RunGame(IDictionary<string, string>? environment, params string[] args)
+    static string RunGame(IDictionary<string, string>? environment, params string[] args) => RunGameMeasured(environment, args).Output;
+
+    /// <summary>Runs the built game to its end: its standard output and the peak of its resident memory (0 where unknown).</summary>
+    public static (string Output, long PeakBytes) RunGameMeasured(IDictionary<string, string>? environment, params string[] args)
     {
         var data = Directory.CreateTempSubdirectory("te-bench-").FullName;
         try
@@ -90,10 +93,23 @@ public static partial class GameProcess
                 foreach (var (k, v) in environment) start.Environment[k] = v;
             using var process = Process.Start(start)!;
             var stderr = process.StandardError.ReadToEndAsync();
-            var stdout = process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            // The peak is the process's own high-water mark, readable only while it runs.
+            long peak = 0;
+            while (!process.WaitForExit(20))
+            {
+                try
+                {
+                    process.Refresh();
+                    peak = Math.Max(peak, process.PeakWorkingSet64);
+                }
+                catch (InvalidOperationException)
+                {
+                    // It ended between the two calls.
+                }
+            }
             _ = stderr.Result;
-            return stdout;
+            return (stdout.Result, peak);
         }
         finally
         {

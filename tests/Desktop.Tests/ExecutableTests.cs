@@ -138,7 +138,7 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     /// <summary>A slow machine may measure fewer steady frames than asked for, but enough of them, and none may allocate.</summary>
     static void AssertSteadyFramesAllocateNothing(string log)
     {
-        var m = Regex.Match(log, @"Frame stats \(window, last (\d+) steady frames\): (\S+) managed bytes allocated per frame");
+        var m = Regex.Match(log, @"Frame stats \(window, last (\d+) frames\): (\S+) managed bytes allocated per frame");
         Assert.True(m.Success, "no frame stats in the log");
         Assert.True(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) >= 10, "fewer than 10 steady frames measured: " + m.Value);
         Assert.Equal("0", m.Groups[2].Value);

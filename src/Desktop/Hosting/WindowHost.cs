@@ -55,7 +55,7 @@ public static class WindowHost
         var ui = new UiRenderer(runtime, font);
         var worlds = WorldRenderers.Create();
         var devices = new DeviceInput(runtime.Input);
-        var stats = FrameStats.FromEnvironment(runtime);
+        var stats = FrameStats.FromEnvironment();
         var pause = new FocusPause(runtime);
         using var interrupt = new InterruptSignal();
         AudioOutput? audio = null;

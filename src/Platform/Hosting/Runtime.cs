@@ -61,6 +61,9 @@ public sealed class Runtime : IDisposable
     public MainThreadQueue MainThread { get; }
     public AndroidBridge Android { get; }
 
+    /// <summary>Requests, decoding and server starts still under way in the background.</summary>
+    public InFlightWork InFlight { get; } = new();
+
     /// <summary>Every object not yet removed, in creation order.</summary>
     public ObjectList AllObjects => new(allObjects);
 
