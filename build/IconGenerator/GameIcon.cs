@@ -24,7 +24,10 @@ public static class GameIcon
     public static Picture AtSide(int side)
     {
         var emblem = ShellArt.Emblem.Picture;
-        return side == emblem.Width ? emblem : PictureScaler.Shrink(emblem, side, side);
+        if (side == emblem.Width) return emblem;
+        var icon = new Picture(side, side);
+        icon.Replace(side, side, PictureScaler.Shrink(emblem.Pixels, 4, emblem.Width, emblem.Height, side, side));
+        return icon;
     }
 
     /// <summary>Every icon file by name, as the generator writes them.</summary>

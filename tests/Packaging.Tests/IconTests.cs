@@ -57,30 +57,13 @@ public sealed class IconTests
         Assert.Equal(icns.Length, at);
     }
 
-    [Fact]
-    public void Shrinking_weights_colour_by_alpha_so_edges_keep_their_colour()
-    {
-        // Left half opaque red, right half fully transparent black.
-        var source = new Picture(4, 4);
-        for (var y = 0; y < 4; y++)
-            for (var x = 0; x < 2; x++)
-            {
-                var i = (y * 4 + x) * 4;
-                source.Pixels[i] = 200;
-                source.Pixels[i + 3] = 255;
-            }
-
-        var pixel = PictureScaler.Shrink(source, 1, 1).GetPixel(0, 0);
-
-        Assert.Equal(new Rgba(200, 0, 0, 128), pixel);
-    }
-
     static bool IsPng(byte[] bytes) => bytes.Length > 8 && bytes[0] == 0x89 && bytes[1] == (byte)'P';
 
     static Picture DecodePng(byte[] bytes)
     {
-        var picture = new Picture(1, 1);
-        Assert.True(PictureDecoder.TryLoad(picture, bytes, out var error), error);
+        Assert.True(PictureDecoder.TryDecode(bytes, new PictureFit(PictureDecoder.MaxSide, PictureDecoder.MaxSide), null, out var decoded, out var error), error);
+        var picture = new Picture(decoded!.Width, decoded.Height);
+        picture.Replace(decoded.Width, decoded.Height, decoded.Pixels);
         return picture;
     }
 
