@@ -119,6 +119,27 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         Assert.Single(File.ReadAllLines(Path.Combine(data, "game.log")), l => l.Contains("Could not save the store"));
     }
 
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_second_copy_on_the_same_data_folder_says_so_and_exits_with_its_own_code(bool headless)
+    {
+        if (!headless) SkipWithoutScreen();
+        var data = Directory.CreateDirectory(Path.Combine(dir, "data")).FullName;
+        var notice = Path.Combine(dir, "shots", "notice.png");
+        Assert.True(DataFolderLock.TryTake(data, out var held, out _));
+        using (held)
+        {
+            var (code, _, stderr) = Start(null, headless
+                ? ["--headless", "--seconds", "1", "--data-dir", data]
+                : ["--seconds", "1", "--screenshot", notice, "--data-dir", data]);
+            Assert.Equal(ExitCodes.AlreadyRunning, code);
+            Assert.Contains($"Town Errands is already running with data folder {data}", stderr);
+        }
+        Assert.False(File.Exists(Path.Combine(data, "game.log")), "the second copy wrote into the first one's log");
+        if (!headless) Assert.True(File.Exists(notice), "the window showed no message");
+    }
+
     [SkippableFact]
     public void A_termination_request_is_a_normal_quit_that_keeps_the_events()
     {

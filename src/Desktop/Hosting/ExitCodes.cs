@@ -12,6 +12,9 @@ public static class ExitCodes
     /// <summary>A bad command line, settings file or data folder; nothing was started.</summary>
     public const int Usage = 2;
 
+    /// <summary>Another copy of the game is running on the same data folder.</summary>
+    public const int AlreadyRunning = 3;
+
     /// <summary>The game quit normally but the progress of this run could not be written to the data folder.</summary>
     public const int ProgressNotSaved = 4;
 

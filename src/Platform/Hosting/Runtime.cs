@@ -27,7 +27,7 @@ public sealed class Runtime : IDisposable
         if (dir is not null)
         {
             Directory.CreateDirectory(dir);
-            Log.AddSink(new FileLogSink(Path.Combine(dir, "game.log")));
+            Log.AddSink(new FileLogSink(Path.Combine(dir, "game.log"), Console.Error));
         }
         if (options.FirstLogLine is { } first) Log.Info(first);
         Clock = new GameClock();

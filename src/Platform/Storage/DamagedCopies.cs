@@ -24,7 +24,18 @@ static class DamagedCopies
     public static string Copy(string file, byte[] content)
     {
         var aside = NewName(file);
-        using (var stream = new FileStream(aside, FileMode.CreateNew, FileAccess.Write)) stream.Write(content);
+        try
+        {
+            using var stream = new FileStream(aside, FileMode.CreateNew, FileAccess.Write);
+            stream.Write(content);
+        }
+        catch
+        {
+            // An empty or cut copy on a full disk would only mislead.
+            try { File.Delete(aside); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
         Prune(file);
         return aside;
     }
@@ -48,6 +59,7 @@ static class DamagedCopies
         Array.Sort(copies, StringComparer.Ordinal);
         for (var i = 0; i < copies.Length - Kept; i++)
         {
+            // A copy that cannot be deleted stays; it harms nothing.
             try { File.Delete(copies[i]); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }
