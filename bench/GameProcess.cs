@@ -73,12 +73,15 @@ public static partial class GameProcess
     static string RunGameWithFrameStats(params string[] args) =>
         RunGame(new Dictionary<string, string> { [FrameStats.EnvironmentVariable] = "600" }, args);
 
-    static string RunGame(IDictionary<string, string>? environment, params string[] args) => RunGameMeasured(environment, args).Output;
+    static string RunGame(IDictionary<string, string>? environment, params string[] args) => RunGameMeasured(environment, null, args).Output;
 
-    /// <summary>Runs the built game to its end: its standard output and the peak of its resident memory (0 where unknown).</summary>
-    public static (string Output, long PeakBytes) RunGameMeasured(IDictionary<string, string>? environment, params string[] args)
+    /// <summary>
+    /// Runs the built game to its end: its standard output and the peak of its resident memory (0
+    /// where unknown). Its data folder is <paramref name="dataFolder"/>, kept, or a temporary one.
+    /// </summary>
+    public static (string Output, long PeakBytes) RunGameMeasured(IDictionary<string, string>? environment, string? dataFolder, params string[] args)
     {
-        var data = Directory.CreateTempSubdirectory("te-bench-").FullName;
+        var data = dataFolder ?? Directory.CreateTempSubdirectory("te-bench-").FullName;
         try
         {
             var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TownErrands.exe" : "TownErrands"))
@@ -113,7 +116,7 @@ public static partial class GameProcess
         }
         finally
         {
-            Directory.Delete(data, recursive: true);
+            if (dataFolder is null) Directory.Delete(data, recursive: true);
         }
     }
 }

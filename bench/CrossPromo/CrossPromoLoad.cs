@@ -56,7 +56,7 @@ public static partial class CrossPromoLoad
                         "--set", "AdsServerBaseUrl=" + server.BaseAddress + "AdsMediation/",
                         "--set", "CrossPromoServerBaseUrl=" + server.BaseAddress.Authority + "/CrossPromotion/",
                     ];
-                    var (log, peak) = GameProcess.RunGameMeasured(new Dictionary<string, string> { [FrameStats.EnvironmentVariable] = "600" }, run);
+                    var (log, peak) = GameProcess.RunGameMeasured(new Dictionary<string, string> { [FrameStats.EnvironmentVariable] = "600" }, null, run);
                     var longest = Longest().Match(log);
                     var kept = Count(log, "CrossPromotionServerController__onInterstitialLoaded()");
                     var skipped = Count(log, "Cross promotion: skipped the ");
