@@ -24,9 +24,9 @@ public static class CommandLineParser
             static (o, _) => o.Headless = true),
         new("--seconds", "S", "quit after S seconds of that clock (headless) or of real time (window)",
             static (o, v) => o.Seconds = ParseSeconds(v)),
-        new("--fullscreen", null, "open the window full screen",
+        new("--fullscreen", null, "open full screen (default: as the game last quit; F11 or Alt+Enter switches)",
             static (o, _) => o.Fullscreen = true),
-        new("--windowed", null, "open a 1280 x 720 window (the default)",
+        new("--windowed", null, "open in a window (the first time 1280 x 720; later where it was left)",
             static (o, _) => o.Fullscreen = false),
         new("--screenshot", "FILE", "in a window, save the last frame drawn to FILE (PNG) when quitting",
             static (o, v) => o.ScreenshotFile = ParseScreenshot(v)),
@@ -75,7 +75,7 @@ public static class CommandLineParser
     public static string Usage(string? dataFolder)
     {
         var text = new StringBuilder();
-        text.AppendLine("Town Errands");
+        text.AppendLine(GameVersion.Banner);
         text.AppendLine();
         text.AppendLine("Usage: TownErrands [options]");
         text.AppendLine();

@@ -29,6 +29,7 @@ public sealed class Runtime : IDisposable
             Directory.CreateDirectory(dir);
             Log.AddSink(new FileLogSink(Path.Combine(dir, "game.log"), Console.Error));
         }
+        if (options.FirstLogLine is { } first) Log.Info(first);
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
         Scenes = new SceneManager(this);
