@@ -109,8 +109,10 @@ public sealed class DeviceInput
         Array.Clear(held);
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         var tabButton = shift ? InputButton.Previous : InputButton.Next;
+        // Alt+Enter switches full screen; it must not also press the focused button.
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (key, button) in Keys)
-            if (Raylib.IsKeyDown(key)) held[(int)button] = true;
+            if (Raylib.IsKeyDown(key) && !(alt && IsEnter(key))) held[(int)button] = true;
         if (Raylib.IsKeyDown(KeyboardKey.Tab)) held[(int)tabButton] = true;
         if (pad >= 0)
         {
@@ -129,7 +131,7 @@ public sealed class DeviceInput
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             keyUsed = true;
-            if (ButtonOf(key, tabButton) is { } b) input.Tap(b);
+            if (!(alt && IsEnter(key)) && ButtonOf(key, tabButton) is { } b) input.Tap(b);
         }
         // Held arrows and Tab step the menu focus again as the key repeats.
         for (var i = 0; i < 4; i++)
@@ -144,6 +146,8 @@ public sealed class DeviceInput
             if (k == key) return button;
         return null;
     }
+
+    static bool IsEnter(KeyboardKey key) => key is KeyboardKey.Enter or KeyboardKey.KpEnter;
 
     static float Axis(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
 
