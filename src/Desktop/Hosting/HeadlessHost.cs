@@ -12,11 +12,13 @@ public static class HeadlessHost
         runtime.Log.Info("Headless run: no window and no audio device.");
         var stats = FrameStats.FromEnvironment(runtime);
         GameStart.Begin(runtime, config, autopilotQuits: true);
+        using var trace = FrameTrace.Open(runtime, config.Options.TraceFile);
         var frames = config.Options.Seconds is { } s ? (long)Math.Ceiling(s / FrameSeconds - 1e-6) : long.MaxValue;
         for (long f = 0; f < frames && !runtime.App.QuitRequested && !interrupt.Requested; f++)
         {
             stats?.BeginFrame();
             runtime.Step(FrameSeconds);
+            trace?.WriteFrame();
             runtime.Input.EndFrame();
             stats?.EndFrame();
         }

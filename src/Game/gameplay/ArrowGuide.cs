@@ -27,8 +27,10 @@ public sealed class ArrowGuide : Component
     /// <summary>Largest tip of the look away from the way the arrow points, in degrees.</summary>
     public float MaxTip = 45f;
 
+    public const float DefaultReach = 2.5f;
+
     /// <summary>How close the character comes to a corner before the arrow turns to the next one.</summary>
-    public float Reach = 2.5f;
+    public float Reach = DefaultReach;
 
     ArrowScript? arrow;
     SceneObject? leadingTo;
@@ -115,7 +117,8 @@ public sealed class ArrowGuide : Component
         way.Clear();
         next = 0;
         legStart = from;
-        if (level.GetComponent<LevelRoute>()?.Town is { } town)
+        // Close by and nothing in between: straight at it.
+        if (level.GetComponent<LevelRoute>()?.Town is { } town && !TownRoutes.CanWalkStraight(from, goal.Transform.Position))
         {
             TownRoutes.BestChain(town.Sidewalks, from, goal.Transform.Position, chain);
             foreach (var n in chain) way.Add(town.Sidewalks.Nodes[n]);
