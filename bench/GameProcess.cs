@@ -68,14 +68,20 @@ public static partial class GameProcess
         return false;
     }
 
-    static string? LineWith(string log, string marker) => log.Split('\n').FirstOrDefault(l => l.Contains(marker));
+    public static string? LineWith(string log, string marker) => log.Split('\n').FirstOrDefault(l => l.Contains(marker));
 
     static string RunGameWithFrameStats(params string[] args) =>
         RunGame(new Dictionary<string, string> { [FrameStats.EnvironmentVariable] = "600" }, args);
 
-    static string RunGame(IDictionary<string, string>? environment, params string[] args)
+    static string RunGame(IDictionary<string, string>? environment, params string[] args) => RunGameMeasured(environment, null, args).Output;
+
+    /// <summary>
+    /// Runs the built game to its end: its standard output and the peak of its resident memory (0
+    /// where unknown). Its data folder is <paramref name="dataFolder"/>, kept, or a temporary one.
+    /// </summary>
+    public static (string Output, long PeakBytes) RunGameMeasured(IDictionary<string, string>? environment, string? dataFolder, params string[] args)
     {
-        var data = Directory.CreateTempSubdirectory("te-bench-").FullName;
+        var data = dataFolder ?? Directory.CreateTempSubdirectory("te-bench-").FullName;
         try
         {
             var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TownErrands.exe" : "TownErrands"))
@@ -90,14 +96,27 @@ public static partial class GameProcess
                 foreach (var (k, v) in environment) start.Environment[k] = v;
             using var process = Process.Start(start)!;
             var stderr = process.StandardError.ReadToEndAsync();
-            var stdout = process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            // The peak is the process's own high-water mark, readable only while it runs.
+            long peak = 0;
+            while (!process.WaitForExit(20))
+            {
+                try
+                {
+                    process.Refresh();
+                    peak = Math.Max(peak, process.PeakWorkingSet64);
+                }
+                catch (InvalidOperationException)
+                {
+                    // It ended between the two calls.
+                }
+            }
             _ = stderr.Result;
-            return stdout;
+            return (stdout.Result, peak);
         }
         finally
         {
-            Directory.Delete(data, recursive: true);
+            if (dataFolder is null) Directory.Delete(data, recursive: true);
         }
     }
 }

@@ -16,6 +16,8 @@ public static class Program
         ("startup", "the built game in a window (needs DISPLAY), started N times (default 5): time to the first frame", GameProcess.Startup),
         ("ads-frames", "headless menu with the test banner and a video ad up: managed bytes and CPU time per frame (must allocate 0)", AdsFrames.Run),
         ("shell-assets", "time to paint the splash and menu pictures and write the six clips, cold, in a fresh process", ShellAssets.Run),
+        ("crosspromo-load", "the built game against cross-promotion servers that send 1,000 entries or huge pictures: peak memory and longest frame, headless (or \"window\", needs DISPLAY)", CrossPromoLoad.Run),
+        ("headless-matches-window", "the built game for S seconds (default 6) headless and in a window (needs DISPLAY) against one reference server: do the two game.log files match line for line?", HeadlessMatchesWindow.Run),
         ("bdn", "BenchmarkDotNet benchmarks of this project (arguments go to BenchmarkDotNet, e.g. --filter '*')", BenchmarkDotNetRunner.Run),
     ];
 

@@ -23,7 +23,8 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         "--set", "CrossPromoServerBaseUrl=127.0.0.1:9/CrossPromotion/",
     ];
 
-    static Process Launch(IDictionary<string, string>? environment, string workingDirectory, string[] args)
+    /// <param name="environment">Variables to set; a null value removes the variable.</param>
+    static Process Launch(IDictionary<string, string?>? environment, string workingDirectory, string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -34,7 +35,9 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TownErrands.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         if (environment is not null)
-            foreach (var (k, v) in environment) start.Environment[k] = v;
+            foreach (var (k, v) in environment)
+                if (v is null) start.Environment.Remove(k);
+                else start.Environment[k] = v;
         return Process.Start(start)!;
     }
 
@@ -51,7 +54,7 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         return (process.ExitCode, stdout.Result, stderr.Result);
     }
 
-    (int Code, string Out, string Err) Start(IDictionary<string, string>? environment, params string[] args)
+    (int Code, string Out, string Err) Start(IDictionary<string, string?>? environment, params string[] args)
     {
         using var process = Launch(environment, dir, args);
         return Finish(process);
@@ -72,10 +75,75 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("Scene \"Menus\" loaded.", stdout);
     }
 
+    /// <summary>A new account has no ~/.local/share yet: the game makes its folder where the platform says.</summary>
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fresh_account_starts_and_keeps_its_data_in_the_conventional_folder(bool xdgDataHome)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "The folder convention checked here is the Linux one.");
+        var home = Directory.CreateDirectory(Path.Combine(dir, "home")).FullName;
+        var expected = xdgDataHome ? Path.Combine(home, "xdg", "TownErrands") : Path.Combine(home, ".local", "share", "TownErrands");
+        var environment = new Dictionary<string, string?>
+        {
+            ["HOME"] = home,
+            ["XDG_DATA_HOME"] = xdgDataHome ? Path.Combine(home, "xdg") : null,
+            ["XDG_CONFIG_HOME"] = null,
+            ["XDG_CACHE_HOME"] = null,
+        };
+
+        var (code, stdout, stderr) = Start(environment, "--headless", "--seconds", "3");
+        Assert.True(code == ExitCodes.Ok, $"exit code {code}: {stderr}");
+        Assert.Contains("Data folder: " + expected, stdout);
+        Assert.Contains("\"GameLaunch-com.townerrands.game\"", File.ReadAllText(Path.Combine(expected, "analytics.jsonl")));
+        Assert.Contains("Scene \"Menus\" loaded.", File.ReadAllText(Path.Combine(expected, "game.log")));
+
+        var help = Start(environment, "--help");
+        Assert.Equal(ExitCodes.Ok, help.Code);
+        Assert.Contains("Data folder: " + expected, help.Out);
+    }
+
     [Fact]
+    public void Progress_that_cannot_be_saved_is_said_at_quit_with_its_own_exit_code_and_the_stored_file_is_kept()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(dir, "data")).FullName;
+        // A dropped entry makes the game write the store back at once; a folder in the way of its temporary file makes every write fail.
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"kKEYMaxUnlockedLvl\": 3, \"bad\": \"x\"}");
+        Directory.CreateDirectory(Path.Combine(data, "prefs.json.tmp"));
+
+        var (code, _, stderr) = Start(null, "--headless", "--seconds", "3", "--data-dir", data);
+
+        Assert.Equal(ExitCodes.ProgressNotSaved, code);
+        Assert.Contains("could not be saved", stderr);
+        Assert.Contains("\"kKEYMaxUnlockedLvl\": 3", File.ReadAllText(Path.Combine(data, "prefs.json")));
+        Assert.Single(File.ReadAllLines(Path.Combine(data, "game.log")), l => l.Contains("Could not save the store"));
+    }
+
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_second_copy_on_the_same_data_folder_says_so_and_exits_with_its_own_code(bool headless)
+    {
+        if (!headless) SkipWithoutScreen();
+        var data = Directory.CreateDirectory(Path.Combine(dir, "data")).FullName;
+        var notice = Path.Combine(dir, "shots", "notice.png");
+        Assert.True(DataFolderLock.TryTake(data, out var held, out _));
+        using (held)
+        {
+            var (code, _, stderr) = Start(null, headless
+                ? ["--headless", "--seconds", "1", "--data-dir", data]
+                : ["--seconds", "1", "--screenshot", notice, "--data-dir", data]);
+            Assert.Equal(ExitCodes.AlreadyRunning, code);
+            Assert.Contains($"Town Errands is already running with data folder {data}", stderr);
+        }
+        Assert.False(File.Exists(Path.Combine(data, "game.log")), "the second copy wrote into the first one's log");
+        if (!headless) Assert.True(File.Exists(notice), "the window showed no message");
+    }
+
+    [SkippableFact]
     public void A_termination_request_is_a_normal_quit_that_keeps_the_events()
     {
-        if (OperatingSystem.IsWindows()) return;
+        Skip.If(OperatingSystem.IsWindows(), "Windows has no termination signal to send.");
         var data = Path.Combine(dir, "data");
         using var process = Launch(null, dir, ["--headless", "--data-dir", data]);
         var log = Path.Combine(data, "game.log");
@@ -91,7 +159,7 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     /// <summary>A slow machine may measure fewer steady frames than asked for, but enough of them, and none may allocate.</summary>
     static void AssertSteadyFramesAllocateNothing(string log)
     {
-        var m = Regex.Match(log, @"Frame stats \(window, last (\d+) steady frames\): (\S+) managed bytes allocated per frame");
+        var m = Regex.Match(log, @"Frame stats \(window, last (\d+) frames\): (\S+) managed bytes allocated per frame");
         Assert.True(m.Success, "no frame stats in the log");
         Assert.True(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) >= 10, "fewer than 10 steady frames measured: " + m.Value);
         Assert.Equal("0", m.Groups[2].Value);
@@ -103,29 +171,25 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         return new StreamReader(stream).ReadToEnd();
     }
 
-    [Fact]
+    [SkippableFact]
     public void Without_a_reachable_display_the_window_mode_says_so_and_fails_without_crashing()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        var (code, _, stderr) = Start(new Dictionary<string, string> { ["DISPLAY"] = ":6543" }, "--seconds", "1", "--data-dir", dir);
+        Skip.IfNot(OperatingSystem.IsLinux(), "Only X11 has a display variable to point elsewhere.");
+        var (code, _, stderr) = Start(new Dictionary<string, string?> { ["DISPLAY"] = ":6543" }, "--seconds", "1", "--data-dir", dir);
         Assert.Equal(ExitCodes.Failure, code);
         Assert.Contains("cannot open a window", stderr);
         Assert.Contains(":6543", stderr);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_window_draws_the_menu_and_saves_the_last_frame()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("No DISPLAY: the window test needs a screen (run the tests under xvfb-run). Skipped.");
-            return;
-        }
+        SkipWithoutScreen();
         var data = Path.Combine(dir, "data");
         var shot = Path.Combine(dir, "shots", "menu.png");
         // A sound device that plays into nothing, so the audio output runs here too (ALSA reads ~/.asoundrc).
         File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\n");
-        var environment = new Dictionary<string, string> { [FrameStats.EnvironmentVariable] = "30", ["HOME"] = dir };
+        var environment = new Dictionary<string, string?> { [FrameStats.EnvironmentVariable] = "30", ["HOME"] = dir };
         var (code, _, stderr) = Start(environment, [.. NoServers, "--seconds", "4", "--screenshot", shot, "--data-dir", data]);
 
         Assert.True(code == ExitCodes.Ok, $"exit code {code}: {stderr}");
@@ -143,17 +207,13 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         AssertSteadyFramesAllocateNothing(log);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_window_draws_the_town_of_a_level_started_from_the_command_line()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("No DISPLAY: the window test needs a screen (run the tests under xvfb-run). Skipped.");
-            return;
-        }
+        SkipWithoutScreen();
         var data = Path.Combine(dir, "data");
         var shot = Path.Combine(dir, "shots", "town.png");
-        var (code, _, stderr) = Start(new Dictionary<string, string> { [FrameStats.EnvironmentVariable] = "30" },
+        var (code, _, stderr) = Start(new Dictionary<string, string?> { [FrameStats.EnvironmentVariable] = "30" },
             [.. NoServers, "--level", "1", "--seconds", "5", "--screenshot", shot, "--data-dir", data]);
 
         Assert.True(code == ExitCodes.Ok, $"exit code {code}: {stderr}");
@@ -171,6 +231,11 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         var (r, g, b) = Pixel(image, 640, 60);
         Assert.True(b > r && b > g, $"sky expected above the panel, got ({r}, {g}, {b})");
     }
+
+    /// <summary>The window tests report Skipped, not passed, where no screen is reachable.</summary>
+    static void SkipWithoutScreen() =>
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No DISPLAY: the window test needs a screen (run the tests under xvfb-run).");
 
     static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
     {

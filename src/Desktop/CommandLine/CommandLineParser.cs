@@ -13,7 +13,7 @@ public static class CommandLineParser
 
     static readonly Option[] Options =
     [
-        new("--data-dir", "DIR", "where the store, game.log and analytics.jsonl live (default: " + DefaultDataDirectoryText + ")",
+        new("--data-dir", "DIR", "where the store, game.log and analytics.jsonl live (default: the account's data folder, below)",
             static (o, v) => o.DataDirectory = v),
         new("--set", "Key=Value", "override one setting of settings.json (repeatable)",
             static (o, v) => o.SettingOverrides.Add(ParseSetting(v))),
@@ -21,9 +21,9 @@ public static class CommandLineParser
             static (o, _) => o.Headless = true),
         new("--seconds", "S", "quit after S seconds of that clock (headless) or of real time (window)",
             static (o, v) => o.Seconds = ParseSeconds(v)),
-        new("--fullscreen", null, "open the window full screen",
+        new("--fullscreen", null, "open full screen (default: as the game last quit; F11 or Alt+Enter switches)",
             static (o, _) => o.Fullscreen = true),
-        new("--windowed", null, "open a 1280 x 720 window (the default)",
+        new("--windowed", null, "open in a window (the first time 1280 x 720; later where it was left)",
             static (o, _) => o.Fullscreen = false),
         new("--screenshot", "FILE", "in a window, save the last frame drawn to FILE (PNG) when quitting",
             static (o, v) => o.ScreenshotFile = ParseScreenshot(v)),
@@ -36,8 +36,6 @@ public static class CommandLineParser
         new("--help", null, "print this text and exit",
             static (o, _) => o.ShowHelp = true),
     ];
-
-    const string DefaultDataDirectoryText = "the user's data folder, TownErrands";
 
     /// <summary>Parses the arguments; throws <see cref="UsageException"/> naming the first bad one.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -61,10 +59,11 @@ public static class CommandLineParser
         return result;
     }
 
-    public static string Usage()
+    /// <param name="dataFolder">The data folder this command line would use, or null when the account has none.</param>
+    public static string Usage(string? dataFolder)
     {
         var text = new StringBuilder();
-        text.AppendLine("Town Errands");
+        text.AppendLine(GameVersion.Banner);
         text.AppendLine();
         text.AppendLine("Usage: TownErrands [options]");
         text.AppendLine();
@@ -73,6 +72,8 @@ public static class CommandLineParser
             var head = o.ValueName is null ? o.Name : o.Name + " " + o.ValueName;
             text.Append("  ").Append(head.PadRight(26)).AppendLine(o.Meaning);
         }
+        text.AppendLine();
+        text.Append("Data folder: ").AppendLine(dataFolder ?? "none (this account has no home folder; give one with --data-dir)");
         text.AppendLine();
         text.AppendLine("Settings (settings.json next to the executable, or --set Key=Value):");
         foreach (var d in TownErrands.Game.GameSettings.All)

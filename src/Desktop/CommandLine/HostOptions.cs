@@ -13,7 +13,8 @@ public sealed class HostOptions
     /// <summary>Quit after this many seconds (virtual clock when headless, real time in a window).</summary>
     public double? Seconds { get; set; }
 
-    public bool Fullscreen { get; set; }
+    /// <summary>Full screen or a window; null opens the window as the game last quit.</summary>
+    public bool? Fullscreen { get; set; }
     public string? ScreenshotFile { get; set; }
     public bool ShowHelp { get; set; }
 

@@ -58,7 +58,7 @@ public sealed class Autopilot : Component
         if (Finished) return;
         wait -= GameTime.UnscaledDeltaTime;
         if (wait > 0 || Runtime.Current!.Scenes.IsLoading) return;
-        if (FullScreenAdShown()) return;
+        if (ForeignModalShown()) return;
         switch (SceneLoader.ActiveScene.Name)
         {
             case GTConstants.SceneNames.MENUS:
@@ -158,20 +158,24 @@ public sealed class Autopilot : Component
         return false;
     }
 
-    /// <summary>Closes a full-screen ad as a player would; true while one is up.</summary>
-    bool FullScreenAdShown()
+    /// <summary>
+    /// Closes a modal it does not play through (a full-screen ad, an alert) as a player would,
+    /// with the panel's back control; true while one is on top.
+    /// </summary>
+    bool ForeignModalShown()
     {
-        foreach (var o in Runtime.Current!.AllObjects)
-        {
-            if (o.Parent is not null || !o.ActiveInHierarchy || !o.Name.StartsWith(AdOverlayPrefix, StringComparison.Ordinal)) continue;
-            if (o.FindChild("Close") is not { } close) continue;
-            if (close.GetComponent<UiButton>() is { } b && b.Press()) wait = PressDelay;
-            return true;
-        }
-        return false;
+        var ui = Runtime.Current!.Ui;
+        if (ui.ModalOnTop is not { } modal || OwnScreens.Contains(modal.Object.Name)) return false;
+        // A video that cannot be skipped yet has no close control: wait for it as a player does.
+        if (ui.ShortcutTarget(InputButton.Cancel) is { } close && close.Press()) wait = PressDelay;
+        return true;
     }
 
-    const string AdOverlayPrefix = "TestAd: ";
+    /// <summary>The modal screens the autopilot plays through itself, or waits out (the loading overlays).</summary>
+    static readonly HashSet<string> OwnScreens = new(StringComparer.Ordinal)
+    {
+        "LoadingOverlay", "LoadingScreen", "ObjectiveScreen", "PauseScreen", "LevelFailScreen", "LevelCompleteScreen", "RateUsScreen",
+    };
 
     static bool Shown(string name)
     {

@@ -69,6 +69,7 @@ public sealed class RefereeTests
     [InlineData(0, 1, 1)]
     [InlineData(0, 5, 5)]
     [InlineData(8, 8, 9)]
+    [InlineData(0, -5, 1)] // a stored value below the first level reads as the first level
     public void Completion_unlocks_only_from_the_highest_level_and_advances_the_session(int level, int stored, int expected)
     {
         using var s = new LevelSession(level, maxUnlocked: stored);

@@ -32,7 +32,8 @@ public sealed class LevelSelectionTests
     [InlineData(8, 9)]
     [InlineData(9, 9)] // after the last level the stored maximum is one past the last button
     [InlineData(40, 9)]
-    [InlineData(-1, 0)]
+    [InlineData(-1, 1)] // the first level is always open
+    [InlineData(int.MinValue, 1)]
     public void Stored_progress_unlocks_and_labels_that_many_levels(int max, int unlocked)
     {
         using var game = new GameHarness();
