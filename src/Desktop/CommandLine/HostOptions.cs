@@ -6,7 +6,7 @@ public sealed class HostOptions
     public string? DataDirectory { get; set; }
 
     /// <summary>Setting overrides in the order given; a later one wins.</summary>
-    public List<KeyValuePair<string, string>> SettingOverrides { get; } = new();
+    public List<KeyValuePair<string, object>> SettingOverrides { get; } = new();
 
     public bool Headless { get; set; }
 

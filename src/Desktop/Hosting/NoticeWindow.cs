@@ -21,10 +21,11 @@ public static class NoticeWindow
 
     public static void Show(string message, HostOptions options)
     {
-        if (DisplayProbe.Problem() is not null) return;
+        if (DisplayProbe.Problem(out var probe) is not null) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
         Raylib.InitWindow(Width, Height, WindowHost.Title);
+        probe?.Dispose();
         if (!Raylib.IsWindowReady()) return;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(30);

@@ -18,7 +18,7 @@ public static class WindowHost
     public static int Run(StartupConfiguration config, TextWriter stderr)
     {
         var options = config.Options;
-        if (DisplayProbe.Problem() is { } problem)
+        if (DisplayProbe.Problem(out var probe) is { } problem)
         {
             stderr.WriteLine($"TownErrands: cannot open a window: {problem}. Use --headless to run without one.");
             return ExitCodes.Failure;
@@ -34,6 +34,7 @@ public static class WindowHost
         // No multisampling: it halves the frame rate of software renderers, which many players' machines use.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(window.OpeningSize.Width, window.OpeningSize.Height, Title);
+        probe?.Dispose();
         if (!Raylib.IsWindowReady())
         {
             const string message = "could not open a window (is there a display?). Use --headless to run without one.";

@@ -143,6 +143,13 @@ public sealed unsafe class UiRenderer : IDisposable
         var thickness = MathF.Max(2, 4 * runtime.Ui.Scale);
         var r = ToRaylib(rect.ScreenRect);
         var ring = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        // A control as large as the window (a full-screen picture) gets its ring just inside the edges.
+        var edge = thickness;
+        var left = MathF.Max(ring.X, edge);
+        var top = MathF.Max(ring.Y, edge);
+        var right = MathF.Min(ring.X + ring.Width, Raylib.GetScreenWidth() - edge);
+        var bottom = MathF.Min(ring.Y + ring.Height, Raylib.GetScreenHeight() - edge);
+        if (right > left && bottom > top) ring = new Rectangle(left, top, right - left, bottom - top);
         Shapes.RoundedRectOutline(Grow(ring, thickness / 2), radius + pad + thickness / 2, thickness / 2, FocusRingShade);
         Shapes.RoundedRectOutline(ring, radius + pad, thickness, FocusRing);
     }
@@ -175,7 +182,10 @@ public sealed unsafe class UiRenderer : IDisposable
             }
             var width = BadgeWidth(label, h, size);
             var x = target.Center.X - (total - GlyphGap * scale) / 2 + before;
-            var y = target.Bottom + h / 2 > screenH ? target.Y - h / 2 : target.Bottom - h / 2;
+            // Across the control's lower edge, else across its upper edge, else just inside the window's bottom.
+            var y = target.Bottom + h / 2 <= screenH ? target.Bottom - h / 2
+                : target.Y - h / 2 >= 0 ? target.Y - h / 2
+                : screenH - h - 3 * GlyphGap * scale;
             x = Math.Clamp(x, 2, MathF.Max(2, screenW - width - 2));
             y = Math.Clamp(y, 2, MathF.Max(2, screenH - h - 2));
             DrawBadge(label, new Rectangle(x, y, width, h), size);

@@ -150,6 +150,8 @@ public sealed partial class UiSystem
         if (input.PointerPressed)
         {
             pointerTarget = HitTarget(input.PointerPosition);
+            // A clicked button takes the keyboard focus too, so the keys go on from there.
+            if (pointerTarget is UiButton { Navigable: true } clicked) Focus(clicked);
             pointerTarget?.OnPointerDown(canvasPos);
             if (input.PointerReleased && pointerTarget is { } quick)
             {

@@ -122,8 +122,8 @@ public sealed class ScreenFlowTests
 
     [Theory]
     // completed level, label of the tag 0 button, label of the next button
-    [InlineData(4, "LEVEL 6", "NEXT LEVEL")]
-    [InlineData(8, "PLAY AGAIN", "FINISH")]
+    [InlineData(4, "LEVEL 6", "NEXT")]
+    [InlineData(8, "REPLAY", "FINISH")]
     public void The_level_complete_buttons_say_where_they_lead_and_next_has_the_focus(int level, string first, string next)
     {
         using var s = new LevelSession(level, maxUnlocked: level);

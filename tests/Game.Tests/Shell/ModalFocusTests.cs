@@ -79,6 +79,10 @@ public sealed class ModalFocusTests
                 game.Runtime.Ui.Focus(game.Button("NewGame0"));
                 game.Key(InputButton.Submit);
                 return (game.Button("NewGameLaterButton"), "NewGame0");
+            case "new games popup clicked":
+                // A click moves the focus to the clicked button as well.
+                Click(game, game.Button("NewGame0"));
+                return (game.Button("NewGameLaterButton"), "NewGame0");
             default:
                 var ad = game.Interstitial();
                 ad.CrossPromotionServerController__onInterstitialLoaded(OfflinePromo.Apps("com.example.other"));
@@ -95,6 +99,7 @@ public sealed class ModalFocusTests
     [InlineData("alert", "Escape")]
     [InlineData("new games popup", "Escape")]
     [InlineData("new games popup", "mouse")]
+    [InlineData("new games popup clicked", "Escape")]
     [InlineData("cross-promotion ad", "Enter")]
     [InlineData("cross-promotion ad", "Escape")]
     public void After_a_modal_closes_the_focus_is_back_where_it_was(string modal, string closeWith)
@@ -120,19 +125,21 @@ public sealed class ModalFocusTests
 
     static void Close(GameHarness game, UiButton close, string how)
     {
-        if (how == "mouse")
-        {
-            var input = game.Runtime.Input;
-            input.PointerPosition = close.GetComponent<UiRect>()!.ScreenRect.Center;
-            input.PointerHeld = input.PointerPressed = input.PointerReleased = true;
-            game.Step();
-            input.PointerHeld = false;
-            input.EndFrame();
-            // The keyboard is the device again for the next check.
-            input.LastDevice = InputDevice.Keyboard;
-        }
+        if (how == "mouse") Click(game, close);
         else game.Key(how == "Enter" ? InputButton.Submit : InputButton.Cancel);
         game.Step();
+    }
+
+    /// <summary>A mouse click on a button; then the keyboard is the device in use again.</summary>
+    static void Click(GameHarness game, UiButton button)
+    {
+        var input = game.Runtime.Input;
+        input.PointerPosition = button.GetComponent<UiRect>()!.ScreenRect.Center;
+        input.PointerHeld = input.PointerPressed = input.PointerReleased = true;
+        game.Step();
+        input.PointerHeld = false;
+        input.EndFrame();
+        input.LastDevice = InputDevice.Keyboard;
     }
 
     [Theory]
@@ -233,12 +240,7 @@ public sealed class ModalFocusTests
         for (var i = 0; i < 4; i++) game.Key(InputButton.Next);
         Assert.Equal("OKButton", game.Runtime.Ui.Focused?.Object.Name);
 
-        var input = game.Runtime.Input;
-        input.PointerPosition = game.Object("CrossPromoIcon").GetComponent<UiRect>()!.ScreenRect.Center;
-        input.PointerHeld = input.PointerPressed = input.PointerReleased = true;
-        game.Step();
-        input.PointerHeld = false;
-        input.EndFrame();
+        Click(game, game.Button("CrossPromoIcon"));
         Assert.Equal([PromoServer.StorePrefix + "com.example.other"], game.Runtime.App.OpenedUrls);
         Assert.True(game.Shown("ObjectiveScreen"));
     }

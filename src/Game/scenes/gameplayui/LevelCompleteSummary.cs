@@ -34,7 +34,7 @@ public sealed class LevelCompleteSummary : Component
     public static (string Level, string Next) Labels(int completed)
     {
         var following = completed + 1;
-        if (following >= GTGameEconomy.LevelCount) return ("PLAY AGAIN", "FINISH");
-        return ("LEVEL " + (following + 1).ToString(CultureInfo.InvariantCulture), "NEXT LEVEL");
+        if (following >= GTGameEconomy.LevelCount) return ("REPLAY", "FINISH");
+        return ("LEVEL " + (following + 1).ToString(CultureInfo.InvariantCulture), "NEXT");
     }
 }
