@@ -67,11 +67,20 @@ public static partial class GameProcess
         return false;
     }
 
-    static string? LineWith(string log, string marker) => log.Split('\n').FirstOrDefault(l => l.Contains(marker));
+    public static string? LineWith(string log, string marker) => log.Split('\n').FirstOrDefault(l => l.Contains(marker));
 
     static string RunGameWithFrameStats(params string[] args) =>
         RunGame(new Dictionary<string, string> { [FrameStats.EnvironmentVariable] = "600" }, args);
 
-    static string RunGame(Dictionary<string, string>? environment, params string[] args) =>
-        new Runner(AppContext.BaseDirectory).Game(environment, args).Output;
+    static string RunGame(IDictionary<string, string>? environment, params string[] args) => RunGameMeasured(environment, null, args).Output;
+
+    /// <summary>
+    /// Runs the built game to its end: its standard output and the peak of its resident memory (0
+    /// where unknown). Its data folder is <paramref name="dataFolder"/>, kept, or a temporary one.
+    /// </summary>
+    public static (string Output, long PeakBytes) RunGameMeasured(IDictionary<string, string>? environment, string? dataFolder, params string[] args)
+    {
+        var run = new Runner(AppContext.BaseDirectory).Game(environment, args, until: null, dataFolder);
+        return (run.Output, run.PeakBytes);
+    }
 }

@@ -13,7 +13,7 @@ public static class MenuFrames
     public static int Run(string[] args)
     {
         var settings = GameSettings.Defaults();
-        settings.Set(GameSettings.LocalServers, "false");
+        settings.Set(GameSettings.LocalServers, false);
         using var runtime = new Runtime(RuntimeOptions.ForTests(settings: settings));
         GameBoot.Launch(runtime);
         for (var i = 0; i < 60 * 30 && runtime.Scenes.Active.Name != GTConstants.SceneNames.MENUS; i++) runtime.Step(Frame);

@@ -20,6 +20,8 @@ public static class Program
         ("bare-physics", "a bare Jitter2 world with copies of the game's bodies at level N (default 1, taken while driving), stepped as the game steps: time per frame, the yardstick of update and physics", BarePhysics.Run),
         ("report", "every speed and memory figure beside its yardstick and goal, in one table, under a virtual screen ([--rounds N] [--game DIR] [--quick])", Report.Run),
         ("shell-assets", "time to paint the splash and menu pictures and write the six clips, cold, in a fresh process", ShellAssets.Run),
+        ("crosspromo-load", "the built game against cross-promotion servers that send 1,000 entries or huge pictures: peak memory and longest frame, headless (or \"window\", needs DISPLAY)", CrossPromoLoad.Run),
+        ("headless-matches-window", "the built game for S seconds (default 6) headless and in a window (needs DISPLAY) against one reference server: do the two game.log files match line for line?", HeadlessMatchesWindow.Run),
         ("bdn", "BenchmarkDotNet benchmarks of this project (arguments go to BenchmarkDotNet, e.g. --filter '*')", BenchmarkDotNetRunner.Run),
     ];
 

@@ -68,7 +68,7 @@ public static partial class Report
         for (var r = 0; r < rounds; r++)
         {
             loads.Add(Runner.LoadAverage());
-            var g = runner.Game(new() { ["TOWNERRANDS_FRAME_STATS"] = "600" }, "--level", "1", "--autopilot", "--set", "FrameRateCap=0", "--seconds", "30");
+            var g = runner.Game(new Dictionary<string, string> { ["TOWNERRANDS_FRAME_STATS"] = "600" }, "--level", "1", "--autopilot", "--set", "FrameRateCap=0", "--seconds", "30");
             foreach (Match m in PhaseTimes().Matches(g.Output)) Add(game, m.Groups["phase"].Value, Num(m, "p50"));
             var b = runner.Bench("bare-town", "1", "600");
             foreach (Match m in BareTimes().Matches(b.Output)) Add(bare, m.Groups["phase"].Value, Num(m, "p50"));

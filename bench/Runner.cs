@@ -11,19 +11,22 @@ public sealed class Runner(string gameFolder)
 {
     public sealed record Result(string Output, long PeakBytes, double Milliseconds);
 
-    public Result Game(Dictionary<string, string>? environment, params string[] args) => Game(environment, args, until: null);
+    public Result Game(IDictionary<string, string>? environment, params string[] args) => Game(environment, args, until: null);
 
-    /// <summary>Runs the game; with <paramref name="until"/>, asks it to quit (as Ctrl+C does) once it has printed that line.</summary>
-    public Result Game(Dictionary<string, string>? environment, string[] args, string? until)
+    /// <summary>
+    /// Runs the game; with <paramref name="until"/>, asks it to quit (as Ctrl+C does) once it has
+    /// printed that line. Its data folder is <paramref name="dataFolder"/>, kept, or a temporary one.
+    /// </summary>
+    public Result Game(IDictionary<string, string>? environment, string[] args, string? until, string? dataFolder = null)
     {
-        var data = Directory.CreateTempSubdirectory("te-bench-").FullName;
+        var data = dataFolder ?? Directory.CreateTempSubdirectory("te-bench-").FullName;
         try
         {
             return Start(Path.Combine(gameFolder, OperatingSystem.IsWindows() ? "TownErrands.exe" : "TownErrands"), [.. args, "--data-dir", data], environment, until);
         }
         finally
         {
-            Directory.Delete(data, recursive: true);
+            if (dataFolder is null) Directory.Delete(data, recursive: true);
         }
     }
 
@@ -31,7 +34,7 @@ public sealed class Runner(string gameFolder)
     public Result Bench(params string[] args) =>
         Start(Environment.ProcessPath!, Path.GetFileName(Environment.ProcessPath) is "dotnet" or "dotnet.exe" ? [typeof(Runner).Assembly.Location, .. args] : args, null, null);
 
-    static Result Start(string file, string[] args, Dictionary<string, string>? environment, string? until)
+    static Result Start(string file, string[] args, IDictionary<string, string>? environment, string? until)
     {
         var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);

@@ -24,7 +24,7 @@ public static class TownFrames
         var levelArg = drive ? 1 : 0;
         var level = !free && args.Length > levelArg && int.TryParse(args[levelArg], out var l) ? l : 1;
         var settings = GameSettings.Defaults();
-        settings.Set(GameSettings.LocalServers, "false");
+        settings.Set(GameSettings.LocalServers, false);
         using var runtime = new Runtime(RuntimeOptions.ForTests(settings: settings));
         if (drive) return Drive(runtime, level);
         if (free)

@@ -15,7 +15,7 @@ public static class AdsFrames
     public static int Run(string[] args)
     {
         var settings = GameSettings.Defaults();
-        settings.Set(GameSettings.LocalServers, "false");
+        settings.Set(GameSettings.LocalServers, false);
         // Nothing listens on port 9: the packaged document applies, with test ads on.
         settings.Set(GameSettings.AdsServerBaseUrl, "http://127.0.0.1:9/AdsMediation/");
         using var runtime = new Runtime(RuntimeOptions.ForTests(settings: settings));

@@ -34,7 +34,7 @@ public class AdsStartupBench
     public void Launch()
     {
         var settings = GameSettings.Defaults();
-        settings.Set(GameSettings.LocalServers, "false");
+        settings.Set(GameSettings.LocalServers, false);
         settings.Set(GameSettings.AdsServerBaseUrl, server.BaseAddress + "AdsMediation/");
         runtime = new Runtime(RuntimeOptions.ForTests(settings: settings));
         GameBoot.Launch(runtime);

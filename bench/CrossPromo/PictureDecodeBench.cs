@@ -12,7 +12,6 @@ namespace TownErrands.Bench;
 public class PictureDecodeBench
 {
     byte[] jpeg = [], png = [];
-    readonly Picture target = new(100, 100);
 
     [GlobalSetup]
     public void Setup()
@@ -43,8 +42,8 @@ public class PictureDecodeBench
     }
 
     [Benchmark(Description = "full-screen JPEG 1280 x 720")]
-    public bool DecodeInterstitial() => PictureDecoder.TryLoad(target, jpeg, out _);
+    public bool DecodeInterstitial() => PictureDecoder.TryDecode(jpeg, new PictureFit(1280, 720), null, out _, out _);
 
     [Benchmark(Description = "icon PNG 256 x 256")]
-    public bool DecodeIcon() => PictureDecoder.TryLoad(target, png, out _);
+    public bool DecodeIcon() => PictureDecoder.TryDecode(png, new PictureFit(256, 256, 0.22f), null, out _, out _);
 }

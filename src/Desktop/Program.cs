@@ -5,12 +5,14 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupClock.Begin();
+        if (OperatingSystem.IsWindows()) return WindowsConsole.Run(stderr => Run(args, Console.Out, stderr, SettingsFile.DefaultPath));
         return Run(args, Console.Out, Console.Error, SettingsFile.DefaultPath);
     }
 
     /// <summary>
     /// Starts the game. A bad command line or settings file stops here, before any window opens,
-    /// with a message on standard error and exit code 2.
+    /// with a message on standard error and exit code 2; so does a second copy on one data folder,
+    /// with exit code 3.
     /// </summary>
     internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, string settingsPath)
     {
@@ -30,6 +32,15 @@ public static class Program
             stdout.Write(CommandLineParser.Usage(folder));
             return ExitCodes.Ok;
         }
-        return config.Options.Headless ? HeadlessHost.Run(config) : WindowHost.Run(config, stderr);
+        if (!DataFolderLock.TryTake(config.DataDirectory, out var folderLock, out var lockProblem))
+        {
+            var message = $"Town Errands is already running with data folder {config.DataDirectory}";
+            stderr.WriteLine("TownErrands: " + message + ".");
+            if (!config.Options.Headless) NoticeWindow.Show(message + ". Close that copy first, or start this one with another --data-dir.", config.Options);
+            return ExitCodes.AlreadyRunning;
+        }
+        if (lockProblem is not null) stderr.WriteLine("TownErrands: " + lockProblem + ".");
+        using (folderLock)
+            return config.Options.Headless ? HeadlessHost.Run(config, stderr) : WindowHost.Run(config, stderr);
     }
 }

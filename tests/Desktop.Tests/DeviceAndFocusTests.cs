@@ -21,6 +21,22 @@ public sealed class DeviceAndFocusTests
     public void A_stick_flick_needs_a_firm_push_and_a_clear_return(bool held, float towards, bool expected) =>
         Assert.Equal(expected, DeviceInput.Flick(held, towards));
 
+    [Theory]
+    // raw values read one after the other, the pull of the last
+    [InlineData("0", 0f)]
+    [InlineData("0 0.5", 0f)]
+    [InlineData("-1 0", 0.444f)]
+    [InlineData("-1 -0.85", 0f)]
+    [InlineData("-1 1", 1f)]
+    [InlineData("-1 NaN", 0f)]
+    public void A_trigger_counts_only_once_seen_at_rest_and_pulls_from_0_to_1(string raws, float expected)
+    {
+        var seenAtRest = false;
+        var pull = 0f;
+        foreach (var raw in raws.Split(' ')) pull = DeviceInput.Pull(ref seenAtRest, float.Parse(raw, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(expected, pull, 3);
+    }
+
     sealed class PauseRecorder : Component
     {
         public readonly List<bool> Calls = new();

@@ -103,6 +103,43 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("Data folder: " + expected, help.Out);
     }
 
+    [Fact]
+    public void Progress_that_cannot_be_saved_is_said_at_quit_with_its_own_exit_code_and_the_stored_file_is_kept()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(dir, "data")).FullName;
+        // A dropped entry makes the game write the store back at once; a folder in the way of its temporary file makes every write fail.
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"kKEYMaxUnlockedLvl\": 3, \"bad\": \"x\"}");
+        Directory.CreateDirectory(Path.Combine(data, "prefs.json.tmp"));
+
+        var (code, _, stderr) = Start(null, "--headless", "--seconds", "3", "--data-dir", data);
+
+        Assert.Equal(ExitCodes.ProgressNotSaved, code);
+        Assert.Contains("could not be saved", stderr);
+        Assert.Contains("\"kKEYMaxUnlockedLvl\": 3", File.ReadAllText(Path.Combine(data, "prefs.json")));
+        Assert.Single(File.ReadAllLines(Path.Combine(data, "game.log")), l => l.Contains("Could not save the store"));
+    }
+
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_second_copy_on_the_same_data_folder_says_so_and_exits_with_its_own_code(bool headless)
+    {
+        if (!headless) SkipWithoutScreen();
+        var data = Directory.CreateDirectory(Path.Combine(dir, "data")).FullName;
+        var notice = Path.Combine(dir, "shots", "notice.png");
+        Assert.True(DataFolderLock.TryTake(data, out var held, out _));
+        using (held)
+        {
+            var (code, _, stderr) = Start(null, headless
+                ? ["--headless", "--seconds", "1", "--data-dir", data]
+                : ["--seconds", "1", "--screenshot", notice, "--data-dir", data]);
+            Assert.Equal(ExitCodes.AlreadyRunning, code);
+            Assert.Contains($"Town Errands is already running with data folder {data}", stderr);
+        }
+        Assert.False(File.Exists(Path.Combine(data, "game.log")), "the second copy wrote into the first one's log");
+        if (!headless) Assert.True(File.Exists(notice), "the window showed no message");
+    }
+
     [SkippableFact]
     public void A_termination_request_is_a_normal_quit_that_keeps_the_events()
     {
@@ -122,7 +159,7 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     /// <summary>A slow machine may measure fewer steady frames than asked for, but enough of them, and none may allocate.</summary>
     static void AssertSteadyFramesAllocateNothing(string log)
     {
-        var m = Regex.Match(log, @"Frame stats \(window, last (\d+) steady frames\): (\S+) managed bytes allocated per frame");
+        var m = Regex.Match(log, @"Frame stats \(window, last (\d+) frames\): (\S+) managed bytes allocated per frame");
         Assert.True(m.Success, "no frame stats in the log");
         Assert.True(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) >= 10, "fewer than 10 steady frames measured: " + m.Value);
         Assert.Equal("0", m.Groups[2].Value);

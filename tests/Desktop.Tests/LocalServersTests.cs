@@ -35,7 +35,7 @@ public sealed class LocalServersTests
     public void With_the_setting_off_the_addresses_stay_as_configured()
     {
         var settings = GameSettings.Defaults();
-        settings.Set(GameSettings.LocalServers, "false");
+        settings.Set(GameSettings.LocalServers, false);
         using var runtime = new Runtime(RuntimeOptions.ForTests(settings: settings));
         LocalServers.Start(runtime);
         Assert.Equal("http://127.0.0.1:5080/AdsMediation/", runtime.Settings.GetString(GameSettings.AdsServerBaseUrl));

@@ -33,7 +33,16 @@ public sealed class StartupTests : IDisposable
     [InlineData("--set|PublisherName=  ", "PublisherName")]
     [InlineData("--screenshot|shot.jpg", "--screenshot")]
     [InlineData("--headless|--screenshot|shot.png", "--screenshot")]
-    [InlineData("--level|10", "--level")]
+    [InlineData("--level|9", "--level expects a level index from 0 to 8")]
+    [InlineData("-x", "-x")]
+    [InlineData("--set|HttpTimeoutSeconds=7200", "setting \"HttpTimeoutSeconds\" is \"7200\", but it must be a number from 0.5 to 300.")]
+    [InlineData("--set|HttpTimeoutSeconds=1e-300", "HttpTimeoutSeconds")]
+    [InlineData("--set|PackageIdentifier=game", "PackageIdentifier")]
+    [InlineData("--set|PackageIdentifier=com..game", "PackageIdentifier")]
+    [InlineData("--set|PackageIdentifier=com.1game", "PackageIdentifier")]
+    [InlineData("--set|PackageIdentifier=com.game;rm", "PackageIdentifier")]
+    [InlineData("--set|AdsServerBaseUrl=http://h/?q=1", "AdsServerBaseUrl")]
+    [InlineData("--set|CrossPromoServerBaseUrl=http://h/CrossPromotion/", "CrossPromoServerBaseUrl")]
     [InlineData("--level|-1", "--level")]
     [InlineData("--level|two", "--level")]
     public void A_bad_command_line_stops_with_code_2_naming_the_culprit(string args, string culprit)
@@ -62,6 +71,8 @@ public sealed class StartupTests : IDisposable
     [InlineData("{ \"HttpTimeoutSeconds\": null }", "HttpTimeoutSeconds")]
     [InlineData("{ \"AdsServerBaseUrl\": \"not an address\" }", "AdsServerBaseUrl")]
     [InlineData("{ \"PublisherName\": \"A\", \"PublisherName\": \"B\" }", "more than once")]
+    [InlineData("{ \"PublisherName\": \"A\\ud800\" }", "\"PublisherName\" is not valid Unicode")]
+    [InlineData("{ \"Publisher\\ud800\": \"A\" }", "a setting's name is not valid Unicode")]
     public void A_bad_settings_file_stops_with_code_2_naming_the_problem(string content, string named)
     {
         File.WriteAllText(SettingsPath, content);
@@ -89,9 +100,9 @@ public sealed class StartupTests : IDisposable
 
         var s = config.Settings;
         Assert.Equal("File Publisher", s.GetString(GameSettings.PublisherName));
-        Assert.Equal("3", s.GetString(GameSettings.HttpTimeoutSeconds));
-        Assert.Equal("false", s.GetString(GameSettings.LocalServers));
-        Assert.Equal("true", s.GetString(GameSettings.AdsSimulatedFill));
+        Assert.Equal(3.0, s.GetDouble(GameSettings.HttpTimeoutSeconds));
+        Assert.False(s.GetBool(GameSettings.LocalServers, fallback: true));
+        Assert.True(s.GetBool(GameSettings.AdsSimulatedFill));
         Assert.Equal(GameSettings.Find(GameSettings.StoreWebBaseUrl)!.Default, s.GetString(GameSettings.StoreWebBaseUrl));
         Assert.True(Directory.Exists(config.DataDirectory));
         Assert.False(config.Options.Fullscreen);
@@ -102,7 +113,30 @@ public sealed class StartupTests : IDisposable
     public void Without_a_settings_file_every_key_has_its_default()
     {
         var config = StartupConfiguration.Prepare(["--data-dir", dir], SettingsPath);
-        foreach (var d in GameSettings.All) Assert.Equal(d.Default, config.Settings.GetString(d.Key));
+        Assert.Equal(GameSettings.Defaults().Values, config.Settings.Values);
+    }
+
+    [Theory]
+    [InlineData("AdsServerBaseUrl=http://h", GameSettings.AdsServerBaseUrl, "http://h/")]
+    [InlineData("AdsServerBaseUrl=https://h:8/ads", GameSettings.AdsServerBaseUrl, "https://h:8/ads/")]
+    [InlineData("CrossPromoServerBaseUrl=h:8/promo", GameSettings.CrossPromoServerBaseUrl, "h:8/promo/")]
+    [InlineData("HttpTimeoutSeconds=0.5", GameSettings.HttpTimeoutSeconds, 0.5)]
+    [InlineData("HttpTimeoutSeconds=300", GameSettings.HttpTimeoutSeconds, 300.0)]
+    [InlineData("LocalServers=False", GameSettings.LocalServers, false)]
+    [InlineData("PackageIdentifier=com.Example_2.game", GameSettings.PackageIdentifier, "com.Example_2.game")]
+    public void A_value_is_checked_once_into_what_the_game_reads(string assignment, string key, object expected)
+    {
+        var config = StartupConfiguration.Prepare(["--set", assignment, "--data-dir", dir], SettingsPath);
+        Assert.Equal(expected, config.Settings.Values[key]);
+    }
+
+    [Fact]
+    public void A_refused_value_is_quoted_cut_to_80_characters_on_one_line()
+    {
+        var (code, _, err) = Run("--set", "PublisherName=" + new string('x', 100) + "\n", "--set", "HttpTimeoutSeconds=" + new string('9', 200));
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.Equal("TownErrands: --set: setting \"HttpTimeoutSeconds\" is \"" + new string('9', 80) + "…\", but it must be a number from 0.5 to 300.",
+            err.TrimEnd('\n'));
     }
 
     [Fact]
@@ -120,9 +154,13 @@ public sealed class StartupTests : IDisposable
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(ExitCodes.Ok, code);
-        foreach (var option in new[] { "--data-dir DIR", "--set Key=Value", "--headless", "--seconds S", "--fullscreen", "--windowed", "--screenshot FILE" })
+        foreach (var option in new[] { "--data-dir DIR", "--set Key=Value", "--headless", "--seconds S", "--fullscreen", "--windowed", "--screenshot FILE", "-h, --help" })
             Assert.Contains(option, output);
         foreach (var d in GameSettings.All) Assert.Contains(d.Key, output);
+        Assert.Contains("index N (0 to 8)", output);
+        Assert.Matches(@"\n  P +pause", output);
+        Assert.Matches(@"\n  Escape, Backspace +back", output);
+        Assert.Equal(output, Run("-h").Out);
     }
 
     public void Dispose() => Directory.Delete(dir, recursive: true);

@@ -22,7 +22,7 @@ public sealed class GameHarness : IDisposable
     {
         var s = GameSettings.Defaults();
         // Tests reach no server unless they start one.
-        s.Set(GameSettings.LocalServers, "false");
+        s.Set(GameSettings.LocalServers, false);
         if (!crossPromo) s.Set(GameSettings.CrossPromoServerBaseUrl, "");
         if (settings is not null)
             foreach (var (k, v) in settings.Values) s.Set(k, v);

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Text;
 using TownErrands.Platform;
 
 namespace TownErrands.Platform.Tests;
@@ -5,7 +7,21 @@ namespace TownErrands.Platform.Tests;
 public sealed class PrefsStoreTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("prefs").FullName;
+    readonly LogService log = new();
+    readonly MemoryLogSink lines = new();
+    double now;
+
+    public PrefsStoreTests() => log.AddSink(lines);
+
     public void Dispose() => Directory.Delete(dir, true);
+
+    string StorePath => Path.Combine(dir, "prefs.json");
+
+    PrefsStore Open() => new(StorePath, log, () => now);
+
+    string[] Copies() => Directory.GetFileSystemEntries(dir, "prefs.json.damaged-*");
+
+    IEnumerable<LogEntry> Logged(LogLevel level) => lines.Entries.Where(e => e.Level == level);
 
     [Fact]
     public void Values_survive_a_restart()
@@ -22,19 +38,143 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ not json")]
-    [InlineData("[1,2]")]
-    [InlineData("{\"a\": \"text\"}")]
-    [InlineData("{\"a\": 99999999999}")]
-    public void Damaged_file_is_set_aside_and_reads_as_absent(string content)
+    [InlineData("\uFEFF{\"a\": 4, \"good\": 7}")]
+    [InlineData("{\n  // written by hand\n  \"a\": 4,\n  \"good\": 7,\n}")]
+    [InlineData("{\"a\": 4.0, \"good\": 7}")]
+    [InlineData("{\"a\": 0.4e1, \"good\": 7.00}")]
+    public void Hand_written_forms_of_a_whole_number_are_read_as_such(string content)
     {
-        File.WriteAllText(Path.Combine(dir, "prefs.json"), content);
-        using var rt = new Runtime(RuntimeOptions.ForTests(dir));
-        var log = new MemoryLogSink();
-        Assert.Equal(0, Prefs.GetInt("a"));
-        Assert.Single(Directory.GetFiles(dir, "prefs.json.damaged-*"));
-        Prefs.SetInt("a", 1);
-        rt.Step(0.016f);
-        Assert.Contains("\"a\": 1", File.ReadAllText(Path.Combine(dir, "prefs.json")));
+        File.WriteAllText(StorePath, content, new UTF8Encoding(false));
+        var store = Open();
+        Assert.Equal((4, 7), (store.GetInt("a"), store.GetInt("good")));
+        Assert.Empty(lines.Entries);
+        Assert.Empty(Copies());
     }
+
+    public static TheoryData<string, byte[]> BadEntries => new()
+    {
+        { "a", Utf8("{\"a\": \"4\", \"good\": 7}") },
+        { "a", Utf8("{\"a\": true, \"good\": 7}") },
+        { "a", Utf8("{\"a\": null, \"good\": 7}") },
+        { "a", Utf8("{\"a\": 4.5, \"good\": 7}") },
+        { "a", Utf8("{\"a\": 99999999999, \"good\": 7}") },
+        { "a", Utf8("{\"a\": {\"b\": 1}, \"good\": 7}") },
+        { "a", Utf8("{\"a\": [1, 2], \"good\": 7}") },
+        { "a", Utf8("{\"a\": \"\\ud800\", \"good\": 7}") },
+        { "x\\ud800", Utf8("{\"x\\ud800\": 1, \"good\": 7}") },
+        { "x", [.. Utf8("{\"x"), 0xFF, 0xFE, .. Utf8("\": 1, \"good\": 7}")] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void A_bad_entry_is_dropped_with_one_warning_naming_it_and_the_other_keys_keep_their_values(string key, byte[] content)
+    {
+        File.WriteAllBytes(StorePath, content);
+        var store = Open();
+
+        Assert.Equal(7, store.GetInt("good"));
+        Assert.False(store.HasKey("a"));
+        var warning = Assert.Single(Logged(LogLevel.Warning));
+        Assert.Contains("\"" + key, warning.Message);
+        Assert.Empty(Logged(LogLevel.Error));
+        // What the file held is kept, and the store is written back without the entry.
+        Assert.Equal(content, File.ReadAllBytes(Assert.Single(Copies())));
+        store.SaveIfDirty();
+        lines.Clear();
+        Assert.Equal(7, Open().GetInt("good"));
+        Assert.Empty(lines.Entries);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{\"good\": 7")]
+    [InlineData("[1, 2]")]
+    [InlineData("null")]
+    [InlineData("")]
+    [InlineData("{\"good\": 7} {}")]
+    [InlineData("folder")]
+    [InlineData("named pipe")]
+    [InlineData("larger than 1 MiB")]
+    public void A_store_that_is_not_a_json_object_is_set_aside_and_the_game_starts_from_defaults(string kind)
+    {
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(StorePath);
+                break;
+            case "named pipe" when OperatingSystem.IsWindows():
+                return;
+            case "named pipe":
+                using (var mkfifo = Process.Start("mkfifo", StorePath)) mkfifo.WaitForExit();
+                break;
+            case "larger than 1 MiB":
+                File.WriteAllText(StorePath, "{\"good\": 7, \"pad\": \"" + new string(' ', PrefsStore.MaxFileBytes) + "\"}");
+                break;
+            default:
+                File.WriteAllText(StorePath, kind);
+                break;
+        }
+
+        var store = Open();
+
+        Assert.False(store.HasKey("good"));
+        Assert.Contains("was damaged", Assert.Single(Logged(LogLevel.Error)).Message);
+        Assert.Single(Copies());
+        Assert.False(File.Exists(StorePath) || Directory.Exists(StorePath));
+        store.SetInt("a", 1);
+        store.SaveIfDirty();
+        Assert.Equal(1, Open().GetInt("a"));
+    }
+
+    [Fact]
+    public void Copies_set_aside_have_names_of_their_own_and_only_the_five_newest_stay()
+    {
+        for (var i = 0; i < 7; i++)
+        {
+            File.WriteAllText(StorePath, "{ damaged " + i);
+            Open();
+        }
+        var kept = Copies().Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(Enumerable.Range(2, 5).Select(i => "{ damaged " + i), kept);
+    }
+
+    [Fact]
+    public void A_failing_save_keeps_the_values_logs_once_and_is_tried_again_after_growing_waits()
+    {
+        var store = Open();
+        store.SetInt("kKEYMaxUnlockedLvl", 3);
+        var blocker = Directory.CreateDirectory(StorePath + ".tmp");
+
+        // One frame end after another for ten seconds: tries at 0, 1, 3 and 7 s, one error line.
+        for (now = 0; now < 10; now += 1.0 / 60) store.SaveIfDirty();
+        Assert.Contains("Could not save the store", Assert.Single(lines.Entries).Message);
+        Assert.NotNull(store.UnsavedBecause);
+        Assert.Equal(3, store.GetInt("kKEYMaxUnlockedLvl"));
+
+        blocker.Delete();
+        for (; now < 14.9; now += 1.0 / 60) store.SaveIfDirty();
+        Assert.NotNull(store.UnsavedBecause); // the next try is at 15 s
+        for (; now < 15.1; now += 1.0 / 60) store.SaveIfDirty();
+        Assert.Null(store.UnsavedBecause);
+        Assert.Contains("saved to " + StorePath + " again", lines.Entries[^1].Message);
+        Assert.Equal(3, Open().GetInt("kKEYMaxUnlockedLvl"));
+    }
+
+    [Fact]
+    public void At_quit_the_save_is_tried_at_once_and_a_failure_is_reported()
+    {
+        var store = Open();
+        store.SetInt("a", 1);
+        var blocker = Directory.CreateDirectory(StorePath + ".tmp");
+        store.SaveIfDirty();
+        store.SaveNow();
+        Assert.NotNull(store.UnsavedBecause);
+
+        blocker.Delete();
+        store.SaveNow(); // long before the next timed try
+        Assert.Null(store.UnsavedBecause);
+        Assert.Equal(1, Open().GetInt("a"));
+    }
+
+    static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using TownErrands.Game;
 
@@ -15,7 +14,7 @@ public static class SettingsFile
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
 
     /// <summary>The defaults, then the file (if there is one), then the command line's overrides.</summary>
-    public static Settings Load(string path, IEnumerable<KeyValuePair<string, string>> overrides)
+    public static Settings Load(string path, IEnumerable<KeyValuePair<string, object>> overrides)
     {
         var settings = GameSettings.Defaults();
         if (File.Exists(path))
@@ -24,7 +23,7 @@ public static class SettingsFile
         return settings;
     }
 
-    static List<KeyValuePair<string, string>> Read(string path)
+    static List<KeyValuePair<string, object>> Read(string path)
     {
         var source = Path.GetFileName(path);
         string text;
@@ -49,25 +48,39 @@ public static class SettingsFile
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new UsageException($"{source}: must hold one JSON object of settings, found {doc.RootElement.ValueKind}.");
-            var result = new List<KeyValuePair<string, string>>();
+            var result = new List<KeyValuePair<string, object>>();
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var member in doc.RootElement.EnumerateObject())
             {
-                var value = SettingsValidator.Validate(member.Name, AsText(member, source), source);
+                var key = TextOf(() => member.Name, source, "a setting's name");
+                var value = SettingsValidator.Validate(key, AsText(member, key, source), source);
                 // Two values for one key is a slip in the file; neither should win silently.
-                if (!seen.Add(member.Name)) throw new UsageException($"{source}: setting \"{member.Name}\" is given more than once.");
-                result.Add(new(member.Name, value));
+                if (!seen.Add(key)) throw new UsageException($"{source}: setting \"{key}\" is given more than once.");
+                result.Add(new(key, value));
             }
             return result;
         }
     }
 
-    static string AsText(JsonProperty member, string source) => member.Value.ValueKind switch
+    static string AsText(JsonProperty member, string key, string source) => member.Value.ValueKind switch
     {
-        JsonValueKind.String => member.Value.GetString()!,
+        JsonValueKind.String => TextOf(() => member.Value.GetString()!, source, $"setting \"{key}\""),
         JsonValueKind.True => "true",
         JsonValueKind.False => "false",
-        JsonValueKind.Number => member.Value.GetDouble().ToString(CultureInfo.InvariantCulture),
-        _ => throw new UsageException($"{source}: setting \"{member.Name}\" must be a text, a number or true/false, found {member.Value.ValueKind}."),
+        JsonValueKind.Number => member.Value.GetRawText(),
+        _ => throw new UsageException($"{source}: setting \"{key}\" must be a text, a number or true/false, found {member.Value.ValueKind}."),
     };
+
+    /// <summary>A text of the file; one with half of a character pair (a lone "\\ud800") is refused.</summary>
+    static string TextOf(Func<string> read, string source, string what)
+    {
+        try
+        {
+            return read();
+        }
+        catch (InvalidOperationException)
+        {
+            throw new UsageException($"{source}: {what} is not valid Unicode text.");
+        }
+    }
 }

@@ -4,13 +4,19 @@ namespace TownErrands.Desktop;
 
 /// <summary>
 /// Checks that a window can be opened at all. raylib crashes when its window system cannot reach a
-/// display, so on Linux the X display is opened and closed once before raylib tries.
+/// display, so on Linux the X display is opened before raylib tries. The probe's connection stays
+/// open until raylib has its own: an X server with no client left resets, and a window opened
+/// during the reset fails (and crashes raylib) just the same.
 /// </summary>
 public static partial class DisplayProbe
 {
-    /// <summary>Null when a display is reachable, else why not.</summary>
-    public static string? Problem()
+    /// <summary>
+    /// Null when a display is reachable, else why not. Dispose <paramref name="held"/> once the
+    /// window is open.
+    /// </summary>
+    public static string? Problem(out IDisposable? held)
     {
+        held = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name)) return "the DISPLAY environment variable is not set";
@@ -18,12 +24,24 @@ public static partial class DisplayProbe
         {
             var display = XOpenDisplay(null);
             if (display == 0) return $"the X display \"{name}\" cannot be opened";
-            XCloseDisplay(display);
+            held = new Connection(display);
             return null;
         }
         catch (DllNotFoundException)
         {
             return "the X11 client library (libX11.so.6) is not installed";
+        }
+    }
+
+    sealed class Connection(nint display) : IDisposable
+    {
+        nint display = display;
+
+        public void Dispose()
+        {
+            if (display == 0) return;
+            XCloseDisplay(display);
+            display = 0;
         }
     }
 

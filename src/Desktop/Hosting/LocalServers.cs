@@ -9,8 +9,8 @@ namespace TownErrands.Desktop;
 /// <summary>
 /// With the setting "LocalServers" on, runs the reference servers in this process on a free
 /// loopback port and points the game's server addresses at them. The server starts in the
-/// background so the first frame does not wait for it; requests made meanwhile are held until
-/// it listens (and still end at their time limit).
+/// background so the first frame of a window does not wait for it; requests made meanwhile are
+/// held until it listens (and still end at their time limit).
 /// </summary>
 public static class LocalServers
 {
@@ -23,21 +23,30 @@ public static class LocalServers
         settings.Set(GameSettings.CrossPromoServerBaseUrl, "127.0.0.1:" + port + "/CrossPromotion/");
 
         var clock = Stopwatch.StartNew();
+        // In flight until the server listens, so a headless clock holds meanwhile.
+        runtime.InFlight.Begin();
         var starting = Task.Run(() => ReferenceServer.StartAsync(new ReferenceServerOptions { Port = port }));
         HttpService.HoldRequestsUntil(starting);
         starting.ContinueWith(t =>
         {
-            if (t.IsCompletedSuccessfully)
+            try
             {
-                var server = t.Result;
-                var ms = clock.Elapsed.TotalMilliseconds;
-                runtime.MainThread.Post(() => runtime.Log.Info($"Reference servers listening on {server.BaseAddress} (ready after {ms:0} ms)"));
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => server.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(2));
+                if (t.IsCompletedSuccessfully)
+                {
+                    var server = t.Result;
+                    var ms = clock.Elapsed.TotalMilliseconds;
+                    runtime.MainThread.Post(() => runtime.Log.Info($"Reference servers listening on {server.BaseAddress} (ready after {ms:0} ms)"));
+                    AppDomain.CurrentDomain.ProcessExit += (_, _) => server.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(2));
+                }
+                else
+                {
+                    var reason = t.Exception?.GetBaseException().Message ?? "cancelled";
+                    runtime.MainThread.Post(() => runtime.Log.Error($"Reference servers could not start on port {port}: {reason}"));
+                }
             }
-            else
+            finally
             {
-                var reason = t.Exception?.GetBaseException().Message ?? "cancelled";
-                runtime.MainThread.Post(() => runtime.Log.Error($"Reference servers could not start on port {port}: {reason}"));
+                runtime.InFlight.End();
             }
         }, TaskScheduler.Default);
     }

@@ -31,6 +31,7 @@ public sealed class StartupConfiguration
         Platform = CurrentPlatform(),
         UrlLauncher = urlLauncher,
         LogToConsole = true,
+        FirstLogLine = GameVersion.Banner,
     };
 
     static RuntimePlatform CurrentPlatform() =>

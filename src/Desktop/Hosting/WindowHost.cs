@@ -18,7 +18,7 @@ public static class WindowHost
     public static int Run(StartupConfiguration config, TextWriter stderr)
     {
         var options = config.Options;
-        if (DisplayProbe.Problem() is { } problem)
+        if (DisplayProbe.Problem(out var probe) is { } problem)
         {
             stderr.WriteLine($"TownErrands: cannot open a window: {problem}. Use --headless to run without one.");
             return ExitCodes.Failure;
@@ -27,35 +27,42 @@ public static class WindowHost
         var fontPath = GameFont.DefaultPath;
         var rasterising = Task.Run(() => GameFont.Rasterise(fontPath));
         var launching = Task.Run(() => Launch(config));
+        var window = new DesktopWindow(config.DataDirectory);
 
+        RaylibLog.Capture();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var cap = config.Settings.GetInt(Game.GameSettings.FrameRateCap, 60);
+        var cap = (int)config.Settings.GetDouble(Game.GameSettings.FrameRateCap, 60);
         // No multisampling: it halves the frame rate of software renderers, which many players' machines use.
         // Uncapped means no vsync either, so benches and fast monitors see every frame the machine can draw.
         Raylib.SetConfigFlags(cap > 0 ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Width, Height, Title);
+        Raylib.InitWindow(window.OpeningSize.Width, window.OpeningSize.Height, Title);
+        probe?.Dispose();
         if (!Raylib.IsWindowReady())
         {
-            stderr.WriteLine("TownErrands: could not open a window (is there a display?). Use --headless to run without one.");
-            using var unused = launching.Result;
+            const string message = "could not open a window (is there a display?). Use --headless to run without one.";
+            stderr.WriteLine("TownErrands: " + message);
+            using var launched = launching.Result;
+            RaylibLog.WriteTo(launched.Log);
+            launched.Log.Error("The game " + message);
             return ExitCodes.Failure;
         }
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetTargetFPS(cap);
-        if (options.Fullscreen) GoFullscreen();
 
         var windowAt = StartupClock.Milliseconds;
         using var runtime = launching.Result;
+        window.Restore(options.Fullscreen, runtime.Log);
         runtime.Log.Info($"Window opened after {windowAt:0} ms, game launched after {StartupClock.Milliseconds:0} ms.");
         var font = GameFont.Load(rasterising.Result, fontPath, runtime.Log);
         var ui = new UiRenderer(runtime, font);
         var worlds = WorldRenderers.Create();
         var devices = new DeviceInput(runtime.Input);
-        var stats = FrameStats.FromEnvironment(runtime);
+        var stats = FrameStats.FromEnvironment();
         var phaseTimes = PhaseFrameTimes.FromEnvironment(runtime);
         var loads = new LoadTimes(runtime);
         var pause = new FocusPause(runtime);
+        using var trace = FrameTrace.Open(runtime, options.TraceFile);
         using var interrupt = new InterruptSignal();
         AudioOutput? audio = null;
         var realTime = Stopwatch.StartNew();
@@ -72,7 +79,9 @@ public static class WindowHost
                 if (!first) runtime.Step(Raylib.GetFrameTime());
                 pause.Update(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
                 audio?.Sync();
-                var quitting = Raylib.WindowShouldClose() || runtime.App.QuitRequested || interrupt.Requested ||
+                var quitKey = window.Update(runtime.Log);
+                RaylibLog.WriteTo(runtime.Log);
+                var quitting = Raylib.WindowShouldClose() || quitKey || runtime.App.QuitRequested || interrupt.Requested ||
                                options.Seconds is { } s && realTime.Elapsed.TotalSeconds >= s;
 
                 Raylib.BeginDrawing();
@@ -81,6 +90,7 @@ public static class WindowHost
                 var h = Raylib.GetScreenHeight();
                 for (var i = 0; i < worlds.Length; i++) worlds[i].Draw(runtime, w, h);
                 ui.Draw();
+                trace?.WriteFrame();
                 // Measured up to here: the frame's own work, without the screenshot or the wait for the display.
                 stats?.EndFrame();
                 if (quitting && options.ScreenshotFile is { } file) Screenshot.SaveCurrentFrame(file, runtime.Log);
@@ -94,12 +104,14 @@ public static class WindowHost
                     runtime.Log.Info($"First frame drawn after {StartupClock.Milliseconds:0} ms.");
                     // The device can take a while to open; the first frame is already on screen.
                     audio = AudioOutput.Open(runtime);
+                    DesktopWindow.SetIcon();
                 }
                 if (quitting) break;
             }
             stats?.Report(runtime.Log, "window");
             phaseTimes?.Report(runtime.Log);
             runtime.NotifyApplicationQuit();
+            window.Save(runtime.Log);
         }
         finally
         {
@@ -111,7 +123,7 @@ public static class WindowHost
             font.Dispose();
             Raylib.CloseWindow();
         }
-        return ExitCodes.Ok;
+        return ExitCodes.AfterQuit(runtime, stderr);
     }
 
     /// <summary>
@@ -125,12 +137,5 @@ public static class WindowHost
         GameStart.Begin(runtime, config, autopilotQuits: false);
         runtime.Step(HeadlessHost.FrameSeconds);
         return runtime;
-    }
-
-    static void GoFullscreen()
-    {
-        var monitor = Raylib.GetCurrentMonitor();
-        Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        Raylib.ToggleFullscreen();
     }
 }

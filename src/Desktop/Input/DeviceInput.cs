@@ -4,7 +4,7 @@ namespace TownErrands.Desktop;
 
 /// <summary>
 /// Maps the mouse, the keyboard and the first gamepad to the game's input state once per frame:
-/// pointer, logical buttons for menus and play, and the named axes.
+/// pointer, logical buttons for menus and play, the named axes, and which device was used last.
 /// </summary>
 public sealed class DeviceInput
 {
@@ -43,6 +43,8 @@ public sealed class DeviceInput
     readonly bool[] held = new bool[Enum.GetValues<InputButton>().Length];
     // Left-stick flicks held per direction, with hysteresis so one push is one press.
     bool flickUp, flickDown, flickLeft, flickRight;
+    readonly Trigger gas = new(GamepadAxis.RightTrigger), brake = new(GamepadAxis.LeftTrigger);
+    bool keyUsed, padUsed;
 
     public DeviceInput(InputState input) => this.input = input;
 
@@ -62,16 +64,25 @@ public sealed class DeviceInput
         flickDown = Flick(flickDown, leftY);
         flickLeft = Flick(flickLeft, -leftX);
         flickRight = Flick(flickRight, leftX);
+        keyUsed = padUsed = false;
         ReadButtons(pad);
 
         var keysX = Axis(KeyboardKey.D, KeyboardKey.Right) - Axis(KeyboardKey.A, KeyboardKey.Left);
         var keysY = Axis(KeyboardKey.W, KeyboardKey.Up) - Axis(KeyboardKey.S, KeyboardKey.Down);
+        var rightX = Stick(pad, GamepadAxis.RightX);
+        var rightY = Stick(pad, GamepadAxis.RightY);
+        // The triggers are the gas and the brake.
+        var pedals = gas.Read(pad) - brake.Read(pad);
         input.SetDeviceAxis("Horizontal", Math.Clamp(keysX + leftX, -1f, 1f));
         // Stick Y grows downwards; the game's axes grow forwards and upwards.
-        input.SetDeviceAxis("Vertical", Math.Clamp(keysY - leftY, -1f, 1f));
+        input.SetDeviceAxis("Vertical", Math.Clamp(keysY - leftY + pedals, -1f, 1f));
         var (lookX, lookY) = Look();
-        input.SetDeviceAxis("Analog X", Math.Clamp(Stick(pad, GamepadAxis.RightX) + lookX, -1f, 1f));
-        input.SetDeviceAxis("Analog Y", Math.Clamp(-Stick(pad, GamepadAxis.RightY) + lookY, -1f, 1f));
+        input.SetDeviceAxis("Analog X", Math.Clamp(rightX + lookX, -1f, 1f));
+        input.SetDeviceAxis("Analog Y", Math.Clamp(-rightY + lookY, -1f, 1f));
+
+        padUsed |= leftX != 0 || leftY != 0 || rightX != 0 || rightY != 0 || pedals != 0;
+        if (keyUsed) input.LastDevice = InputDevice.Keyboard;
+        if (padUsed) input.LastDevice = InputDevice.Gamepad;
     }
 
     /// <summary>Drag speed of the right mouse button, in window pixels per second, that turns the camera at full speed.</summary>
@@ -98,12 +109,18 @@ public sealed class DeviceInput
         Array.Clear(held);
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         var tabButton = shift ? InputButton.Previous : InputButton.Next;
+        // Alt+Enter switches full screen; it must not also press the focused button.
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (key, button) in Keys)
-            if (Raylib.IsKeyDown(key)) held[(int)button] = true;
+            if (Raylib.IsKeyDown(key) && !(alt && IsEnter(key))) held[(int)button] = true;
         if (Raylib.IsKeyDown(KeyboardKey.Tab)) held[(int)tabButton] = true;
         if (pad >= 0)
+        {
             foreach (var (padButton, button) in PadButtons)
                 if (Raylib.IsGamepadButtonDown(pad, padButton)) held[(int)button] = true;
+            for (var b = GamepadButton.LeftFaceUp; b <= GamepadButton.RightThumb; b++)
+                padUsed |= Raylib.IsGamepadButtonPressed(pad, b);
+        }
         held[(int)InputButton.Up] |= flickUp;
         held[(int)InputButton.Down] |= flickDown;
         held[(int)InputButton.Left] |= flickLeft;
@@ -112,7 +129,10 @@ public sealed class DeviceInput
 
         // A key pressed and released between two frames shows only in raylib's queue of presses.
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
-            if (ButtonOf(key, tabButton) is { } b) input.Tap(b);
+        {
+            keyUsed = true;
+            if (!(alt && IsEnter(key)) && ButtonOf(key, tabButton) is { } b) input.Tap(b);
+        }
         // Held arrows and Tab step the menu focus again as the key repeats.
         for (var i = 0; i < 4; i++)
             if (Raylib.IsKeyPressedRepeat(Keys[i].Key)) input.Tap(Keys[i].Button);
@@ -126,6 +146,8 @@ public sealed class DeviceInput
             if (k == key) return button;
         return null;
     }
+
+    static bool IsEnter(KeyboardKey key) => key is KeyboardKey.Enter or KeyboardKey.KpEnter;
 
     static float Axis(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
 
@@ -150,4 +172,25 @@ public sealed class DeviceInput
     }
 
     internal static bool Flick(bool wasHeld, float towards) => wasHeld ? towards > FlickOff : towards > FlickOn;
+
+    /// <summary>
+    /// An analog trigger, from 0 released to 1 pulled. Some pads report a trigger half pulled until
+    /// it first moves, so it counts only once it has been seen at rest.
+    /// </summary>
+    sealed class Trigger(GamepadAxis axis)
+    {
+        bool seenAtRest;
+
+        public float Read(int pad) => pad < 0 ? 0 : Pull(ref seenAtRest, Raylib.GetGamepadAxisMovement(pad, axis));
+    }
+
+    /// <summary>A trigger's raw value (-1 released to 1 pulled) as a pull from 0 to 1, with a small dead zone.</summary>
+    internal static float Pull(ref bool seenAtRest, float raw)
+    {
+        if (!float.IsFinite(raw)) return 0;
+        if (raw <= -0.9f) seenAtRest = true;
+        if (!seenAtRest) return 0;
+        var pull = (raw + 1f) / 2f;
+        return pull < 0.1f ? 0 : MathF.Min(1f, (pull - 0.1f) / 0.9f);
+    }
 }

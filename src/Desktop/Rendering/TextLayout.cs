@@ -106,7 +106,7 @@ public sealed class TextLayout
         return w;
     }
 
-    /// <summary>The text of one line, for tests.</summary>
+    /// <summary>The text of one line as a string (allocates: for tests and one-off texts).</summary>
     internal string LineText(int index)
     {
         var line = lines[index];

@@ -4,13 +4,15 @@ using Raylib_cs;
 namespace TownErrands.Desktop;
 
 /// <summary>
-/// Draws the UI draw list back to front: coloured shapes, pictures and texts, then the focus ring
-/// when the keyboard or a gamepad moves the focus. Steady frames allocate nothing.
+/// Draws the UI draw list back to front: coloured shapes, pictures and texts, then, while the
+/// player uses the keyboard or a gamepad, the focus ring and the glyphs of the keys or gamepad
+/// controls beside the controls they work. Steady frames allocate nothing.
 /// </summary>
 public sealed unsafe class UiRenderer : IDisposable
 {
     static readonly Color FocusRing = new(255, 214, 0, 255);
     static readonly Color FocusRingShade = new(0, 0, 0, 110);
+    const float GlyphHeight = 30, GlyphTextSize = 18, GlyphGap = 6;
 
     readonly Runtime runtime;
     readonly GameFont font;
@@ -36,7 +38,8 @@ public sealed unsafe class UiRenderer : IDisposable
             }
             else if (item.Element is UiText text) DrawText(text, item);
         }
-        if (runtime.Ui.ShowFocus && runtime.Ui.Focused is { IsActiveAndEnabled: true } focused) DrawFocus(focused);
+        if (runtime.Ui.FocusRing is { IsActiveAndEnabled: true } focused) DrawFocus(focused);
+        DrawGlyphs();
     }
 
     void DrawImage(UiImage image, in UiDrawItem item)
@@ -140,8 +143,97 @@ public sealed unsafe class UiRenderer : IDisposable
         var thickness = MathF.Max(2, 4 * runtime.Ui.Scale);
         var r = ToRaylib(rect.ScreenRect);
         var ring = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        // A control as large as the window (a full-screen picture) gets its ring just inside the edges.
+        var edge = thickness;
+        var left = MathF.Max(ring.X, edge);
+        var top = MathF.Max(ring.Y, edge);
+        var right = MathF.Min(ring.X + ring.Width, Raylib.GetScreenWidth() - edge);
+        var bottom = MathF.Min(ring.Y + ring.Height, Raylib.GetScreenHeight() - edge);
+        if (right > left && bottom > top) ring = new Rectangle(left, top, right - left, bottom - top);
         Shapes.RoundedRectOutline(Grow(ring, thickness / 2), radius + pad + thickness / 2, thickness / 2, FocusRingShade);
         Shapes.RoundedRectOutline(ring, radius + pad, thickness, FocusRing);
+    }
+
+    /// <summary>
+    /// The glyphs in a row centred on the lower edge of their control (the upper edge near the
+    /// bottom of the window), several for one control side by side.
+    /// </summary>
+    void DrawGlyphs()
+    {
+        var glyphs = runtime.Ui.Glyphs;
+        var device = runtime.Input.LastDevice;
+        var scale = runtime.Ui.Scale;
+        var h = GlyphHeight * scale;
+        var size = MathF.Max(12, GlyphTextSize * scale);
+        var screenW = Raylib.GetScreenWidth();
+        var screenH = Raylib.GetScreenHeight();
+        for (var i = 0; i < glyphs.Count; i++)
+        {
+            if (InputGlyphs.For(glyphs[i], device) is not { } label) continue;
+            var target = glyphs[i].Target;
+            // Widths of this control's badges before this one, and of all of them.
+            float before = 0, total = 0;
+            for (var k = 0; k < glyphs.Count; k++)
+            {
+                if (glyphs[k].Target != target || InputGlyphs.For(glyphs[k], device) is not { } other) continue;
+                var w = BadgeWidth(other, h, size) + GlyphGap * scale;
+                if (k < i) before += w;
+                total += w;
+            }
+            var width = BadgeWidth(label, h, size);
+            var x = target.Center.X - (total - GlyphGap * scale) / 2 + before;
+            // Across the control's lower edge, else across its upper edge, else just inside the window's bottom.
+            var y = target.Bottom + h / 2 <= screenH ? target.Bottom - h / 2
+                : target.Y - h / 2 >= 0 ? target.Y - h / 2
+                : screenH - h - 3 * GlyphGap * scale;
+            x = Math.Clamp(x, 2, MathF.Max(2, screenW - width - 2));
+            y = Math.Clamp(y, 2, MathF.Max(2, screenH - h - 2));
+            DrawBadge(label, new Rectangle(x, y, width, h), size);
+        }
+    }
+
+    float BadgeWidth(GlyphLabel label, float h, float size)
+    {
+        if (label.Style is GlyphStyle.FaceA or GlyphStyle.FaceB or GlyphStyle.FaceX or GlyphStyle.FaceY) return h;
+        return MathF.Max(h, TextWidth(label, size) + h * 0.6f);
+    }
+
+    float TextWidth(GlyphLabel label, float size)
+    {
+        var w = 0f;
+        foreach (var c in label.Codepoints) w += font.Advance(c, size);
+        return w;
+    }
+
+    void DrawBadge(GlyphLabel label, Rectangle r, float size)
+    {
+        var (fill, ink) = label.Style switch
+        {
+            GlyphStyle.FaceA => (new Color(67, 160, 71, 255), Color.White),
+            GlyphStyle.FaceB => (new Color(229, 57, 53, 255), Color.White),
+            GlyphStyle.FaceX => (new Color(30, 136, 229, 255), Color.White),
+            GlyphStyle.FaceY => (new Color(251, 192, 45, 255), new Color(33, 33, 33, 255)),
+            GlyphStyle.Pill => (new Color(33, 37, 41, 235), Color.White),
+            _ => (new Color(250, 250, 250, 245), new Color(33, 37, 41, 255)),
+        };
+        var shadow = new Rectangle(r.X, r.Y + 2 * runtime.Ui.Scale, r.Width, r.Height);
+        if (label.Style is GlyphStyle.KeyCap)
+        {
+            // A key cap: light, with a darker lower lip.
+            Shapes.FillRoundedRect(shadow, r.Height * 0.25f, new Color(120, 124, 130, 255));
+            Shapes.FillRoundedRect(r, r.Height * 0.25f, fill);
+            Shapes.RoundedRectOutline(r, r.Height * 0.25f, MathF.Max(1, runtime.Ui.Scale), new Color(0, 0, 0, 90));
+        }
+        else
+        {
+            Shapes.FillRoundedRect(shadow, r.Height / 2, new Color(0, 0, 0, 90));
+            Shapes.FillRoundedRect(r, r.Height / 2, fill);
+            Shapes.RoundedRectOutline(r, r.Height / 2, MathF.Max(1, 1.5f * runtime.Ui.Scale), new Color(255, 255, 255, 200));
+        }
+        var textX = r.X + (r.Width - TextWidth(label, size)) / 2;
+        var textY = r.Y + (r.Height - size) / 2;
+        fixed (int* cps = label.Codepoints)
+            Raylib.DrawTextCodepoints(font.Font, cps, label.Codepoints.Length, new Vector2(MathF.Round(textX), MathF.Round(textY)), size, 0, ink);
     }
 
     static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);

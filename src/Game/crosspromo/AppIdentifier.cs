@@ -13,14 +13,6 @@ public static partial class AppIdentifier
 
     public static bool IsValid(string? text) => text is { Length: > 0 and <= MaxLength } && Pattern().IsMatch(text);
 
-    /// <summary>The entry as it may appear in a log line: shortened, on one line.</summary>
-    public static string ForLog(string? text)
-    {
-        if (text is null) return "(none)";
-        var s = text.Length > 80 ? text[..80] + "..." : text;
-        return s.ReplaceLineEndings(" ");
-    }
-
     [GeneratedRegex(@"^[A-Za-z0-9_]+(\.[A-Za-z0-9_]+)*\z")]
     private static partial Regex Pattern();
 }

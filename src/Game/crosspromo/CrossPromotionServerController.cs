@@ -36,6 +36,23 @@ public sealed class CrossPromotionServerController : Component
     /// <summary>The picture decoded last.</summary>
     public Picture? texture;
 
+    /// <summary>How icons are kept: at most the size the largest icon row draws, corners rounded like the icon's frame.</summary>
+    public PictureFit iconFit = new(256, 256);
+
+    /// <summary>How full-screen pictures are kept: at most the reference screen.</summary>
+    public PictureFit interstitialFit = new(1280, 720);
+
+    /// <summary>Pictures a pass requests at most; a longer list is cut, so a huge list cannot take the game's memory.</summary>
+    public const int MaxPicturesPerPass = 32;
+
+    /// <summary>Ceiling on the pictures both passes keep, together, over the run.</summary>
+    public const long MaxPictureBytes = 64L * 1024 * 1024;
+
+    // Refused entries get a line each up to this many, then one line for the rest.
+    const int RefusalLines = 32;
+
+    readonly PictureBudget pictureMemory = new(MaxPictureBytes);
+
     protected override void Awake() => storeBaseURL = googleStoreBaseURL;
 
     protected override void OnEnable() => GetApps();
@@ -66,9 +83,10 @@ public sealed class CrossPromotionServerController : Component
         // A failed switch query is judged by whatever text it returned, which reads as off.
         group = groupQuery.Text;
         IsEnabled = switchQuery.Text;
-        GameLog.Info(IsEnabled);
-        GameLog.Info(group);
+        GameLog.Info(ServerText.ForLog(IsEnabled));
+        GameLog.Info(ServerText.ForLog(group));
 
+        // Compared whole: a byte-order mark or a line break makes the answer another name.
         if (group != Name1 && group != Name2 && group != Name3)
         {
             GameLog.Info("PackageName Missmatch");
@@ -94,6 +112,7 @@ public sealed class CrossPromotionServerController : Component
             yield break;
         }
         var list = document[group!];
+        LogRefusedEntries(list);
         StartRoutine(LoadIcons(list));
         StartRoutine(LoadInterstitials(list));
     }
@@ -102,14 +121,19 @@ public sealed class CrossPromotionServerController : Component
     {
         var lastEntry = "";
         var ownId = GameApp.PackageIdentifier;
+        var taken = 0;
         for (var i = 0; i < list.Count; i++)
         {
             lastEntry = list[i].Text ?? "";
-            if (!Accepts(lastEntry)) continue;
+            if (!IsAppIdentifier(list[i])) continue;
+            if (taken == MaxPicturesPerPass) LogCut("icon", list.Count - i);
+            if (taken++ >= MaxPicturesPerPass) continue;
             var request = WebRequest.Get(baseURL + iconsURL + lastEntry + iconsExtention);
             yield return request.Send();
             if (request.IsHttpError || request.IsNetworkError) continue;
-            if (MakeAppDetails(request, lastEntry, "icon") is { } app) CrossPromotionApps.Add(app);
+            var decoding = PictureDecoding.Start(request.Bytes, iconFit, pictureMemory);
+            yield return decoding;
+            if (MakeAppDetails(decoding, lastEntry, "icon") is { } app) CrossPromotionApps.Add(app);
         }
         if (lastEntry == ownId) yield break;
         if (GetComponent<CrossPromoClientController>() is { } panel)
@@ -123,10 +147,13 @@ public sealed class CrossPromotionServerController : Component
         var lastEntry = "";
         var ownId = GameApp.PackageIdentifier;
         var pictures = new List<AppDetails>();
+        var taken = 0;
         for (var i = 0; i < list.Count; i++)
         {
             lastEntry = list[i].Text ?? "";
-            if (lastEntry == ownId || !Accepts(lastEntry)) continue;
+            if (lastEntry == ownId || !IsAppIdentifier(list[i])) continue;
+            if (taken == MaxPicturesPerPass) LogCut("full-screen picture", list.Count - i);
+            if (taken++ >= MaxPicturesPerPass) continue;
             OrvLogsManager.DebugLog(this, "Loading start For Package .... " + lastEntry);
             var request = WebRequest.Get(baseURL + InterStitialURL + lastEntry + InterStitialExtention);
             yield return request.Send();
@@ -135,28 +162,52 @@ public sealed class CrossPromotionServerController : Component
                 OrvLogsManager.DebugLogError(this, "LoadInterstitials: " + request.Error);
                 continue;
             }
-            if (MakeAppDetails(request, lastEntry, "full-screen picture") is { } app) pictures.Add(app);
+            var decoding = PictureDecoding.Start(request.Bytes, interstitialFit, pictureMemory);
+            yield return decoding;
+            if (MakeAppDetails(decoding, lastEntry, "full-screen picture") is { } app) pictures.Add(app);
         }
         if (lastEntry != ownId && pictures.Count > 0) _onInterstitialLoaded?.Invoke(pictures);
     }
 
     /// <summary>Entries that are not application identifiers could steer requests and store links elsewhere.</summary>
-    static bool Accepts(string entry)
+    static bool IsAppIdentifier(JsonTree entry) => entry.Kind == JsonKind.String && AppIdentifier.IsValid(entry.Text);
+
+    // Once, before the passes, so an entry both passes skip is logged once.
+    static void LogRefusedEntries(JsonTree list)
     {
-        if (AppIdentifier.IsValid(entry)) return true;
-        GameLog.Error("Cross promotion: skipped the app list entry \"" + AppIdentifier.ForLog(entry) + "\": it is not an application identifier.");
-        return false;
+        var refused = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var entry = list[i];
+            if (IsAppIdentifier(entry)) continue;
+            if (++refused > RefusalLines) continue;
+            var shown = entry.Kind switch
+            {
+                JsonKind.String => "\"" + ServerText.ForLog(entry.Text) + "\"",
+                JsonKind.Object => "{...}",
+                JsonKind.Array => "[...]",
+                JsonKind.Null => "null",
+                _ => ServerText.ForLog(entry.Text),
+            };
+            GameLog.Error("Cross promotion: skipped the app list entry " + shown + ": it is not an application identifier.");
+        }
+        if (refused > RefusalLines)
+            GameLog.Error("Cross promotion: skipped " + (refused - RefusalLines) + " more app list entries that are not application identifiers.");
     }
 
-    // Decodes into a fresh picture in one step, so the two passes never share one mid-way.
-    AppDetails? MakeAppDetails(WebRequest request, string entry, string what)
+    static void LogCut(string what, int entriesLeft) =>
+        GameLog.Error("Cross promotion: the " + what + " pass takes at most " + MaxPicturesPerPass + " pictures; the last " + entriesLeft + " entries of the list are skipped.");
+
+    // The decoded picture becomes image, sprite and entry in one step, so the two passes never share one mid-way.
+    AppDetails? MakeAppDetails(PictureDecoding decoding, string entry, string what)
     {
-        texture = new Picture(100, 100);
-        if (!PictureDecoder.TryLoad(texture, request.Bytes, out var error))
+        if (decoding.Picture is not { } decoded)
         {
-            GameLog.Error("Cross promotion: skipped the " + what + " of " + entry + ": " + error + ".");
+            GameLog.Error("Cross promotion: skipped the " + what + " of " + entry + ": " + decoding.Error + ".");
             return null;
         }
+        texture = new Picture(100, 100);
+        texture.Replace(decoded.Width, decoded.Height, decoded.Pixels);
         var sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), 100);
         return new AppDetails(storeBaseURL + entry, sprite);
     }

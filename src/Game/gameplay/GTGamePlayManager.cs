@@ -153,7 +153,7 @@ public sealed class GTGamePlayManager : Component
         OrvAnalyticsManager.instance.LogEvent("Game_Complt_Scr_LvlNo_" + Prefs.GetInt(GTConstants.kKEYLevelNo, 0).ToString(CultureInfo.InvariantCulture));
 
         var selected = GTSessionManager._selectedLvl;
-        if (Prefs.GetInt(GTConstants.kKEYMaxUnlockedLvl, 0) == selected)
+        if (GTLevelSelection.MaxUnlockedLevel() == selected)
             Prefs.SetInt(GTConstants.kKEYMaxUnlockedLvl, selected + 1);
         RecordStars(selected);
 

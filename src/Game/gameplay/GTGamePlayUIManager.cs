@@ -23,9 +23,6 @@ public sealed class GTGamePlayUIManager : Component
     public UiText? _timerText;
     public UiText? _CarTimer;
 
-    /// <summary>The button the gamepad's Start presses on the pause panel (resume).</summary>
-    public UiButton? ResumeButton;
-
     protected override void OnEnable()
     {
         GTObjectiveControl.OnOKClicked += GTObjectiveControl_OnOKClicked;
@@ -51,23 +48,26 @@ public sealed class GTGamePlayUIManager : Component
         _ObjectiveScreen?.SetActive(true);
     }
 
-    protected override void Update()
+    // Leaving the window in a level stops it as the pause button does, without the pause ad; a
+    // phone suspends the whole app at that moment. Elsewhere the time already stands still.
+    protected override void OnApplicationPause(bool paused)
     {
-        // The gamepad's Start (or P) pauses while playing and resumes on the pause panel.
-        if (!GameInput.WasPressed(InputButton.Pause) || IsLoading) return;
-        if (_PauseScreen is { ActiveSelf: true })
-            ResumeButton?.Press();
-        else if (IsPlaying)
-            PauseBtnClicked();
+        if (paused && IsPlaying) StopForPause();
     }
 
-    bool IsLoading => _LoadingScreen is { ActiveSelf: true };
+    // An ad or an alert that covers a running level holds it too, so nothing moves behind it.
+    protected override void Update()
+    {
+        if (Object.Runtime.Ui.ModalOnTop is { IsActiveAndEnabled: true } && IsPlaying) StopForPause();
+    }
 
     bool IsPlaying =>
         _mainUI is { ActiveInHierarchy: true }
         && _ObjectiveScreen is not { ActiveSelf: true }
+        && _PauseScreen is not { ActiveSelf: true }
         && _LevelFailScreen is not { ActiveSelf: true }
-        && _LevelCompltScreen is not { ActiveSelf: true };
+        && _LevelCompltScreen is not { ActiveSelf: true }
+        && _LoadingScreen is not { ActiveSelf: true };
 
     /// <summary>Writes the seconds left to both timer texts.</summary>
     public void updateTimeUI(int secondsLeft)
@@ -93,9 +93,14 @@ public sealed class GTGamePlayUIManager : Component
     public void PauseBtnClicked()
     {
         OrvAdsManager.Instance?.ShowInterstitial(PlaceholderName.PauseBtn);
-        GameTime.TimeScale = 0;
         ClickSound();
         OrvAnalyticsManager.instance.LogEvent("Pause_Button_Clicked_OnLvl_" + Prefs.GetInt(GTConstants.kKEYLevelNo, 0).ToString(CultureInfo.InvariantCulture));
+        StopForPause();
+    }
+
+    void StopForPause()
+    {
+        GameTime.TimeScale = 0;
         _PauseScreen?.SetActive(true);
         CrossPromoClientController.Instance?.HideIcons();
     }

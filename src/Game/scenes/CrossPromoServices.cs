@@ -13,6 +13,10 @@ public static class CrossPromoServices
     // With the other full-screen ads, above the banner.
     public const int InterstitialSortOrder = 4500;
 
+    // The icon sits this far inside the panel, with corners of this radius (reference units).
+    const float IconInset = 8;
+    const float IconCornerRadius = 24;
+
     public static void Build(Scene scene)
     {
         BuildIconPanel();
@@ -40,8 +44,8 @@ public static class CrossPromoServices
         panel.AddComponent(new UiImage { Color = UiKit.Paper, CornerRadius = 30, OutlineColor = new Rgba(0, 0, 0, 70), OutlineWidth = 3 });
 
         var icon = new SceneObject("CrossPromoIcon", panel);
-        icon.AddComponent<UiRect>().Stretch(8);
-        icon.AddComponent(new UiImage { PreserveAspect = true, CornerRadius = 24 });
+        icon.AddComponent<UiRect>().Stretch(IconInset);
+        icon.AddComponent(new UiImage { PreserveAspect = true, CornerRadius = IconCornerRadius });
         var iconButton = icon.AddComponent<UiButton>();
         // Real time: the pop must finish over a paused level, or the icon stays shrunk.
         icon.AddComponent(new Animator { UnscaledTime = true }).AddClip(IconPop());
@@ -61,7 +65,11 @@ public static class CrossPromoServices
         client._hideButton = hide.Object;
         hide.AddListener(client.HideBtnClick);
         // After the panel, so a second copy is removed before its client could start a fetch.
-        root.AddComponent<CrossPromotionServerController>();
+        var server = root.AddComponent<CrossPromotionServerController>();
+        // The renderer draws pictures square, so downloaded icons get the frame's round corners
+        // in their own pixels, in proportion to the main menu's icon.
+        var menuIcon = client._crossPromoModel[(int)ScreeName.MainMenu].iconSize.X - 2 * IconInset;
+        server.iconFit = server.iconFit with { CornerFraction = IconCornerRadius / menuIcon };
     }
 
     /// <summary>A short pop of the icon: it grows from 60 % past full size and settles back.</summary>

@@ -75,7 +75,7 @@ public static class MenusScene
 
         // Escape on the main menu asks whether to quit.
         UiKit.BackButton(screen, exit);
-        screen.AddComponent(new DefaultFocus { Button = play });
+        UiKit.DefaultFocus(screen, play);
         return screen;
     }
 
@@ -107,7 +107,7 @@ public static class MenusScene
         var music = ToggleRow(card, "Music", "Music", ShellArt.MusicOn, 120);
         music.Button.AddListener(settings.MusicBtnClick);
         settings.musicImg = music.Icon;
-        screen.AddComponent(new DefaultFocus { Button = sound.Button });
+        UiKit.DefaultFocus(screen, sound.Button);
         return screen;
     }
 
@@ -132,7 +132,7 @@ public static class MenusScene
         var quit = UiKit.Button(card, "QuitButton", "Quit", new Vector2(250, 88), new Vector2(145, 125), UiKit.Danger, "1", fontSize: 38);
         quit.AddListener(() => menus.exitScreenBtnActions(quit));
         UiKit.BackButton(screen, stay);
-        screen.AddComponent(new DefaultFocus { Button = stay });
+        UiKit.DefaultFocus(screen, stay);
         return screen;
     }
 
@@ -158,7 +158,7 @@ public static class MenusScene
             button.AddListener(() => selection.LvlButtonClick(button));
             first ??= button;
         }
-        screen.AddComponent(new DefaultFocus { Button = first });
+        UiKit.DefaultFocus(screen, first!);
         return screen;
     }
 
@@ -192,7 +192,7 @@ public static class MenusScene
         var moreGames = screen.AddComponent<GTMoreGames>();
         var store = UiKit.IconButton(card, "StoreButton", "Open the store", ShellArt.Store, new Vector2(380, 88), new Vector2(0, 185), Grape, fontSize: 34);
         store.AddListener(moreGames.moreAppsButtonAction);
-        screen.AddComponent(new DefaultFocus { Button = store });
+        UiKit.DefaultFocus(screen, store);
         return screen;
     }
 

@@ -60,7 +60,7 @@ public static class NewGamesRow
         later = UiKit.Button(card, "NewGameLaterButton", "Later", new Vector2(220, 76), new Vector2(-130, 100), UiKit.Secondary);
         now = UiKit.Button(card, "NewGameDownloadButton", "Download now", new Vector2(260, 76), new Vector2(120, 100), UiKit.Success, fontSize: 30);
         UiKit.BackButton(popup, later);
-        popup.AddComponent(new DefaultFocus { Button = now });
+        UiKit.DefaultFocus(popup, now);
         popup.SetActive(false);
         return popup;
     }

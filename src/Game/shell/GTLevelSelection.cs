@@ -21,10 +21,29 @@ public sealed class GTLevelSelection : Component
 
     protected override void OnEnable() => UpdateLevelsUI();
 
+    static bool warnedOutOfRange;
+
+    /// <summary>
+    /// The stored highest unlocked level index, read as the nearest one the levels allow: the first
+    /// level is always open, and after the last level the value stands one past it.
+    /// </summary>
+    public static int MaxUnlockedLevel()
+    {
+        var stored = Prefs.GetInt(GTConstants.kKEYMaxUnlockedLvl, 0);
+        var max = Math.Clamp(stored, 0, GTGameEconomy.LevelCount);
+        if (max != stored && !warnedOutOfRange)
+        {
+            warnedOutOfRange = true;
+            GameLog.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"The stored \"{GTConstants.kKEYMaxUnlockedLvl}\" of {stored} is outside 0 to {GTGameEconomy.LevelCount}; it reads as {max}."));
+        }
+        return max;
+    }
+
     public void UpdateLevelsUI()
     {
-        var max = Prefs.GetInt(GTConstants.kKEYMaxUnlockedLvl, 0);
-        if (max < 0 || _lvlsBtnsParent is null) return;
+        var max = MaxUnlockedLevel();
+        if (_lvlsBtnsParent is null) return;
         // After the last level the stored maximum is one past the last button: stop at the last one.
         var last = Math.Min(max, _lvlsBtnsParent.ChildCount - 1);
         for (var i = 0; i <= last; i++)
@@ -55,5 +74,9 @@ public sealed class GTLevelSelection : Component
     /// <summary>Name of a button's k-th star mark: "Star1", "Star2", ...</summary>
     public static string StarName(int k) => "Star" + k.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    internal static void ResetForNewRun() => OnLvlClicked = null;
+    internal static void ResetForNewRun()
+    {
+        OnLvlClicked = null;
+        warnedOutOfRange = false;
+    }
 }

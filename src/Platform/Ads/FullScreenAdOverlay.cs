@@ -75,7 +75,9 @@ sealed class FullScreenAdOverlay : Component
         close.AddComponent(new UiImage { Color = new Rgba(255, 255, 255, 230), CornerRadius = 30 });
         var label = Label(close, content.CloseLabel, 28, new Rgba(33, 33, 33));
         var button = close.AddComponent<UiButton>();
-        root.AddComponent(new UiBackAction { Button = button });
+        root.AddComponent(new UiShortcut { Button = button });
+        // The close button takes the focus as soon as it shows.
+        root.AddComponent(new UiDefaultFocus { Button = button });
 
         var overlay = root.AddComponent(new FullScreenAdOverlay
         {
@@ -96,7 +98,6 @@ sealed class FullScreenAdOverlay : Component
         button.AddListener(overlay.Close);
         close.SetActive(content.CloseAfter <= 0);
         overlay.Refresh();
-        if (content.CloseAfter <= 0) host.Runtime.Ui.Focus(button);
         host.FullScreenOpened();
         return overlay;
     }
@@ -129,11 +130,7 @@ sealed class FullScreenAdOverlay : Component
             rewarded = true;
             onReward?.Invoke();
         }
-        if (!closeButton.Object.ActiveSelf && Elapsed >= closeAfter)
-        {
-            closeButton.Object.SetActive(true);
-            Object.Runtime.Ui.Focus(closeButton);
-        }
+        if (!closeButton.Object.ActiveSelf && Elapsed >= closeAfter) closeButton.Object.SetActive(true);
         if (length > 0 && Elapsed >= length && !ReferenceEquals(closeLabel.Text, endLabel)) closeLabel.Text = endLabel;
         Refresh();
     }

@@ -4,26 +4,20 @@ namespace TownErrands.Platform;
 
 /// <summary>
 /// Stand-in for the engine's analytics service: custom events by name and the standard
-/// game-start event, written as JSON lines to a file in the data folder.
+/// game-start event, written as JSON lines to a file in the data folder. The file rolls over to
+/// analytics.1.jsonl at 5 MiB; one that cannot be written is logged once and left alone.
 /// </summary>
 public sealed class AnalyticsService : IDisposable
 {
-    readonly StreamWriter? writer;
-    readonly LogService log;
+    public const long RollAtBytes = 5 * 1024 * 1024;
+
+    readonly LineFile? file;
     readonly List<string> events = new();
 
-    public AnalyticsService(string? path, LogService log)
+    public AnalyticsService(string? path, LogService log, long rollAtBytes = RollAtBytes)
     {
-        this.log = log;
-        if (path is null) return;
-        try
-        {
-            writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Analytics events will not be written to {path}: {ex.Message}");
-        }
+        if (path is not null)
+            file = LineFile.Open(path, rollAtBytes, why => log.Error($"Analytics events: {why}; events are no longer written to the file."));
     }
 
     /// <summary>Names of the events sent in this run, in order; the standard start event reads "gameStart".</summary>
@@ -38,17 +32,12 @@ public sealed class AnalyticsService : IDisposable
     void Write(string kind, string name)
     {
         events.Add(name);
-        if (writer is null) return;
-        writer.WriteLine(JsonSerializer.Serialize(new AnalyticsRecord(DateTime.UtcNow, kind, name, StandardEventsDebugMode), AnalyticsJson.Default.AnalyticsRecord));
+        file?.WriteLine(JsonSerializer.Serialize(new AnalyticsRecord(DateTime.UtcNow, kind, name, StandardEventsDebugMode), AnalyticsJson.Default.AnalyticsRecord));
     }
 
-    public void Flush()
-    {
-        try { writer?.Flush(); }
-        catch (IOException ex) { log.Error($"Analytics events could not be written: {ex.Message}"); }
-    }
+    public void Flush() => file?.Flush();
 
-    public void Dispose() => writer?.Dispose();
+    public void Dispose() => file?.Dispose();
 }
 
 public sealed record AnalyticsRecord(DateTime Time, string Kind, string Name, bool DebugMode);

@@ -36,11 +36,11 @@ public sealed class ModalAlert : Component
         label.AddComponent<UiRect>().Stretch();
         label.AddComponent(new UiText { Text = "OK", FontSize = 32 });
         var button = ok.AddComponent<UiButton>();
-        root.AddComponent(new UiBackAction { Button = button });
+        root.AddComponent(new UiShortcut { Button = button });
+        root.AddComponent(new UiDefaultFocus { Button = button });
 
         var alert = root.AddComponent(new ModalAlert { Message = message, OkButton = button });
         button.AddListener(() => SceneObject.Destroy(root));
-        runtime.Ui.Focus(button);
         runtime.Log.Info($"Alert shown: {message}");
         return alert;
     }

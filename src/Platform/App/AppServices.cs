@@ -51,6 +51,7 @@ public sealed class AppServices
         try
         {
             launcher.Launch(target);
+            runtime.Log.Info($"Opened link: {target}");
         }
         catch (Exception ex)
         {

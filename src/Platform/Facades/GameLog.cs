@@ -4,5 +4,6 @@ namespace TownErrands.Platform;
 public static class GameLog
 {
     public static void Info(string message) => Runtime.Current?.Log.Info(message);
+    public static void Warning(string message) => Runtime.Current?.Log.Warning(message);
     public static void Error(string message) => Runtime.Current?.Log.Error(message);
 }

@@ -27,12 +27,13 @@ public sealed class Runtime : IDisposable
         if (dir is not null)
         {
             Directory.CreateDirectory(dir);
-            Log.AddSink(new FileLogSink(Path.Combine(dir, "game.log")));
+            Log.AddSink(new FileLogSink(Path.Combine(dir, "game.log"), Console.Error));
         }
+        if (options.FirstLogLine is { } first) Log.Info(first);
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
         Scenes = new SceneManager(this);
-        Prefs = new PrefsStore(dir is null ? null : Path.Combine(dir, "prefs.json"), Log);
+        Prefs = new PrefsStore(dir is null ? null : Path.Combine(dir, "prefs.json"), Log, () => Clock.RealTime);
         App = new AppServices(this, options);
         Input = new InputState();
         Audio = new AudioSystem();
@@ -59,6 +60,9 @@ public sealed class Runtime : IDisposable
     public AnalyticsService Analytics { get; }
     public MainThreadQueue MainThread { get; }
     public AndroidBridge Android { get; }
+
+    /// <summary>Requests, decoding and server starts still under way in the background.</summary>
+    public InFlightWork InFlight { get; } = new();
 
     /// <summary>Every object not yet removed, in creation order.</summary>
     public ObjectList AllObjects => new(allObjects);
@@ -109,7 +113,8 @@ public sealed class Runtime : IDisposable
         Audio.Tick(Clock.UnscaledDeltaTime);
 
         FlushDestroyed();
-        Scenes.EndOfFrame();
+        // A new scene is first drawn once its starts have run, never half set up.
+        if (Scenes.EndOfFrame()) RunStartsOfNewScene();
         Prefs.SaveIfDirty();
         Analytics.Flush();
         Log.Flush();
@@ -129,7 +134,7 @@ public sealed class Runtime : IDisposable
     public void NotifyApplicationQuit()
     {
         Broadcast(static c => c.OnApplicationQuit());
-        Prefs.SaveIfDirty();
+        Prefs.SaveNow();
         Analytics.Flush();
         Log.Flush();
     }
@@ -150,7 +155,7 @@ public sealed class Runtime : IDisposable
         if (disposed) return;
         disposed = true;
         Disposing?.Invoke();
-        Prefs.SaveIfDirty();
+        Prefs.SaveNow();
         Analytics.Dispose();
         Log.Dispose();
         if (Current == this) Current = null;
@@ -286,6 +291,13 @@ public sealed class Runtime : IDisposable
             Guard(c, static x => x.Start());
         }
         scratch.Clear();
+    }
+
+    // Starts may activate more objects (a panel shown at start), whose own starts set them up.
+    void RunStartsOfNewScene()
+    {
+        for (var round = 0; round < 8 && startQueue.Count > 0; round++) RunStarts();
+        FlushDestroyed();
     }
 
     void CallEach(List<Component> list, Action<Component> call)

@@ -14,6 +14,9 @@ public sealed class RuntimeOptions
 
     public bool LogToConsole { get; init; }
 
+    /// <summary>The log's first line of each run (the game's name and version), written before anything else.</summary>
+    public string? FirstLogLine { get; init; }
+
     /// <summary>In-memory options for tests: nothing touches the disk unless a folder is given.</summary>
     public static RuntimeOptions ForTests(string? dataDirectory = null, Settings? settings = null) =>
         new() { DataDirectory = dataDirectory, Settings = settings ?? new Settings() };

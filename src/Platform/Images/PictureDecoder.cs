@@ -3,44 +3,73 @@ using StbImageSharp;
 namespace TownErrands.Platform;
 
 /// <summary>
-/// Decodes downloaded PNG or JPEG bytes into a <see cref="Picture"/>. Bodies and pictures are
-/// bounded so a hostile server cannot make the game allocate without limit; a body that does
-/// not decode is reported, never thrown.
+/// Decodes downloaded PNG or JPEG bytes and scales the result down to the size it is kept at.
+/// Bodies and pictures are bounded so a hostile server cannot make the game allocate without
+/// limit: a whole decode needs about twice the picture's pixels in memory, so pictures of more
+/// than <see cref="MaxPixels"/> are refused from their header. A body that does not decode, or
+/// ends before its picture does, is reported, never thrown.
 /// </summary>
 public static class PictureDecoder
 {
     public const int MaxSide = 4096;
-    public const int MaxBodyBytes = 8 * 1024 * 1024;
+    public const int MaxPixels = 2048 * 2048;
+    public const int MaxBodyBytes = HttpService.MaxBodyBytes;
 
     /// <summary>
-    /// Replaces the picture's size and pixels with the decoded picture. On refusal or a decoding
-    /// failure it returns false with the reason and leaves the picture as it was.
+    /// Decodes the body and fits it. With a budget, the kept size is reserved before decoding and
+    /// stays reserved on success; a picture that would pass the budget is refused.
     /// </summary>
-    public static bool TryLoad(Picture picture, byte[] bytes, out string error)
+    public static bool TryDecode(byte[] bytes, PictureFit fit, PictureBudget? budget, out DecodedPicture? picture, out string error)
     {
+        picture = null;
         if (bytes.Length == 0) { error = "the body is empty"; return false; }
         if (bytes.Length > MaxBodyBytes) { error = $"the body is larger than {MaxBodyBytes} bytes"; return false; }
         if (!IsPng(bytes) && !IsJpeg(bytes)) { error = "the body is neither a PNG nor a JPEG picture"; return false; }
+        long reserved = 0;
         try
         {
+            int width, height;
+            ColorComponents components;
             using (var header = new EndGuardStream(bytes))
             {
-                var info = ImageInfo.FromStream(header);
-                if (info is null) { error = "the picture's header cannot be read"; return false; }
-                if (info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaxSide || info.Value.Height > MaxSide)
+                if (ImageInfo.FromStream(header) is not { } info || header.RanOut) { error = "the picture's header cannot be read"; return false; }
+                (width, height) = (info.Width, info.Height);
+                // A picture without alpha is decoded without it: a quarter less memory while decoding.
+                components = info.ColorComponents is ColorComponents.Grey or ColorComponents.RedGreenBlue ? ColorComponents.RedGreenBlue : ColorComponents.RedGreenBlueAlpha;
+            }
+            if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide || (long)width * height > MaxPixels)
+            {
+                error = $"the picture is {width} x {height}, more than the {MaxPixels} pixels and {MaxSide} a side a picture may have";
+                return false;
+            }
+            var (keptWidth, keptHeight) = fit.SizeFor(width, height);
+            var keptBytes = (long)keptWidth * keptHeight * 4;
+            if (budget is not null)
+            {
+                if (!budget.TryReserve(keptBytes))
                 {
-                    error = $"the picture is {info.Value.Width} x {info.Value.Height}, more than {MaxSide} x {MaxSide} allows";
+                    error = $"the pictures kept would pass {budget.LimitBytes / (1024 * 1024)} MiB";
                     return false;
                 }
+                reserved = keptBytes;
             }
+
             using var body = new EndGuardStream(bytes);
-            var result = ImageResult.FromStream(body, ColorComponents.RedGreenBlueAlpha);
-            if (result?.Data is not { } data || data.Length != result.Width * result.Height * 4)
+            var channels = components == ColorComponents.RedGreenBlue ? 3 : 4;
+            var result = ImageResult.FromStream(body, components);
+            // The decoder fills what it could not read with whatever its buffer held: a picture
+            // whose data ran out is garbage, however whole it looks.
+            if (body.RanOut || result?.Data is not { } data || result.Width != width || result.Height != height || data.Length != width * height * channels)
             {
                 error = "the picture's data is incomplete";
                 return false;
             }
-            picture.Replace(result.Width, result.Height, data);
+            var pixels = channels == 4 && keptWidth == width && keptHeight == height
+                ? data
+                : PictureScaler.Shrink(data, channels, width, height, keptWidth, keptHeight);
+            if (fit.CornerFraction > 0) PictureScaler.RoundCorners(pixels, keptWidth, keptHeight, fit.CornerFraction * Math.Min(keptWidth, keptHeight));
+            picture = new DecodedPicture(keptWidth, keptHeight, pixels);
+            reserved = 0;
             error = "";
             return true;
         }
@@ -50,16 +79,22 @@ public static class PictureDecoder
             error = "the picture cannot be decoded: " + ex.Message;
             return false;
         }
+        finally
+        {
+            if (reserved > 0) budget!.Release(reserved);
+        }
     }
 
     /// <summary>
-    /// The decoder keeps asking for bytes past the end of some damaged bodies and would spin
-    /// for ever; after a few reads at the end this stream stops it with an exception.
+    /// Notes when the decoder asks for bytes past the end, which a whole picture never does; and
+    /// stops a decoder that keeps asking (some damaged bodies would make it spin for ever).
     /// </summary>
     sealed class EndGuardStream(byte[] bytes) : MemoryStream(bytes, writable: false)
     {
         const int ReadsAllowedAtEnd = 8;
         int readsAtEnd;
+
+        public bool RanOut => readsAtEnd > 0;
 
         public override int Read(byte[] buffer, int offset, int count) => Guard(base.Read(buffer, offset, count), count);
 

@@ -12,7 +12,8 @@ public enum JsonKind { Absent, Object, Array, String, Number, True, False, Null 
 public sealed class JsonTree
 {
     public const int MaxDepth = 64;
-    public const int MaxTextLength = 4 * 1024 * 1024;
+    /// <summary>The same figure as the largest body a download takes.</summary>
+    public const int MaxTextLength = HttpService.MaxBodyBytes;
 
     public static readonly JsonTree Absent = new(JsonKind.Absent, null);
     static readonly JsonTree Null = new(JsonKind.Null, null);
@@ -74,9 +75,13 @@ public sealed class JsonTree
         }
     }
 
-    /// <summary>Parses text; null when it is not JSON, holds no object or array, is too large or nested too deep.</summary>
+    /// <summary>
+    /// Parses text; null when it is not JSON, holds no object or array, is too large or nested too
+    /// deep. A document may start with a byte-order mark.
+    /// </summary>
     public static JsonTree? Parse(string? json)
     {
+        if (json is not null && json.StartsWith('\uFEFF')) json = json[1..];
         if (string.IsNullOrEmpty(json) || json.Length > MaxTextLength) return null;
         try
         {

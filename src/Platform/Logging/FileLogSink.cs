@@ -1,23 +1,40 @@
+using System.Globalization;
+
 namespace TownErrands.Platform;
 
-/// <summary>Appends log lines to a file; flushed once per frame.</summary>
+/// <summary>
+/// Writes the run's log lines to a file, flushed once per frame. Each run starts the file afresh and
+/// keeps the previous run's as game.1.log. A file that cannot be opened or written is said once on
+/// <c>problems</c> (standard error) and left alone; the other sinks go on.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    readonly StreamWriter writer;
+    readonly LineFile file;
 
-    public FileLogSink(string path)
+    public FileLogSink(string path, TextWriter problems)
     {
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = false };
+        KeepPreviousRun(path);
+        file = LineFile.Open(path, rollAtBytes: 0,
+            why => problems.WriteLine($"TownErrands: the log file {why}; from now on the log is only printed on standard output."));
     }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) =>
+        file.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z' ", CultureInfo.InvariantCulture) + LogService.Prefix(level) + message);
+
+    public void Flush() => file.Flush();
+
+    public void Dispose() => file.Dispose();
+
+    static void KeepPreviousRun(string path)
     {
-        writer.Write(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ"));
-        writer.Write(level == LogLevel.Error ? " [ERROR] " : " [INFO] ");
-        writer.WriteLine(message);
+        if (!File.Exists(path)) return;
+        try
+        {
+            File.Move(path, LineFile.PreviousName(path), overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The previous log stays where it is and this run's lines follow it.
+        }
     }
-
-    public void Flush() => writer.Flush();
-
-    public void Dispose() => writer.Dispose();
 }

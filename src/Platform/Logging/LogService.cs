@@ -1,6 +1,6 @@
 namespace TownErrands.Platform;
 
-public enum LogLevel { Info, Error }
+public enum LogLevel { Info, Warning, Error }
 
 public interface ILogSink
 {
@@ -8,7 +8,7 @@ public interface ILogSink
     void Flush() { }
 }
 
-/// <summary>The engine's debug log: information and error lines, sent to every sink.</summary>
+/// <summary>The engine's debug log: information, warning and error lines, sent to every sink.</summary>
 public sealed class LogService : IDisposable
 {
     readonly List<ILogSink> sinks = new();
@@ -17,12 +17,21 @@ public sealed class LogService : IDisposable
     public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
 
     public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
     public void Write(LogLevel level, string message)
     {
         foreach (var s in sinks) s.Write(level, message);
     }
+
+    /// <summary>How a line of this level begins in the console and the log file.</summary>
+    public static string Prefix(LogLevel level) => level switch
+    {
+        LogLevel.Error => "[ERROR] ",
+        LogLevel.Warning => "[WARN] ",
+        _ => "[INFO] ",
+    };
 
     public void Flush()
     {

@@ -73,18 +73,20 @@ public sealed class SceneManager
         root.SetSceneRecursive(Persistent);
     }
 
-    internal void EndOfFrame()
+    /// <summary>Swaps in a scene whose load is due; true when it did.</summary>
+    internal bool EndOfFrame()
     {
-        if (pending is null) return;
+        if (pending is null) return false;
         if (pendingFramesLeft > 0)
         {
             pendingFramesLeft--;
             pending.Progress = pendingFramesLeft == 0 ? 0.9f : 0.5f;
-            return;
+            return false;
         }
         var op = pending;
         pending = null;
         Swap(op);
+        return true;
     }
 
     void Swap(SceneLoadOperation op)

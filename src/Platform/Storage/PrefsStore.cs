@@ -5,21 +5,40 @@ namespace TownErrands.Platform;
 /// <summary>
 /// The persistent store of integers. Writes are collected and saved at the end of the frame to a
 /// temporary file that then replaces the store, so a crash mid-write keeps the previous file.
-/// A damaged file is set aside and reads as absent keys.
+/// A damaged file is set aside and reads as absent keys; a save that fails is tried again later
+/// while the values stay in memory.
 /// </summary>
 public sealed class PrefsStore
 {
-    readonly string? path;
-    readonly LogService log;
-    readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
-    bool dirty;
+    /// <summary>The game stores a few keys; a file larger than this is not one it wrote.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
 
-    public PrefsStore(string? path, LogService log)
+    const double FirstRetrySeconds = 1;
+    const double LongestRetrySeconds = 30;
+
+    readonly LogService log;
+    readonly Func<double> now;
+    readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    readonly HashSet<string> reportedErrors = new(StringComparer.Ordinal);
+    bool dirty;
+    string? lastError;
+    double retryDelay;
+    double nextAttempt;
+
+    /// <param name="path">The store's file; null keeps the values in memory only.</param>
+    /// <param name="now">Seconds of real time, for spacing out the retries of a failing save.</param>
+    public PrefsStore(string? path, LogService log, Func<double> now)
     {
-        this.path = path;
+        FilePath = path;
         this.log = log;
+        this.now = now;
         if (path is not null) Load(path);
     }
+
+    public string? FilePath { get; }
+
+    /// <summary>Why the values changed since the last successful save are not on disk; null when they are.</summary>
+    public string? UnsavedBecause => dirty ? lastError : null;
 
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
 
@@ -32,25 +51,50 @@ public sealed class PrefsStore
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    public void DeleteKey(string key) => dirty |= values.Remove(key);
-
-    public void DeleteAll()
-    {
-        if (values.Count == 0) return;
-        values.Clear();
-        dirty = true;
-    }
-
+    /// <summary>Saves changes, unless a failed save asked to wait a little before the next try.</summary>
     public void SaveIfDirty()
     {
-        if (dirty) Save();
+        if (dirty && now() >= nextAttempt) TrySave();
     }
 
-    public void Save()
+    /// <summary>Saves changes now, whatever the last failure was (at quit).</summary>
+    public void SaveNow()
     {
+        if (dirty) TrySave();
+    }
+
+    void TrySave()
+    {
+        if (FilePath is null)
+        {
+            dirty = false;
+            return;
+        }
+        try
+        {
+            Write(FilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A full disk or a read-only folder: keep the values, say so once per kind of failure, and wait longer each time.
+            lastError = ex.Message.TrimEnd('.');
+            retryDelay = retryDelay == 0 ? FirstRetrySeconds : Math.Min(retryDelay * 2, LongestRetrySeconds);
+            nextAttempt = now() + retryDelay;
+            if (reportedErrors.Add(lastError))
+                log.Error($"Could not save the store to {FilePath} ({lastError}); the values are kept and saving is tried again.");
+            return;
+        }
         dirty = false;
-        if (path is null) return;
-        var tmp = path + ".tmp";
+        if (lastError is not null) log.Info($"The store was saved to {FilePath} again.");
+        lastError = null;
+        reportedErrors.Clear();
+        retryDelay = 0;
+        nextAttempt = 0;
+    }
+
+    void Write(string file)
+    {
+        var tmp = file + ".tmp";
         try
         {
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -63,43 +107,76 @@ public sealed class PrefsStore
                 }
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(tmp, path, overwrite: true);
+            File.Move(tmp, file, overwrite: true);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch
         {
-            dirty = true; // try again at the next frame's end
-            log.Error($"Could not save the store to {path}: {ex.Message}");
+            // A half-written copy only takes room on a disk that may be full.
+            try { File.Delete(tmp); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            throw;
         }
+        // The rename lives in the folder: without this a power cut can bring the old file back.
+        NativeFiles.FlushFolder(Path.GetDirectoryName(Path.GetFullPath(file))!);
     }
 
     void Load(string file)
     {
-        if (!File.Exists(file)) return;
+        byte[] content;
+        Dictionary<string, int> read;
+        var dropped = new List<string>();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the file does not hold an object");
-            var read = new Dictionary<string, int>(StringComparer.Ordinal);
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
-                    throw new FormatException($"the value of \"{p.Name}\" is not a 32-bit integer");
-                read[p.Name] = v;
-            }
-            foreach (var (k, v) in read) values[k] = v;
+            if (!File.Exists(file) && !Directory.Exists(file)) return;
+            content = ReadWhole(file);
+            read = PrefsFileReader.Read(content, dropped);
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or IOException or ArgumentException)
+        catch (Exception ex)
         {
+            // Whatever stands at the store's place and however it fails to read, the game starts.
             SetAside(file, ex.Message);
+            return;
         }
+        foreach (var (k, v) in read) values[k] = v;
+        if (dropped.Count == 0) return;
+        foreach (var entry in dropped)
+            log.Warning($"The store {file}: {entry}; that entry was dropped and the other keys keep their values.");
+        try
+        {
+            log.Info($"The store as it was is kept as {DamagedCopies.Copy(file, content)}.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"A copy of the store {file} could not be kept: {ex.Message}");
+        }
+        // Write the store back without the dropped entries, so the next start reads it cleanly.
+        dirty = true;
+    }
+
+    /// <summary>The file's bytes; a named pipe, a device or an outsized file is refused rather than waited on.</summary>
+    static byte[] ReadWhole(string file)
+    {
+        if (Directory.Exists(file)) throw new IOException("it is a folder, not a file");
+        using var stream = NativeFiles.OpenForReading(file);
+        if (!stream.CanSeek) throw new IOException("it is not a regular file");
+        if (stream.Length > MaxFileBytes) throw new IOException($"it is larger than {MaxFileBytes / 1024} KiB");
+        var content = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int n;
+        while ((n = stream.Read(chunk)) > 0)
+        {
+            content.Write(chunk, 0, n);
+            // A device reports no length and may never end.
+            if (content.Length > MaxFileBytes) throw new IOException($"it is larger than {MaxFileBytes / 1024} KiB");
+        }
+        return content.ToArray();
     }
 
     void SetAside(string file, string reason)
     {
-        var aside = $"{file}.damaged-{DateTime.UtcNow:yyyyMMddTHHmmss}";
         try
         {
-            File.Move(file, aside, overwrite: true);
+            var aside = DamagedCopies.MoveAside(file);
             log.Error($"The store {file} was damaged ({reason}); it was kept as {aside} and the game starts from defaults.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

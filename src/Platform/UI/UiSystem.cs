@@ -4,27 +4,26 @@ namespace TownErrands.Platform;
 
 /// <summary>
 /// Lays out every canvas once per frame into a back-to-front draw list, and turns the pointer,
-/// keyboard and gamepad into presses: the pointer hits the topmost image, the arrows or Tab move
-/// the focus between the buttons that can be pressed, Enter presses, Escape runs the back action.
+/// keyboard and gamepad into presses. The modal canvas on top owns the input: the pointer reaches
+/// it and whatever is drawn above it, the keys reach its buttons and shortcuts only, and the game
+/// below reads no input at all (<see cref="InputState.OwnedByModal"/>).
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     readonly Runtime runtime;
     readonly List<UiDrawItem> drawList = new();
     readonly List<Canvas> canvases = new();
-    readonly List<UiButton> candidates = new();
     IPointerTarget? pointerTarget;
-    Canvas? inputScope;
+    // Where the items of the modal on top start in the draw list.
+    int scopeStart;
 
     internal UiSystem(Runtime runtime) => this.runtime = runtime;
 
     /// <summary>Images and texts of the last layout, back to front.</summary>
     public IReadOnlyList<UiDrawItem> DrawList => drawList;
 
-    public UiButton? Focused { get; private set; }
-
-    /// <summary>True once the keyboard or gamepad moved the focus, so the renderer marks it.</summary>
-    public bool ShowFocus { get; private set; }
+    /// <summary>The modal canvas on top after the last layout, which owns the input; null when none is shown.</summary>
+    public Canvas? ModalOnTop { get; private set; }
 
     /// <summary>Window pixels per canvas reference unit.</summary>
     public float Scale { get; private set; } = 1f;
@@ -33,9 +32,6 @@ public sealed class UiSystem
     public event Action<UiButton>? Clicked;
 
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / Scale;
-
-    /// <summary>Moves the focus; the ring shows only once the player uses the keyboard or a gamepad.</summary>
-    public void Focus(UiButton? button) => Focused = button;
 
     internal void NotifyClick(UiButton b) => Clicked?.Invoke(b);
 
@@ -60,14 +56,23 @@ public sealed class UiSystem
             while (j >= 0 && canvases[j].SortOrder > c.SortOrder) { canvases[j + 1] = canvases[j]; j--; }
             canvases[j + 1] = c;
         }
-        inputScope = null;
+        ModalOnTop = null;
+        scopeStart = 0;
         var logical = screen / Scale;
         var rootRect = new Rect(0, 0, logical.X, logical.Y);
         foreach (var c in canvases)
         {
-            if (c.Modal) inputScope = c;
+            if (c.Modal)
+            {
+                ModalOnTop = c;
+                scopeStart = drawList.Count;
+            }
             LayoutObject(c.Object, c, rootRect, Vector2.Zero, new Vector2(Scale), 1f);
         }
+        // Until the next layout, the modal now on screen owns the input.
+        runtime.Input.OwnedByModal = ModalOnTop is not null;
+        UpdateFocus();
+        CollectGlyphs();
     }
 
     void LayoutObject(SceneObject o, Canvas canvas, Rect parentLocal, Vector2 offset, Vector2 scale, float alpha)
@@ -117,7 +122,7 @@ public sealed class UiSystem
     {
         var input = runtime.Input;
         ProcessPointer(input);
-        ProcessNavigation(input);
+        ProcessKeys(input);
     }
 
     void ProcessPointer(InputState input)
@@ -144,8 +149,9 @@ public sealed class UiSystem
         }
         if (input.PointerPressed)
         {
-            ShowFocus = false;
             pointerTarget = HitTarget(input.PointerPosition);
+            // A clicked button takes the keyboard focus too, so the keys go on from there.
+            if (pointerTarget is UiButton { Navigable: true } clicked) Focus(clicked);
             pointerTarget?.OnPointerDown(canvasPos);
             if (input.PointerReleased && pointerTarget is { } quick)
             {
@@ -163,13 +169,15 @@ public sealed class UiSystem
             if (item.Element.Object.GetComponent<UiButton>() is { } b) b.hovered = b == hit;
     }
 
-    /// <summary>The pointer target under a window position: the topmost raycast image's nearest target.</summary>
+    /// <summary>
+    /// The pointer target under a window position: the topmost raycast image's nearest target.
+    /// Nothing below the modal on top is reached.
+    /// </summary>
     public IPointerTarget? HitTarget(Vector2 screen)
     {
-        for (var i = drawList.Count - 1; i >= 0; i--)
+        for (var i = drawList.Count - 1; i >= scopeStart; i--)
         {
             var item = drawList[i];
-            if (inputScope is not null && item.Canvas != inputScope) continue;
             if (item.Element is not UiImage { RaycastTarget: true }) continue;
             if (!item.Rect.Contains(screen)) continue;
             if (BlockedByGroup(item.Element.Object)) continue;
@@ -186,111 +194,5 @@ public sealed class UiSystem
         for (var p = o; p is not null; p = p.Parent)
             if (p.GetComponent<UiGroup>() is { IsActiveAndEnabled: true, BlocksPointer: false }) return true;
         return false;
-    }
-
-    void ProcessNavigation(InputState input)
-    {
-        var up = input.WasPressed(InputButton.Up);
-        var down = input.WasPressed(InputButton.Down);
-        var left = input.WasPressed(InputButton.Left);
-        var right = input.WasPressed(InputButton.Right);
-        var next = input.WasPressed(InputButton.Next);
-        var prev = input.WasPressed(InputButton.Previous);
-        var submit = input.WasPressed(InputButton.Submit);
-        var cancel = input.WasPressed(InputButton.Cancel);
-        if (!(up || down || left || right || next || prev || submit || cancel)) return;
-
-        CollectCandidates();
-        if (cancel)
-        {
-            RunBackAction();
-            return;
-        }
-        if (Focused is not null && !candidates.Contains(Focused)) Focused = null;
-        if (Focused is null)
-        {
-            // The first key only shows where the focus is.
-            if (candidates.Count > 0) Focus(First());
-            ShowFocus = Focused is not null;
-            return;
-        }
-        ShowFocus = true;
-        if (submit) { Focused.Press(); return; }
-        if (next || prev) { Focus(Step(next ? 1 : -1)); return; }
-        var dir = up ? new Vector2(0, -1) : down ? new Vector2(0, 1) : left ? new Vector2(-1, 0) : new Vector2(1, 0);
-        if (Nearest(dir) is { } target) Focus(target);
-    }
-
-    void CollectCandidates()
-    {
-        candidates.Clear();
-        foreach (var item in drawList)
-        {
-            if (inputScope is not null && item.Canvas != inputScope) continue;
-            if (item.Element.Object.GetComponent<UiButton>() is not { } b) continue;
-            if (candidates.Contains(b) || !b.Navigable || !b.IsActiveAndEnabled || !b.IsInteractable()) continue;
-            if (b.GetComponent<UiRect>() is not { HasArea: true }) continue;
-            if (BlockedByGroup(b.Object)) continue;
-            candidates.Add(b);
-        }
-    }
-
-    UiButton First()
-    {
-        var best = candidates[0];
-        foreach (var c in candidates)
-            if (ReadingOrder(c, best) < 0) best = c;
-        return best;
-    }
-
-    static int ReadingOrder(UiButton a, UiButton b)
-    {
-        var ra = a.GetComponent<UiRect>()!.ScreenRect.Center;
-        var rb = b.GetComponent<UiRect>()!.ScreenRect.Center;
-        if (MathF.Abs(ra.Y - rb.Y) > 8) return ra.Y.CompareTo(rb.Y);
-        return ra.X.CompareTo(rb.X);
-    }
-
-    UiButton Step(int delta)
-    {
-        candidates.Sort(ReadingOrder);
-        var i = candidates.IndexOf(Focused!);
-        return candidates[((i + delta) % candidates.Count + candidates.Count) % candidates.Count];
-    }
-
-    UiButton? Nearest(Vector2 dir)
-    {
-        var from = Focused!.GetComponent<UiRect>()!.ScreenRect.Center;
-        UiButton? best = null;
-        var bestScore = float.MaxValue;
-        foreach (var c in candidates)
-        {
-            if (c == Focused) continue;
-            var d = c.GetComponent<UiRect>()!.ScreenRect.Center - from;
-            var along = Vector2.Dot(d, dir);
-            if (along <= 1f) continue;
-            var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            var score = along + 2f * across;
-            if (score < bestScore) { bestScore = score; best = c; }
-        }
-        return best;
-    }
-
-    void RunBackAction()
-    {
-        // The back action of the panel drawn last (on top) wins.
-        for (var i = drawList.Count - 1; i >= 0; i--)
-        {
-            var item = drawList[i];
-            if (inputScope is not null && item.Canvas != inputScope) continue;
-            for (var o = item.Element.Object; o is not null; o = o.Parent)
-            {
-                if (o.GetComponent<UiBackAction>() is { IsActiveAndEnabled: true, Button: { } b })
-                {
-                    b.Press();
-                    return;
-                }
-            }
-        }
     }
 }

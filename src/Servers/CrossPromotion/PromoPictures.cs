@@ -14,9 +14,16 @@ static class PromoPictures
 
     static readonly ConcurrentDictionary<(bool Icon, CatalogueApp App), Lazy<byte[]>> drawn = new();
 
+    // One full-screen picture at a time: each needs some 20 MB of canvas while it is drawn, and the
+    // game asks for all of them at once; drawn side by side they would add up in the game's memory.
+    static readonly Lock drawing = new();
+
     public static byte[] Icon(CatalogueApp app) => drawn.GetOrAdd((true, app), key => new(() => DrawIcon(key.App))).Value;
 
-    public static byte[] Interstitial(CatalogueApp app) => drawn.GetOrAdd((false, app), key => new(() => DrawInterstitial(key.App))).Value;
+    public static byte[] Interstitial(CatalogueApp app) => drawn.GetOrAdd((false, app), key => new(() =>
+    {
+        lock (drawing) return DrawInterstitial(key.App);
+    })).Value;
 
     static byte[] DrawIcon(CatalogueApp app)
     {

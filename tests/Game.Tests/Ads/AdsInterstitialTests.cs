@@ -179,7 +179,7 @@ public sealed class AdsInterstitialTests
         var button = new SceneObject("Next", panel);
         button.AddComponent(new UiRect { Size = new Vector2(200, 80) });
         button.AddComponent(new UiImage());
-        panel.AddComponent(new DefaultFocus { Button = button.AddComponent<UiButton>() });
+        panel.AddComponent(new UiDefaultFocus { Button = button.AddComponent<UiButton>() });
         panel.SetActive(false);
         kit.Game.Step();
         kit.Game.Runtime.Input.Tap(InputButton.Down);

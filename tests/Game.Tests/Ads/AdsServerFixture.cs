@@ -37,10 +37,10 @@ public sealed class AdsServerFixture : IAsyncLifetime
 
     /// <summary>A launched game whose ads manager downloads from the given address.</summary>
     public static GameHarness Launch(string package, string adsBaseUrl, double timeoutSeconds = 10) =>
-        new(ads: true, settings: new Settings(new Dictionary<string, string>
+        new(ads: true, settings: new Settings(new Dictionary<string, object>
         {
             [GameSettings.PackageIdentifier] = package,
             [GameSettings.AdsServerBaseUrl] = adsBaseUrl,
-            [GameSettings.HttpTimeoutSeconds] = timeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            [GameSettings.HttpTimeoutSeconds] = timeoutSeconds,
         }));
 }

@@ -11,10 +11,10 @@ sealed class AdsTestKit : IDisposable
 
     public AdsTestKit(Settings? settings = null)
     {
-        var s = new Settings(new Dictionary<string, string>
+        var s = new Settings(new Dictionary<string, object>
         {
             [GameSettings.AdsServerBaseUrl] = SilentServer.AdsBaseUrl,
-            [GameSettings.HttpTimeoutSeconds] = "3600",
+            [GameSettings.HttpTimeoutSeconds] = 3600.0,
         });
         if (settings is not null)
             foreach (var (k, v) in settings.Values) s.Set(k, v);
@@ -57,7 +57,7 @@ sealed class AdsTestKit : IDisposable
         "\"" + kind + "\":{\"placeholder\":{\"" + placement + "\":{\"Network\":[" + string.Join(",", networks.Select(n => "\"" + n + "\"")) + "]}}}";
 
     /// <summary>Settings under which every ad unit fills, so loads succeed with the document's own identifiers.</summary>
-    public static Settings Filling() => new(new Dictionary<string, string> { [GameSettings.AdsSimulatedFill] = "true" });
+    public static Settings Filling() => new(new Dictionary<string, object> { [GameSettings.AdsSimulatedFill] = true });
 
     public void Dispose() => Game.Dispose();
 }

@@ -35,6 +35,7 @@ public sealed class FetchFlowTests
     [Theory]
     [InlineData("group1", "1", "PackageName Missmatch")]
     [InlineData("Group1\n", "1", "PackageName Missmatch")]
+    [InlineData("\uFEFFGroup1", "1", "PackageName Missmatch")]
     [InlineData("Group4", "1", "PackageName Missmatch")]
     [InlineData("Group1", "0", "Cross Promotion Is Disabled From Server Side")]
     [InlineData("Group1", "", "Cross Promotion Is Disabled From Server Side")]
@@ -50,6 +51,22 @@ public sealed class FetchFlowTests
         Assert.Equal(2, server.Requests.Count);
         Assert.Equal(0, server.Seen("MoreApps.json"));
         Assert.Equal(groupAnswer, game.ServerClient().group);
+    }
+
+    [Fact]
+    public void An_answer_goes_into_the_log_cut_and_on_one_line()
+    {
+        var answer = "Group1\r\nInjected: line" + new string('x', 5000);
+        using var server = Start(AppList("Group1", A), group: answer);
+        using var game = server.Game();
+        game.RunUntilReal(() => game.Logged("PackageName Missmatch"));
+
+        var line = Assert.Single(game.Log.Messages, m => m.StartsWith("Group1", StringComparison.Ordinal));
+        Assert.StartsWith("Group1\\r\\nInjected: line", line);
+        Assert.EndsWith("... (" + answer.Length + " bytes)", line);
+        // Two line breaks written as escapes take a character more each.
+        Assert.Equal(ServerText.MaxLogCharacters + 2 + "... (".Length + answer.Length.ToString(System.Globalization.CultureInfo.InvariantCulture).Length + " bytes)".Length, line.Length);
+        Assert.DoesNotContain(game.Log.Messages, m => m.StartsWith("Injected", StringComparison.Ordinal));
     }
 
     [Fact]

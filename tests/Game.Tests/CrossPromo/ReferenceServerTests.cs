@@ -20,9 +20,8 @@ public sealed class ReferenceServerTests
         using var answer = await http.GetAsync("http://" + server.BaseUrlWithoutScheme + path);
         Assert.Equal(status, (int)answer.StatusCode);
         if (status != 200) return;
-        var picture = new Picture(1, 1);
-        Assert.True(PictureDecoder.TryLoad(picture, await answer.Content.ReadAsByteArrayAsync(), out var error), error);
-        Assert.Equal((width, height), (picture.Width, picture.Height));
+        Assert.True(PictureDecoder.TryDecode(await answer.Content.ReadAsByteArrayAsync(), new PictureFit(4096, 4096), null, out var picture, out var error), error);
+        Assert.Equal((width, height), (picture!.Width, picture.Height));
     }
 
     [Fact]

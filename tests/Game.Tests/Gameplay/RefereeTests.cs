@@ -23,7 +23,7 @@ public sealed class RefereeTests
         Assert.True(s.Screen._mainUI!.ActiveSelf);
         s.Run(1.02f);
         Assert.Equal(seconds - 1, s.Referee._timerCurrentValue);
-        Assert.Equal((seconds - 1).ToString(), s.Screen._timerText!.Text);
+        Assert.Equal((seconds - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), s.Screen._timerText!.Text);
         Assert.Equal(s.Screen._timerText.Text, s.Screen._CarTimer!.Text);
         Assert.Equal(level + 1, s.Stored(GTConstants.kKEYLevelNo));
     }
@@ -69,6 +69,7 @@ public sealed class RefereeTests
     [InlineData(0, 1, 1)]
     [InlineData(0, 5, 5)]
     [InlineData(8, 8, 9)]
+    [InlineData(0, -5, 1)] // a stored value below the first level reads as the first level
     public void Completion_unlocks_only_from_the_highest_level_and_advances_the_session(int level, int stored, int expected)
     {
         using var s = new LevelSession(level, maxUnlocked: stored);
@@ -116,7 +117,7 @@ public sealed class RefereeTests
         Assert.True(s.Screen._LevelCompltScreen!.ActiveSelf);
         Assert.Equal(1, s.Referee._timerCurrentValue);
         Assert.Equal(1, GTSessionManager._selectedLvl);
-        Assert.Equal(1, s.Log().Count(e => e.StartsWith("Game_Complt_Scr_LvlNo_")));
+        Assert.Equal(1, s.Log().Count(e => e.StartsWith("Game_Complt_Scr_LvlNo_", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -119,4 +119,66 @@ public sealed class ScreenFlowTests
         Assert.True(s.Screen._PauseScreen!.ActiveSelf);
         Assert.Contains(s.Game.Log.Messages, m => m.Contains("not a number"));
     }
+
+    [Theory]
+    // completed level, label of the tag 0 button, label of the next button
+    [InlineData(4, "LEVEL 6", "NEXT")]
+    [InlineData(8, "REPLAY", "FINISH")]
+    public void The_level_complete_buttons_say_where_they_lead_and_next_has_the_focus(int level, string first, string next)
+    {
+        using var s = new LevelSession(level, maxUnlocked: level);
+        s.Tap(InputButton.Down);
+        RefereeTests.CompleteLevel(s);
+        s.Step();
+        Assert.Equal(first, Label("CompleteRetryButton"));
+        Assert.Equal(next, Label("NextButton"));
+        Assert.Equal("NextButton", s.Runtime.Ui.FocusRing?.Object.Name);
+
+        string Label(string button) => s.Game.Object(button).FindChild("Text")!.GetComponent<UiText>()!.Text;
+    }
+
+    [Fact]
+    public void The_first_frame_drawn_of_a_level_already_shows_the_objective_card()
+    {
+        using var game = new GameHarness();
+        game.RunFor(2.2f);
+        GTSessionManager._selectedLvl = 3;
+        SceneLoader.LoadAsync(GTConstants.SceneNames.GAMEPLAY);
+        while (game.Runtime.Scenes.Active.Name != "Gameplay") game.Step();
+
+        // What a window draws after this frame: the level's own errand on the card, over the level's start.
+        var card = game.Object("ObjectiveText").GetComponent<UiText>()!;
+        Assert.Contains(game.Runtime.Ui.DrawList, item => item.Element == card);
+        Assert.Equal(GTGameEconomy.ObjectiveTextsArr[3], card.Text);
+        Assert.Equal(0f, GameTime.TimeScale);
+        Assert.Equal("OKButton", game.Runtime.Ui.Focused?.Object.Name);
+    }
+
+    [Fact]
+    public void Losing_the_window_focus_in_a_level_pauses_it_without_the_pause_ad_and_in_the_menu_changes_nothing()
+    {
+        using var s = new LevelSession(1);
+        s.Run(1.1f);
+        var timer = s.Referee._timerCurrentValue;
+        s.Runtime.NotifyApplicationPause(true);
+        s.Run(3f);
+        Assert.True(s.Screen._PauseScreen!.ActiveSelf);
+        Assert.Equal(0f, GameTime.TimeScale);
+        Assert.Equal(timer, s.Referee._timerCurrentValue);
+        Assert.DoesNotContain(s.Game.Log.Messages, m => m.Contains("Ads are disabled"));
+        Assert.DoesNotContain(s.Log(), e => e.StartsWith("Pause_Button_Clicked", StringComparison.Ordinal));
+        s.Runtime.NotifyApplicationPause(false);
+        s.Step();
+        Assert.True(s.Screen._PauseScreen.ActiveSelf);
+
+        s.Game.Press("PauseHomeButton");
+        s.Step(4);
+        Assert.Equal("Menus", s.Runtime.Scenes.Active.Name);
+        string[] panels = ["MainMenuScreen", "SettingsScreen", "ExitScreen", "LevelSelectionScreen", "MoreGamesScreen", "LoadingOverlay"];
+        var shown = panels.Where(p => s.Game.Object(p).ActiveSelf).ToList();
+        s.Runtime.NotifyApplicationPause(true);
+        s.Step();
+        Assert.Equal(shown, panels.Where(p => s.Game.Object(p).ActiveSelf));
+        Assert.Contains("OnApplicationPause", s.Log());
+    }
 }

@@ -21,6 +21,7 @@ public static class DrivingControls
         var horn = UiKit.Button(canvas, "HornButton", "HORN", new Vector2(130, 64), new Vector2(-80, 180), UiKit.Primary, anchor: new Vector2(1, 0), fontSize: 26);
         horn.AddListener(CarHorn.Sound);
         horn.Navigable = false;
+        horn.Object.AddComponent(new UiInputHint { Button = InputButton.Horn });
         canvas.SetActive(false);
         return new Parts { Canvas = canvas, Timer = timer };
     }
@@ -32,6 +33,7 @@ public static class DrivingControls
         o.AddComponent(new UiRect { Anchor = position.X < 0 ? new Vector2(1, 1) : new Vector2(0, 1), AnchoredPosition = position, Size = box });
         o.AddComponent(new UiImage { Color = colour, CornerRadius = 28, OutlineColor = new Rgba(255, 255, 255, 120), OutlineWidth = 3 });
         o.AddComponent(new PedalButton { Axis = axis, Value = value, HeldColor = colour.Multiply(new Rgba(170, 170, 170)) });
+        o.AddComponent(new UiInputHint { Axis = axis, Direction = value });
         var text = UiKit.Text(o, "Label", label, box - new Vector2(12, 12), fontSize: label.Length > 1 ? 30 : 64, color: Rgba.White);
         text.Shadow = true;
         text.Object.GetComponent<UiRect>()!.Stretch(6);

@@ -21,12 +21,11 @@ public static class GameplayScreen
         // Escape, P and Start pause; the arrows walk and drive and must not light the button up.
         pause.Navigable = false;
         UiKit.BackButton(main, pause);
+        UiKit.Shortcut(main, InputButton.Pause, pause);
         main.SetActive(false);
 
         ui._ObjectiveScreen = Objective();
-        var (pausePanel, resume) = Pause();
-        ui._PauseScreen = pausePanel;
-        ui.ResumeButton = resume;
+        ui._PauseScreen = Pause();
         ui._LevelFailScreen = LevelFailed();
         ui._LevelCompltScreen = LevelComplete();
         ui._RateUsScreen = RateUs();
@@ -55,18 +54,22 @@ public static class GameplayScreen
         var ok = UiKit.IconButton(card, "OKButton", "OK", ShellArt.Play, new Vector2(260, 84), new Vector2(0, 165), UiKit.Success, fontSize: 40);
         ok.AddListener(control.OKButtonClick);
         UiKit.BackButton(canvas, ok);
+        UiKit.DefaultFocus(canvas, ok);
         return canvas;
     }
 
-    static (SceneObject, UiButton) Pause()
+    static SceneObject Pause()
     {
         var (canvas, card) = Dialog("PauseScreen", "PAUSED", UiKit.Secondary, new Vector2(560, 500), 20);
         var panel = canvas.AddComponent<GTPause>();
         var resume = PanelButton(card, panel.ButtonClick, "ResumeButton", "RESUME", "2", new Vector2(0, -40), UiKit.Success, icon: ShellArt.Play);
         PanelButton(card, panel.ButtonClick, "RestartButton", "RESTART", "0", new Vector2(0, 60), UiKit.Primary);
         PanelButton(card, panel.ButtonClick, "PauseHomeButton", "HOME", "1", new Vector2(0, 160), UiKit.Secondary, icon: ShellArt.Back);
+        // Escape, P and Start resume, as they paused.
         UiKit.BackButton(canvas, resume);
-        return (canvas, resume);
+        UiKit.Shortcut(canvas, InputButton.Pause, resume);
+        UiKit.DefaultFocus(canvas, resume);
+        return canvas;
     }
 
     static SceneObject LevelFailed()
@@ -74,9 +77,10 @@ public static class GameplayScreen
         var (canvas, card) = Dialog("LevelFailScreen", "TIME'S UP!", UiKit.Danger, new Vector2(660, 420), 20);
         var panel = canvas.AddComponent<GTLevelFail>();
         UiKit.Text(card, "Message", "The errand was not done in time.", new Vector2(560, 80), new Vector2(0, 10), fontSize: 32);
-        PanelButton(card, panel.ButtonClick, "FailRetryButton", "RETRY", "0", new Vector2(-140, 130), UiKit.Success, 240);
+        var retry = PanelButton(card, panel.ButtonClick, "FailRetryButton", "RETRY", "0", new Vector2(-140, 130), UiKit.Success, 240);
         var home = PanelButton(card, panel.ButtonClick, "FailHomeButton", "HOME", "1", new Vector2(140, 130), UiKit.Secondary, 240, ShellArt.Back);
         UiKit.BackButton(canvas, home);
+        UiKit.DefaultFocus(canvas, retry);
         return canvas;
     }
 
@@ -92,12 +96,18 @@ public static class GameplayScreen
             summary.Stars[i] = UiKit.Image(card, "Star" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(size, size), new Vector2((i - 1) * 120, i == 1 ? -40 : -25), ShellArt.StarSlot);
         }
         summary.TimeLeft = UiKit.Text(card, "TimeLeft", "", new Vector2(620, 44), new Vector2(0, 60), fontSize: 30);
-        PanelButton(card, panel.ButtonClick, "CompleteRetryButton", "RETRY", "0", new Vector2(-235, 160), UiKit.Primary, 215);
+        // Both tag 0 and the next button start the level that completion moved on to; the labels say so.
+        var replay = PanelButton(card, panel.ButtonClick, "CompleteRetryButton", "LEVEL", "0", new Vector2(-235, 160), UiKit.Primary, 215);
         var home = PanelButton(card, panel.ButtonClick, "CompleteHomeButton", "HOME", "1", new Vector2(0, 160), UiKit.Secondary, 215, ShellArt.Back);
-        PanelButton(card, panel.ButtonClick, "NextButton", "NEXT", "2", new Vector2(235, 160), UiKit.Success, 215, ShellArt.Play);
+        var next = PanelButton(card, panel.ButtonClick, "NextButton", "NEXT", "2", new Vector2(235, 160), UiKit.Success, 215, ShellArt.Play);
+        summary.LevelLabel = Label(replay);
+        summary.NextLabel = Label(next);
         UiKit.BackButton(canvas, home);
+        UiKit.DefaultFocus(canvas, next);
         return canvas;
     }
+
+    static UiText Label(UiButton button) => button.Object.FindChild("Text")!.GetComponent<UiText>()!;
 
     static SceneObject RateUs()
     {
@@ -107,6 +117,8 @@ public static class GameplayScreen
         var later = PanelButton(card, panel.ButtonClick, "NotNowButton", "NOT NOW", "0", new Vector2(-140, 130), UiKit.Secondary, 240);
         PanelButton(card, panel.ButtonClick, "RateButton", "RATE", "1", new Vector2(140, 130), UiKit.Success, 240, ShellArt.Rate);
         UiKit.BackButton(canvas, later);
+        // A player pressing on through the panels is not sent to the store by accident.
+        UiKit.DefaultFocus(canvas, later);
         return canvas;
     }
 

@@ -153,5 +153,11 @@ public static class UiKit
     }
 
     /// <summary>Makes Escape (or a gamepad's B) press the given button while the panel is shown.</summary>
-    public static void BackButton(SceneObject panel, UiButton button) => panel.AddComponent(new UiBackAction { Button = button });
+    public static void BackButton(SceneObject panel, UiButton button) => Shortcut(panel, InputButton.Cancel, button);
+
+    /// <summary>Makes a key (or gamepad button) press the given button while the panel is shown.</summary>
+    public static void Shortcut(SceneObject panel, InputButton key, UiButton button) => panel.AddComponent(new UiShortcut { Key = key, Button = button });
+
+    /// <summary>Gives the panel the button that takes the keyboard and gamepad focus when it opens.</summary>
+    public static void DefaultFocus(SceneObject panel, UiButton button) => panel.AddComponent(new UiDefaultFocus { Button = button });
 }

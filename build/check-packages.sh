@@ -1,0 +1,100 @@
+#!/usr/bin/env bash
+# Builds the packages (build/package.sh) and checks them as a player's machine would see them:
+#   - linux-x64: unpacked and started once headless for 5 s as a new account (a fresh, empty HOME)
+#     with the .NET SDK out of sight; it must exit 0 and write its log, store and events;
+#   - win-x64: TownErrands.exe is a windowed (GUI) program carrying the game's icon;
+#   - osx-*: TownErrands.app holds its executable and icon, and its Info.plist parses.
+# Prints each package's size. Usage: build/check-packages.sh [RID...] (default: all four).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+rids=("$@")
+((${#rids[@]})) || rids=(linux-x64 win-x64 osx-arm64 osx-x64)
+start=$SECONDS
+build/package.sh "${rids[@]}"
+echo "Packages built in $((SECONDS - start)) s."
+version=$(dotnet msbuild src/Desktop/Desktop.csproj -nologo -getProperty:Version)
+dotnet_root=$(dirname "$(readlink -f "$(command -v dotnet)")")
+
+fail() {
+  echo "check-packages: $*" >&2
+  exit 1
+}
+
+check_linux() {
+  local package=out/packages/townerrands-$version-linux-x64.tar.gz
+  local work home
+  work=$(mktemp -d)
+  home=$(mktemp -d)
+  tar -C "$work" -xzf "$package"
+  local game=$work/townerrands-$version-linux-x64/TownErrands
+  [ -x "$game" ] || fail "$package holds no executable TownErrands"
+  # A new account: an empty home, no XDG folders, no dotnet on PATH, and where the kernel lets us,
+  # the SDK's folder hidden behind an empty one.
+  local run=(env -i "HOME=$home" "PATH=/usr/bin:/bin" "$game" --headless --seconds 5)
+  local hide="mount -t tmpfs none '$dotnet_root' && exec \"\$@\""
+  local code=0
+  if unshare -rm true 2>/dev/null; then
+    unshare -rm sh -c "$hide" sh "${run[@]}" >"$work/stdout.txt" 2>&1 || code=$?
+    echo "linux-x64: started with $dotnet_root hidden"
+  else
+    "${run[@]}" >"$work/stdout.txt" 2>&1 || code=$?
+    echo "linux-x64: started without dotnet on PATH (this kernel does not let us hide $dotnet_root)"
+  fi
+  [ "$code" -eq 0 ] || { cat "$work/stdout.txt" >&2; fail "the packaged game exited with code $code"; }
+  local data=$home/.local/share/TownErrands
+  for f in game.log analytics.jsonl; do
+    [ -s "$data/$f" ] || { cat "$work/stdout.txt" >&2; fail "the packaged game wrote no $data/$f"; }
+  done
+  grep -q "\[INFO\] Town Errands $version (linux-x64)" "$data/game.log" || fail "game.log does not name version $version"
+  grep -q '"MainMenu_Screen"' "$data/analytics.jsonl" || fail "the packaged game did not reach the main menu"
+  echo "linux-x64: exit code 0; wrote $(cd "$data" && echo *)"
+  rm -rf "$work" "$home"
+}
+
+check_windows() {
+  local package=out/packages/townerrands-$version-win-x64.zip
+  local work
+  work=$(mktemp -d)
+  unzip -q "$package" -d "$work"
+  python3 - "$work/townerrands-$version-win-x64/TownErrands.exe" build/icons/townerrands.png <<'PY' || fail "$package: TownErrands.exe is not a windowed program with the icon"
+import struct, sys
+exe = open(sys.argv[1], "rb").read()
+pe = struct.unpack_from("<I", exe, 0x3C)[0]
+assert exe[pe:pe + 4] == b"PE\0\0", "no PE header"
+subsystem = struct.unpack_from("<H", exe, pe + 24 + 68)[0]
+assert subsystem == 2, f"subsystem {subsystem}, not 2 (windows GUI)"
+# The icon resource holds the ICO's images as they are; its 256-pixel image is the PNG icon.
+assert open(sys.argv[2], "rb").read() in exe, "the icon is not in the executable's resources"
+PY
+  echo "win-x64: TownErrands.exe is a GUI program and carries the icon"
+  rm -rf "$work"
+}
+
+check_macos() {
+  local rid=$1
+  local package=out/packages/townerrands-$version-$rid.zip
+  local work
+  work=$(mktemp -d)
+  unzip -q "$package" -d "$work"
+  local app=$work/townerrands-$version-$rid/TownErrands.app/Contents
+  [ -x "$app/MacOS/TownErrands" ] || fail "$package: Contents/MacOS/TownErrands is missing or not executable"
+  [ -s "$app/Resources/townerrands.icns" ] || fail "$package: the icon is missing"
+  python3 - "$app/Info.plist" "$version" <<'PY' || fail "$package: Info.plist is not valid"
+import plistlib, sys
+info = plistlib.load(open(sys.argv[1], "rb"))
+assert info["CFBundleIdentifier"] == "com.townerrands.game", info["CFBundleIdentifier"]
+assert info["CFBundleExecutable"] == "TownErrands"
+assert info["CFBundleShortVersionString"] == sys.argv[2]
+PY
+  echo "$rid: TownErrands.app with a valid Info.plist"
+  rm -rf "$work"
+}
+
+for rid in "${rids[@]}"; do
+  case "$rid" in
+    linux-x64) check_linux ;;
+    win-x64) check_windows ;;
+    osx-*) check_macos "$rid" ;;
+  esac
+done

@@ -1,0 +1,64 @@
+namespace TownErrands.Platform;
+
+/// <summary>
+/// Decoding a downloaded picture on a worker thread, so a large one never holds a frame. One
+/// picture is decoded at a time in the whole process, which bounds the memory decoding takes.
+/// The result becomes visible on the main thread at the start of a frame; yield the decoding
+/// from a timed sequence to wait for it. While it runs it counts as in-flight work.
+/// </summary>
+public sealed class PictureDecoding : IWait
+{
+    static readonly SemaphoreSlim oneAtATime = new(1, 1);
+
+    static PictureDecoding() => CLibraryHeap.HandBackLargeBlocks();
+
+    PictureDecoding() { }
+
+    public bool IsDone { get; private set; }
+
+    /// <summary>The decoded and fitted picture; null when it did not decode (see <see cref="Error"/>).</summary>
+    public DecodedPicture? Picture { get; private set; }
+
+    public string Error { get; private set; } = "";
+
+    bool IWait.KeepWaiting => !IsDone;
+
+    /// <param name="budget">Where the kept size is reserved; see <see cref="PictureDecoder.TryDecode"/>.</param>
+    public static PictureDecoding Start(byte[] bytes, PictureFit fit, PictureBudget? budget)
+    {
+        var runtime = Runtime.Current ?? throw new InvalidOperationException("No runtime is running.");
+        var decoding = new PictureDecoding();
+        runtime.InFlight.Begin();
+        _ = Task.Run(async () =>
+        {
+            DecodedPicture? picture = null;
+            string error;
+            await oneAtATime.WaitAsync().ConfigureAwait(false);
+            try
+            {
+                PictureDecoder.TryDecode(bytes, fit, budget, out picture, out error);
+                // The whole decoded picture is garbage now; the collector, left alone, lets many
+                // of them pile up before it looks. In the background, so no frame waits for it.
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            }
+            catch (Exception ex)
+            {
+                error = "the picture cannot be decoded: " + ex.Message;
+            }
+            finally
+            {
+                oneAtATime.Release();
+            }
+            runtime.MainThread.Post(() => decoding.Complete(picture, error));
+            runtime.InFlight.End();
+        });
+        return decoding;
+    }
+
+    void Complete(DecodedPicture? picture, string error)
+    {
+        Picture = picture;
+        Error = error;
+        IsDone = true;
+    }
+}

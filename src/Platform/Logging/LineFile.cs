@@ -1,0 +1,124 @@
+using System.Text;
+
+namespace TownErrands.Platform;
+
+/// <summary>
+/// A file of text lines that are written whole or not at all. Lines wait in memory until
+/// <see cref="Flush"/>; a write that fails (a full disk) is cut back to the last whole line, reported
+/// once, and the file is left alone from then on, so a diagnostic file never stops the game.
+/// </summary>
+public sealed class LineFile : IDisposable
+{
+    readonly string path;
+    readonly long rollAtBytes;
+    readonly Action<string> failed;
+    readonly MemoryStream pending = new();
+    FileStream? stream;
+    long written;
+
+    LineFile(string path, long rollAtBytes, Action<string> failed)
+    {
+        this.path = path;
+        this.rollAtBytes = rollAtBytes;
+        this.failed = failed;
+    }
+
+    /// <summary>Name of the older file a rolled-over file is kept as: analytics.jsonl becomes analytics.1.jsonl.</summary>
+    public static string PreviousName(string path) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + ".1" + Path.GetExtension(path));
+
+    /// <summary>
+    /// Opens the file to add lines at its end. With <paramref name="rollAtBytes"/> above 0 a line
+    /// that would take the file past that size first moves it to <see cref="PreviousName"/>.
+    /// <paramref name="failed"/> hears, once, why the file cannot be opened or written.
+    /// </summary>
+    public static LineFile Open(string path, long rollAtBytes, Action<string> failed)
+    {
+        var file = new LineFile(path, rollAtBytes, failed);
+        file.OpenStream();
+        return file;
+    }
+
+    /// <summary>Whether lines still reach the file.</summary>
+    public bool IsWriting => stream is not null;
+
+    public void WriteLine(string line)
+    {
+        if (stream is null) return;
+        var bytes = Encoding.UTF8.GetByteCount(line) + 1;
+        if (rollAtBytes > 0 && written + pending.Length + bytes > rollAtBytes && written + pending.Length > 0)
+        {
+            Flush();
+            RollOver();
+            if (stream is null) return;
+        }
+        var start = (int)pending.Length;
+        pending.SetLength(start + bytes);
+        var buffer = pending.GetBuffer();
+        Encoding.UTF8.GetBytes(line, buffer.AsSpan(start));
+        buffer[start + bytes - 1] = (byte)'\n';
+        pending.Position = pending.Length;
+    }
+
+    public void Flush()
+    {
+        if (stream is null || pending.Length == 0) return;
+        try
+        {
+            stream.Write(pending.GetBuffer(), 0, (int)pending.Length);
+            written += pending.Length;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Take back the part of a line that made it to the disk.
+            try { stream.SetLength(written); }
+            catch (IOException) { }
+            Fail($"cannot be written ({ex.Message.TrimEnd('.')})");
+        }
+        pending.SetLength(0);
+    }
+
+    void OpenStream()
+    {
+        try
+        {
+            // Not FileMode.Append: it forbids cutting a torn line back off the end.
+            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            written = stream.Seek(0, SeekOrigin.End);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Fail($"cannot be opened ({ex.Message.TrimEnd('.')})");
+        }
+    }
+
+    void RollOver()
+    {
+        stream?.Dispose();
+        stream = null;
+        try
+        {
+            File.Move(path, PreviousName(path), overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Fail($"cannot be rolled over to {PreviousName(path)} ({ex.Message.TrimEnd('.')})");
+            return;
+        }
+        OpenStream();
+    }
+
+    void Fail(string why)
+    {
+        stream?.Dispose();
+        stream = null;
+        failed($"{path} {why}");
+    }
+
+    public void Dispose()
+    {
+        Flush();
+        stream?.Dispose();
+        stream = null;
+    }
+}

@@ -1,0 +1,43 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace TownErrands.Platform;
+
+/// <summary>
+/// Two file operations .NET leaves out on Unix: opening a file to read without waiting forever when
+/// it is a named pipe, and flushing a folder so that a rename in it survives a power cut.
+/// </summary>
+static partial class NativeFiles
+{
+    /// <summary>Opens a file to read; a named pipe opens at once and its stream cannot seek.</summary>
+    public static FileStream OpenForReading(string path)
+    {
+        if (OperatingSystem.IsWindows()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+        var fd = open(path, ReadOnly | NonBlocking | CloseOnExec);
+        if (fd < 0) throw new IOException(Marshal.GetLastPInvokeErrorMessage());
+        return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
+    }
+
+    /// <summary>Writes the folder's entries to the disk; skipped where folders cannot be opened (Windows).</summary>
+    public static void FlushFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var fd = open(folder, ReadOnly | CloseOnExec);
+        if (fd < 0) return;
+        fsync(fd);
+        close(fd);
+    }
+
+    const int ReadOnly = 0;
+    static readonly int NonBlocking = OperatingSystem.IsLinux() ? 0x800 : 0x4;
+    static readonly int CloseOnExec = OperatingSystem.IsLinux() ? 0x80000 : OperatingSystem.IsMacOS() ? 0x1000000 : 0x100000;
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync")]
+    private static partial int fsync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int close(int fd);
+}

@@ -1,0 +1,13 @@
+namespace TownErrands.Platform;
+
+/// <summary>
+/// Marks an on-screen control with the key or gamepad control that does the same, so the
+/// renderer can show its glyph while the player uses the keyboard or a gamepad: a button
+/// (<see cref="Button"/>), or one direction of a named axis (<see cref="Axis"/>).
+/// </summary>
+public sealed class UiInputHint : Component
+{
+    public InputButton? Button { get; set; }
+    public string? Axis { get; set; }
+    public float Direction { get; set; } = 1f;
+}

@@ -1,0 +1,12 @@
+namespace TownErrands.Platform;
+
+/// <summary>
+/// A key (or gamepad button) that presses the given button while this panel is shown and takes
+/// the input: Escape or B for the panel's back button, P or Start for pause. The panel drawn on
+/// top wins when several are shown.
+/// </summary>
+public sealed class UiShortcut : Component
+{
+    public InputButton Key { get; set; } = InputButton.Cancel;
+    public UiButton? Button { get; set; }
+}

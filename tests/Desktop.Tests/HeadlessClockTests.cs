@@ -1,0 +1,53 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using TownErrands.Servers;
+
+namespace TownErrands.Desktop.Tests;
+
+/// <summary>The headless mode against a real server: its clock holds while requests are in flight, so it runs the service layer.</summary>
+public sealed class HeadlessClockTests : IAsyncLifetime
+{
+    readonly string data = Directory.CreateTempSubdirectory("te-headless-").FullName;
+    readonly ConcurrentQueue<string> served = new();
+    ReferenceServer server = null!;
+
+    public async Task InitializeAsync() =>
+        server = await ReferenceServer.StartAsync(new ReferenceServerOptions { Port = 0, CrossPromotionRequestServed = served.Enqueue });
+
+    public async Task DisposeAsync()
+    {
+        await server.DisposeAsync();
+        Directory.Delete(data, recursive: true);
+    }
+
+    [Fact]
+    public void Six_seconds_of_headless_time_apply_the_ads_configuration_and_load_the_cross_promotion_before_the_menu()
+    {
+        var root = server.BaseAddress;
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            ArgumentList =
+            {
+                Path.Combine(AppContext.BaseDirectory, "TownErrands.dll"), "--headless", "--seconds", "6", "--data-dir", data,
+                "--set", "LocalServers=false",
+                "--set", "AdsServerBaseUrl=" + root + "AdsMediation/",
+                "--set", "CrossPromoServerBaseUrl=" + root.Authority + "/CrossPromotion/",
+            },
+            RedirectStandardOutput = true,
+        };
+        using (var process = Process.Start(start)!)
+        {
+            process.StandardOutput.ReadToEnd();
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(90)), "the headless run did not end");
+            Assert.Equal(ExitCodes.Ok, process.ExitCode);
+        }
+
+        var log = File.ReadAllLines(Path.Combine(data, "game.log")).Select(l => l[(l.IndexOf(' ') + 1)..]).ToList();
+        int At(string text) => log.FindIndex(l => l.Contains(text, StringComparison.Ordinal));
+        var menu = At("Scene \"Menus\" loaded.");
+        Assert.InRange(At("OrvLogsManager: OrvAdsManager: Ads are enabled From Server Side"), 0, menu);
+        Assert.InRange(At("OrvLogsManager: CrossPromoInterstitial: CrossPromotionServerController__onInterstitialLoaded()"), 0, menu);
+        Assert.Contains(served, r => r.StartsWith("/CrossPromotion/Icons/", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.StartsWith("[ERROR]", StringComparison.Ordinal));
+    }
+}
