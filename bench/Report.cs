@@ -129,7 +129,7 @@ public static partial class Report
     static void Steps(Runner runner, List<Row> rows)
     {
         var load = Runner.LoadAverage();
-        var game = runner.Bench("town-frames", "drive", "1");
+        var game = runner.GameBench("town-frames", "drive", "1");
         var bare = runner.Bench("bare-physics", "1");
         var g = StepTime().Match(game.Output);
         var b = StepTime().Match(bare.Output);

@@ -34,6 +34,10 @@ public sealed class Runner(string gameFolder)
     public Result Bench(params string[] args) =>
         Start(Environment.ProcessPath!, Path.GetFileName(Environment.ProcessPath) is "dotnet" or "dotnet.exe" ? [typeof(Runner).Assembly.Location, .. args] : args, null, null);
 
+    /// <summary>Runs a scenario of the bench built beside the game measured (the same as <see cref="Bench"/> unless that is another build).</summary>
+    public Result GameBench(params string[] args) =>
+        Start("dotnet", [Path.Combine(gameFolder, "Bench.dll"), .. args], null, null);
+
     static Result Start(string file, string[] args, IDictionary<string, string>? environment, string? until)
     {
         var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true };

@@ -123,9 +123,10 @@ public static class Shapes
             var cover = Math.Clamp(outer - d + 0.5f, 0, 1) * (open > 0 ? Math.Clamp(d - inner + 0.5f, 0, 1) : 1);
             pixels[y * PictureSize + x] = new Color(255, 255, 255, (int)(cover * 255 + 0.5f));
         }
-        var texture = Raylib.LoadTextureFromImage(image);
+        var chain = MipmapChain.Of(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
+        var texture = Raylib.LoadTextureFromImage(chain);
+        Raylib.UnloadImage(chain);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
     }
