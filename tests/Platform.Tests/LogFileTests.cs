@@ -84,7 +84,7 @@ public sealed class LogFileTests : IDisposable
         Assert.All([path, Path.Combine(dir, "analytics.1.jsonl")], f => Assert.InRange(new FileInfo(f).Length, 1, 2000));
         var names = previous.Concat(current).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToArray();
         // The two files hold the latest events, in order, without a gap between them.
-        var first = int.Parse(names[0]!["event-".Length..]);
+        var first = int.Parse(names[0]!["event-".Length..], System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(Enumerable.Range(first, 100 - first).Select(i => "event-" + i), names);
     }
 }

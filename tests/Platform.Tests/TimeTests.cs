@@ -23,7 +23,7 @@ public sealed class TimeTests : IDisposable
                 yield return wait;
             }
         }
-        public void Named() => Called = "named at " + GameTime.Time.ToString("0.00");
+        public void Named() => Called = "named at " + GameTime.Time.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class AdsHttpEdgeTests
         [Path("loop")] = (s, _) => Respond(s, "302 Found", "", "Location: " + Path("loop") + "\r\n"),
         [Path("chain")] = (s, target) =>
         {
-            var hop = target.Contains("?hop=") ? int.Parse(target[(target.IndexOf('=') + 1)..]) : 0;
+            var hop = target.Contains("?hop=") ? int.Parse(target[(target.IndexOf('=') + 1)..], System.Globalization.CultureInfo.InvariantCulture) : 0;
             return hop == MaxRedirectsFollowed
                 ? Respond(s, "200 OK", Document)
                 : Respond(s, "302 Found", "", $"Location: http://{server().Host}{Path("chain")}?hop={hop + 1}\r\n");

@@ -100,7 +100,7 @@ public sealed class PicturePassTests
         game.RunUntilSeen(server, 7);
 
         Assert.Equal(7, server.Requests.Count);
-        Assert.All(server.Requests.Skip(3), r => Assert.True(r.EndsWith(A + ".png") || r.EndsWith(A + ".jpg") || r.EndsWith(B + ".png") || r.EndsWith(B + ".jpg"), r));
+        Assert.All(server.Requests.Skip(3), r => Assert.True(r.EndsWith(A + ".png", StringComparison.Ordinal) || r.EndsWith(A + ".jpg", StringComparison.Ordinal) || r.EndsWith(B + ".png", StringComparison.Ordinal) || r.EndsWith(B + ".jpg", StringComparison.Ordinal), r));
         Assert.Equal([A, B], game.ServerClient().CrossPromotionApps.Ids());
         Assert.Equal([A, B], received!.Ids());
         Assert.Contains("Cross promotion: skipped the app list entry \"../../secret\": it is not an application identifier.", game.Log.Messages);

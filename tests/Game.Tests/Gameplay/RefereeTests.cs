@@ -23,7 +23,7 @@ public sealed class RefereeTests
         Assert.True(s.Screen._mainUI!.ActiveSelf);
         s.Run(1.02f);
         Assert.Equal(seconds - 1, s.Referee._timerCurrentValue);
-        Assert.Equal((seconds - 1).ToString(), s.Screen._timerText!.Text);
+        Assert.Equal((seconds - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), s.Screen._timerText!.Text);
         Assert.Equal(s.Screen._timerText.Text, s.Screen._CarTimer!.Text);
         Assert.Equal(level + 1, s.Stored(GTConstants.kKEYLevelNo));
     }
@@ -117,7 +117,7 @@ public sealed class RefereeTests
         Assert.True(s.Screen._LevelCompltScreen!.ActiveSelf);
         Assert.Equal(1, s.Referee._timerCurrentValue);
         Assert.Equal(1, GTSessionManager._selectedLvl);
-        Assert.Equal(1, s.Log().Count(e => e.StartsWith("Game_Complt_Scr_LvlNo_")));
+        Assert.Equal(1, s.Log().Count(e => e.StartsWith("Game_Complt_Scr_LvlNo_", StringComparison.Ordinal)));
     }
 
     [Fact]

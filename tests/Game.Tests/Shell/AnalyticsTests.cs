@@ -96,6 +96,6 @@ public sealed class AnalyticsTests
         game.Step();
         Assert.Same(first, OrvAnalyticsManager.instance);
         Assert.True(copy.Object.IsDestroyed);
-        Assert.Single(game.Events(), e => e.StartsWith("GameLaunch-"));
+        Assert.Single(game.Events(), e => e.StartsWith("GameLaunch-", StringComparison.Ordinal));
     }
 }

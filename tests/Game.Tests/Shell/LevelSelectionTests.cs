@@ -24,7 +24,7 @@ public sealed class LevelSelectionTests
         Assert.Equal(9, levels.Length);
         Assert.Equal((true, "1", false, 0), levels[0]);
         Assert.All(levels[1..], l => Assert.Equal((false, "", true, 0), l));
-        Assert.Equal(Enumerable.Range(0, 9).Select(i => i.ToString()), game.Object("LevelButtons").Children.Select(c => c.Tag));
+        Assert.Equal(Enumerable.Range(0, 9).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), game.Object("LevelButtons").Children.Select(c => c.Tag));
     }
 
     [Theory]
@@ -38,7 +38,7 @@ public sealed class LevelSelectionTests
     {
         using var game = new GameHarness();
         var levels = OpenLevels(game, p => p.SetInt("kKEYMaxUnlockedLvl", max));
-        Assert.Equal(Enumerable.Range(1, unlocked).Select(n => n.ToString()), levels.Where(l => l.Interactable).Select(l => l.Label));
+        Assert.Equal(Enumerable.Range(1, unlocked).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), levels.Where(l => l.Interactable).Select(l => l.Label));
         Assert.All(levels[unlocked..], l => Assert.True(l.Locked && !l.Interactable));
         Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
     }

@@ -52,6 +52,6 @@ public sealed class SplashTests
         OrvLogsManager.DebugLog(root, "quiet");
         root.DebugLog = true;
         OrvLogsManager.DebugLog(root, "heard");
-        Assert.Equal(["OrvLogsManager: OrvAllPluginsDonotDestroy: heard"], game.Log.Messages.Where(m => m.StartsWith("OrvLogsManager")));
+        Assert.Equal(["OrvLogsManager: OrvAllPluginsDonotDestroy: heard"], game.Log.Messages.Where(m => m.StartsWith("OrvLogsManager", StringComparison.Ordinal)));
     }
 }
