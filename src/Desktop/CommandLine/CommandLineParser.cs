@@ -30,10 +30,12 @@ public static class CommandLineParser
             static (o, _) => o.Fullscreen = false),
         new("--screenshot", "FILE", "in a window, save the last frame drawn to FILE (PNG) when quitting",
             static (o, v) => o.ScreenshotFile = ParseScreenshot(v)),
-        new("--autopilot", null, "let the autopilot play: from the menu through all nine levels (a headless run then quits)",
+        new("--autopilot", null, "let the autopilot play: from the menu through all nine levels, or with --level N that one level (a headless run then quits)",
             static (o, _) => o.Autopilot = true),
         new("--level", "N", "developer shortcut: start the level of index N (0 to " + LastLevel.ToString(CultureInfo.InvariantCulture) + ") directly, without the menus",
             static (o, v) => o.Level = ParseLevel(v)),
+        new("--trace", "FILE", "write one JSON line per frame to FILE: positions of the character, the car and the camera, the countdown, what is on top",
+            static (o, v) => o.TraceFile = v),
         new("--help", null, "print this text and exit",
             static (o, _) => o.ShowHelp = true, ShortName: "-h"),
     ];

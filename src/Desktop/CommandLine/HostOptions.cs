@@ -21,6 +21,9 @@ public sealed class HostOptions
     /// <summary>The autopilot plays the nine levels.</summary>
     public bool Autopilot { get; set; }
 
+    /// <summary>Where to write one JSON line per frame of what the player sees, if anywhere.</summary>
+    public string? TraceFile { get; set; }
+
     /// <summary>Developer shortcut: start the gameplay scene at this level index instead of the splash and menus.</summary>
     public int? Level { get; set; }
 }

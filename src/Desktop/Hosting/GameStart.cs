@@ -12,7 +12,8 @@ public static class GameStart
         runtime.Log.Info($"Data folder: {config.DataDirectory}");
         LocalServers.Start(runtime);
         // Before the launch, so the autopilot writes its axes ahead of every reader in each physics step.
-        if (options.Autopilot) Autopilot.Attach(runtime, quitWhenDone: autopilotQuits);
+        // With a level given it plays only that level.
+        if (options.Autopilot) Autopilot.Attach(runtime, quitWhenDone: autopilotQuits, oneLevel: options.Level is not null);
         if (options.Level is { } level) GameBoot.LaunchAtLevel(runtime, level);
         else GameBoot.Launch(runtime);
     }

@@ -17,6 +17,7 @@ public static class HeadlessHost
         runtime.Log.Info("Headless run: no window and no audio device.");
         var stats = FrameStats.FromEnvironment();
         GameStart.Begin(runtime, config, autopilotQuits: true);
+        using var trace = FrameTrace.Open(runtime, config.Options.TraceFile);
         var frames = config.Options.Seconds is { } s ? (long)Math.Ceiling(s / FrameSeconds - 1e-6) : long.MaxValue;
         for (long f = 0; f < frames && !runtime.App.QuitRequested && !interrupt.Requested; f++)
         {
@@ -25,6 +26,7 @@ public static class HeadlessHost
             if (f > 0 && !WaitForWorkInFlight(runtime, interrupt)) break;
             stats?.BeginFrame();
             runtime.Step(FrameSeconds);
+            trace?.WriteFrame();
             runtime.Input.EndFrame();
             stats?.EndFrame();
         }

@@ -58,6 +58,7 @@ public static class WindowHost
         var devices = new DeviceInput(runtime.Input);
         var stats = FrameStats.FromEnvironment();
         var pause = new FocusPause(runtime);
+        using var trace = FrameTrace.Open(runtime, options.TraceFile);
         using var interrupt = new InterruptSignal();
         AudioOutput? audio = null;
         var realTime = Stopwatch.StartNew();
@@ -84,6 +85,7 @@ public static class WindowHost
                 var h = Raylib.GetScreenHeight();
                 for (var i = 0; i < worlds.Length; i++) worlds[i].Draw(runtime, w, h);
                 ui.Draw();
+                trace?.WriteFrame();
                 // Measured up to here: the frame's own work, without the screenshot or the wait for the display.
                 stats?.EndFrame();
                 if (quitting && options.ScreenshotFile is { } file) Screenshot.SaveCurrentFrame(file, runtime.Log);

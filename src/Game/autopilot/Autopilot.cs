@@ -19,6 +19,9 @@ public sealed class Autopilot : Component
     /// <summary>Quit the app once done (headless runs).</summary>
     public bool QuitWhenDone;
 
+    /// <summary>Play the level the game started in and stop there, completed or failed, instead of going on through the menus.</summary>
+    public bool OneLevel;
+
     readonly List<AutopilotLevelResult> results = new();
     LevelPilot? pilot;
     float wait;
@@ -33,12 +36,12 @@ public sealed class Autopilot : Component
     /// launches, so that in every physics step it writes the axes before the character and the car
     /// read them (components step in the order they were made).
     /// </summary>
-    public static Autopilot Attach(Runtime runtime, bool quitWhenDone)
+    public static Autopilot Attach(Runtime runtime, bool quitWhenDone, bool oneLevel = false)
     {
         var o = new SceneObject("Autopilot");
         SceneObject.KeepAcrossLoads(o);
         // Watched in a window, it lingers on each screen; a headless run only needs the screens to settle.
-        var pilot = o.AddComponent(new Autopilot { QuitWhenDone = quitWhenDone, PressDelay = quitWhenDone ? 0.4f : 1.5f });
+        var pilot = o.AddComponent(new Autopilot { QuitWhenDone = quitWhenDone, OneLevel = oneLevel, PressDelay = quitWhenDone ? 0.4f : 1.5f });
         runtime.Log.Info("Autopilot on.");
         return pilot;
     }
@@ -72,9 +75,8 @@ public sealed class Autopilot : Component
         pilot = null;
         if (lastLevelDone)
         {
-            Finished = true;
             GameLog.Info("Autopilot: all levels done.");
-            if (QuitWhenDone) GameApp.Quit();
+            Done();
             return;
         }
         if (Shown("LevelSelectionScreen"))
@@ -102,6 +104,7 @@ public sealed class Autopilot : Component
         {
             StopDriving();
             Record(referee, completed: true);
+            if (OneLevel) { Done(); return; }
             if (screen._RateUsScreen is { ActiveSelf: true }) Press("NotNowButton");
             else Press("NextButton");
             return;
@@ -110,11 +113,18 @@ public sealed class Autopilot : Component
         {
             StopDriving();
             Record(referee, completed: false);
+            if (OneLevel) { Done(); return; }
             Press("FailRetryButton");
             return;
         }
         if (screen._PauseScreen is { ActiveSelf: true }) Press("ResumeButton");
         else pilot ??= new LevelPilot();
+    }
+
+    void Done()
+    {
+        Finished = true;
+        if (QuitWhenDone) GameApp.Quit();
     }
 
     void Record(GTGamePlayManager referee, bool completed)

@@ -76,6 +76,8 @@ public sealed class LevelPilot
         segmentStart = from;
         if (!driving)
         {
+            // As the arrow does: close by and nothing in between, straight at it.
+            if (TownRoutes.CanWalkStraight(from, target)) chain.Clear();
             foreach (var n in chain) waypoints.Add(graph.Nodes[n]);
             waypoints.Add(target);
             return;

@@ -7,7 +7,8 @@ namespace TownErrands.Game;
 /// player who follows it never walks into a wall. While driving, the route's triggers aim it.
 /// Its look turns toward the camera so it reads as an arrow from any side: rolled about the way it
 /// points to show its face, and tipped up to a limit when it points straight away from or at the
-/// camera (which would show it end on). It hides while a cut scene plays.
+/// camera (which would show it end on). It hides while a cut scene plays, and when the camera is
+/// pulled in right up to it.
 /// </summary>
 public sealed class ArrowGuide : Component
 {
@@ -24,11 +25,13 @@ public sealed class ArrowGuide : Component
     /// <summary>The arrow's shape, built along +Z with its face up.</summary>
     public SceneObject? Look;
 
-    /// <summary>Largest tip of the look away from the way the arrow points, in degrees.</summary>
+    /// <summary>How far the look tips away from the way the arrow points, in degrees, unless more is needed to show its face.</summary>
     public float MaxTip = 45f;
 
+    public const float DefaultReach = 2.5f;
+
     /// <summary>How close the character comes to a corner before the arrow turns to the next one.</summary>
-    public float Reach = 2.5f;
+    public float Reach = DefaultReach;
 
     ArrowScript? arrow;
     SceneObject? leadingTo;
@@ -44,9 +47,6 @@ public sealed class ArrowGuide : Component
         var links = PlayHandler.instance;
         var level = VELevelParameters.instance;
         if (arrow is null || links is null || level is null) return;
-        var cutScene = level._cutScene is { ActiveInHierarchy: true };
-        if (Look is { } look && look.ActiveSelf == cutScene) look.SetActive(!cutScene);
-
         if (links.Chuck is { ActiveInHierarchy: true } chuck)
         {
             Transform.Position = chuck.Transform.DrawnPosition + new Vector3(0, Height, 0);
@@ -58,27 +58,46 @@ public sealed class ArrowGuide : Component
             Transform.Position = car.Transform.DrawnPosition + new Vector3(0, CarHeight, 0);
             Transform.LocalScale = new Vector3(CarScale);
         }
-        if (Look is { ActiveSelf: true } shown && Camera.Main is { } cam) FaceCamera(shown.Transform, cam.Transform.Position);
+        if (Look is not { } look) return;
+        // Hidden in a cut scene, and when the camera is pulled in so close (against a wall) that it would fill the view.
+        var eye = Camera.Main?.Transform;
+        var shown = eye is not null && level._cutScene is not { ActiveInHierarchy: true }
+                    && Vector3.DistanceSquared(eye.Position, Transform.Position) > NearestView * NearestView;
+        if (look.ActiveSelf != shown) look.SetActive(shown);
+        if (shown) FaceCamera(look.Transform, eye!);
     }
 
+    /// <summary>Closest the camera may be to the arrow with the arrow still drawn.</summary>
+    const float NearestView = 2.2f;
+
     /// <summary>Turns the look to show its face to the camera while pointing as near the arrow's way as <see cref="MaxTip"/> allows.</summary>
-    void FaceCamera(Transform look, Vector3 eye)
+    void FaceCamera(Transform look, Transform eye)
     {
         var way = Transform.Forward;
-        var toEye = eye - look.Position;
+        var toEye = eye.Position - look.Position;
         if (toEye.LengthSquared() < 1e-6f) return;
         toEye = Vector3.Normalize(toEye);
-        // Where the way runs across the screen; straight away from the camera that is up, straight at it down.
-        var across = way - toEye * Vector3.Dot(way, toEye);
-        if (across.LengthSquared() < 1e-4f)
-        {
-            var up = Vector3.UnitY - toEye * Vector3.Dot(Vector3.UnitY, toEye);
-            across = Vector3.Dot(way, toEye) < 0 ? up : -up;
-        }
+        // Where the way runs on the screen, read as a map of the street seen from behind: to the side
+        // is across the screen, away from the camera is up it and toward the camera down, whatever the
+        // camera's tilt; so it never reads as a turn it is not, nor as coming back when seen from below.
+        var heading = eye.Forward with { Y = 0 };
+        heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : Vector3.UnitZ;
+        var side = Vector3.Cross(heading, Vector3.UnitY);
+        var away = Vector3.Dot(way, heading);
+        var across = eye.Right * Vector3.Dot(way, side) + eye.Up * away;
+        // Nearly straight away or at the camera, the arrow tips that way up or down the screen by the limit.
+        across += eye.Up * (MathF.Sign(away) * MathF.Max(0f, 0.5f - MathF.Abs(Vector3.Dot(way, side))));
+        if (across.LengthSquared() < 1e-6f) across = eye.Up;
         across = Vector3.Normalize(across);
         var tip = MathF.Acos(Math.Clamp(Vector3.Dot(way, across), -1f, 1f));
         var limit = MaxTip * MathF.PI / 180f;
         var shown = tip <= limit ? across : Slerp(way, across, limit / tip);
+        // Seen from below, that can still show it end on: tip it on toward the screen's way until its face shows.
+        for (var more = limit; more < tip && MathF.Abs(Vector3.Dot(shown, toEye)) > 0.7f; )
+        {
+            more = MathF.Min(tip, more + 0.25f);
+            shown = Slerp(way, across, more / tip);
+        }
         var face = toEye - shown * Vector3.Dot(toEye, shown);
         if (face.LengthSquared() < 1e-6f) face = Vector3.UnitY;
         look.Rotation = Rotations.LookRotation(shown, Vector3.Normalize(face));
@@ -115,7 +134,8 @@ public sealed class ArrowGuide : Component
         way.Clear();
         next = 0;
         legStart = from;
-        if (level.GetComponent<LevelRoute>()?.Town is { } town)
+        // Close by and nothing in between: straight at it.
+        if (level.GetComponent<LevelRoute>()?.Town is { } town && !TownRoutes.CanWalkStraight(from, goal.Transform.Position))
         {
             TownRoutes.BestChain(town.Sidewalks, from, goal.Transform.Position, chain);
             foreach (var n in chain) way.Add(town.Sidewalks.Nodes[n]);

@@ -1,9 +1,10 @@
 namespace TownErrands.Game;
 
 /// <summary>
-/// The on-foot camera: it orbits the character with the two camera axes and follows it, keeping its
-/// full offset (nothing between it and the character pulls it in). Offsets are given in the orbit's
-/// frame: x to the right, y up, z forward.
+/// The on-foot camera: it orbits the character with the two camera axes and follows it. Offsets are
+/// given in the orbit's frame: x to the right, y up, z forward. With <see cref="obstacleMask"/> set, a
+/// sphere swept from the pivot toward the wanted place stops it in front of a wall or the ground in
+/// between, so it never ends inside a building or under the street; it eases back out once the way is clear.
 /// </summary>
 public sealed class ThirdPersonOrbitCamBasicMobile : Component
 {
@@ -21,6 +22,15 @@ public sealed class ThirdPersonOrbitCamBasicMobile : Component
     public string XAxis = "Analog X";
     public string YAxis = "Analog Y";
 
+    /// <summary>What the camera may not pass through (none: it keeps its full offset whatever stands in between).</summary>
+    public LayerMask obstacleMask;
+
+    /// <summary>Radius of the swept sphere: the room the camera keeps from a wall.</summary>
+    public float obstacleRadius = 0.3f;
+
+    /// <summary>How quickly the camera backs out again once nothing stands in between, per second.</summary>
+    public float obstacleRecovery = 4f;
+
     public float angleH;
     public float angleV;
     public Transform? cam;
@@ -33,6 +43,8 @@ public sealed class ThirdPersonOrbitCamBasicMobile : Component
     public float targetMaxVerticalAngle;
 
     Camera? lens;
+    // How far from the pivot the camera may stand after the obstacle check; infinite right after a placement.
+    float clearDistance = float.PositiveInfinity;
 
     protected override void Awake()
     {
@@ -58,6 +70,7 @@ public sealed class ThirdPersonOrbitCamBasicMobile : Component
         targetCamOffset = camOffset;
         targetFOV = defaultFOV;
         targetMaxVerticalAngle = maxVerticalAngle;
+        clearDistance = float.PositiveInfinity;
     }
 
     /// <summary>
@@ -91,7 +104,22 @@ public sealed class ThirdPersonOrbitCamBasicMobile : Component
         smoothCamOffset = Vector3.Lerp(smoothCamOffset, targetCamOffset, k);
         // The character as drawn, so the camera glides with it between physics steps.
         var playerPos = player?.DrawnPosition ?? Vector3.Zero;
-        cam.Position = playerPos + Vector3.Transform(ToWorldAxes(smoothPivotOffset), yaw) + Vector3.Transform(ToWorldAxes(smoothCamOffset), aim);
+        var pivot = playerPos + Vector3.Transform(ToWorldAxes(smoothPivotOffset), yaw);
+        cam.Position = pivot + KeepClear(pivot, Vector3.Transform(ToWorldAxes(smoothCamOffset), aim), dt);
+    }
+
+    /// <summary>The camera's offset from the pivot, shortened so that nothing of <see cref="obstacleMask"/> stands in between.</summary>
+    Vector3 KeepClear(Vector3 pivot, Vector3 offset, float dt)
+    {
+        var full = offset.Length();
+        if (obstacleMask.Value == 0 || full < 1e-4f) return offset;
+        var direction = offset / full;
+        var allowed = full;
+        if (GamePhysics.SphereCast(pivot, obstacleRadius, direction, out var hit, full, obstacleMask))
+            allowed = MathF.Max(hit.Distance, 0f);
+        // In at once, so no frame shows the inside of a wall; out gently, so the view does not jump back.
+        clearDistance = allowed <= clearDistance ? allowed : MathF.Min(allowed, clearDistance + (allowed - clearDistance) * Math.Clamp(obstacleRecovery * dt, 0f, 1f) + 0.5f * dt);
+        return direction * MathF.Min(clearDistance, full);
     }
 
     public float GetH() => angleH;

@@ -18,6 +18,7 @@ public static class CharacterBody
         // The body and each limb are drawn as one piece each; the limbs swing on their own.
         var body = new SceneObject("Body", chuck);
         body.AddComponent<MergedModel>();
+        chuck.AddComponent(new CameraCloseUp { Body = body });
         Part(body, "Torso", PrimitiveKind.Box, new Vector3(0, 1.2f, 0), new Vector3(0.56f, 0.62f, 0.3f), Shirt);
         Part(body, "Belt", PrimitiveKind.Box, new Vector3(0, 0.88f, 0), new Vector3(0.54f, 0.08f, 0.29f), new Rgba(50, 40, 34));
         Part(body, "Neck", PrimitiveKind.Cylinder, new Vector3(0, 1.55f, 0), new Vector3(0.14f, 0.1f, 0.14f), Skin);

@@ -70,6 +70,7 @@ public static class PlayerRig
             Rotations = markerTransforms,
             pivotOffset = new Vector3(0, 1.6f, 0),
             camOffset = new Vector3(0.6f, 1.2f, -5.5f),
+            obstacleMask = LayerMask.Of(TownLayers.Ground, TownLayers.Buildings),
         });
         return rig;
     }

@@ -23,7 +23,7 @@ public sealed class SplinePathMover : Component
 
     public float Speed { get; set; } = 8f;
 
-    /// <summary>How fast the speed changes, in units per second squared; 0 changes it at once.</summary>
+    /// <summary>How fast the speed picks up, in units per second squared; 0 at once. A pause stops the mover at once.</summary>
     public float Acceleration { get; set; }
 
     /// <summary>Distance travelled along the path from its first point.</summary>
@@ -62,8 +62,7 @@ public sealed class SplinePathMover : Component
         if (totalLength <= 0) return;
         var dt = Object.Runtime.Clock.DeltaTime;
         if (IsPaused && resumeAt >= 0 && Object.Runtime.Clock.Time >= resumeAt) Resume();
-        var target = IsPaused ? 0f : Speed;
-        CurrentSpeed = Acceleration > 0 ? MoveTowards(CurrentSpeed, target, Acceleration * dt) : target;
+        CurrentSpeed = IsPaused ? 0f : Acceleration > 0 ? MoveTowards(CurrentSpeed, Speed, Acceleration * dt) : Speed;
         if (CurrentSpeed == 0) return;
         Distance = (Distance + CurrentSpeed * dt) % totalLength;
         Place();

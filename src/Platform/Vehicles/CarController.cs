@@ -41,6 +41,12 @@ public sealed class CarController : Component
     /// <summary>How far the wheels reach down from the car's origin to find the ground.</summary>
     public float WheelReach { get; set; } = 1.2f;
 
+    /// <summary>Where the wheels touch the ground, from the car's origin: half the track across and half the wheelbase along.</summary>
+    public Vector2 WheelSpread { get; set; } = new(0.88f, 1.35f);
+
+    /// <summary>How much of full lock still turns the car when it barely rolls, so it can creep round what stands in front of it.</summary>
+    public float CreepSteer { get; set; } = 0.35f;
+
     float fallSpeed;
 
     RigidBody? body;
@@ -79,21 +85,35 @@ public sealed class CarController : Component
 
         // Steering bites with speed (and turns the other way in reverse), a little less at top speed.
         var bite = Math.Clamp(speed / 3f, -1f, 1f) / (1 + MathF.Abs(speed) / 30f);
+        // Wheels turned with a pedal pressed at a standstill: the car creeps round, pressed against a car ahead or not.
+        if (MathF.Abs(bite) < CreepSteer && throttle != 0) bite = CreepSteer * (MathF.Abs(speed) > 0.1f ? MathF.Sign(speed) : MathF.Sign(throttle));
         var yawRate = steer * MaxTurnRate * bite * MathF.PI / 180f;
         // A positive yaw turns right, which is a negative turn about the up axis.
         var level = Vector3.Cross(Transform.Up, Vector3.UnitY) * Levelling;
         body.AngularVelocity = new Vector3(level.X, -yawRate, level.Z);
     }
 
-    /// <summary>Vertical speed that keeps the car's origin on the ground under it, or falls when there is none.</summary>
+    /// <summary>
+    /// Vertical speed that keeps the car's origin on the highest ground under its four wheels (so no
+    /// wheel sinks into a curb it drives onto or off), or falls when there is none.
+    /// </summary>
     float Suspension(float dt)
     {
-        var origin = Transform.Position + new Vector3(0, WheelReach, 0);
-        if (GamePhysics.Raycast(origin, -Vector3.UnitY, out var hit, WheelReach * 2, GroundMask) && hit.Distance <= WheelReach * 1.6f)
+        var found = false;
+        var ground = float.MinValue;
+        var t = Transform;
+        for (var i = 0; i < 4; i++)
+        {
+            var wheel = t.Position + t.Right * (i % 2 == 0 ? WheelSpread.X : -WheelSpread.X) + FlatForward(t) * (i < 2 ? WheelSpread.Y : -WheelSpread.Y);
+            var origin = new Vector3(wheel.X, t.Position.Y + WheelReach, wheel.Z);
+            if (!GamePhysics.Raycast(origin, -Vector3.UnitY, out var hit, WheelReach * 2, GroundMask) || hit.Distance > WheelReach * 1.6f) continue;
+            found = true;
+            ground = MathF.Max(ground, hit.Point.Y);
+        }
+        if (found)
         {
             fallSpeed = 0;
-            var gap = hit.Point.Y - Transform.Position.Y;
-            return Math.Clamp(gap * 12f, -6f, 6f);
+            return Math.Clamp((ground - t.Position.Y) * 12f, -6f, 6f);
         }
         fallSpeed = MathF.Max(fallSpeed - 9.81f * dt, -30f);
         return fallSpeed;

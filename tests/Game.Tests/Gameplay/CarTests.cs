@@ -70,6 +70,49 @@ public sealed class CarTests
     }
 
     [Fact]
+    public void Nose_to_a_car_ahead_it_turns_its_wheels_and_creeps_round_it()
+    {
+        var (s, car) = Boarded();
+        using var _ = s;
+        var t = car.Transform;
+        var blocker = new SceneObject("Blocker") { Layer = TownLayers.Vehicles };
+        blocker.Transform.SetPositionAndRotation(t.Position + t.Forward * 4.6f, t.Rotation);
+        blocker.AddComponent(new BoxCollider { Center = new Vector3(0, 0.8f, 0), Size = new Vector3(1.9f, 1.6f, 4.3f) });
+        var start = t.Position;
+        var yaw = t.Yaw;
+        // Out toward the middle of the road, on full lock and a little gas.
+        Hold(s, -1, 0.5f, 2f);
+        Assert.True(MathF.Abs(Ground.Wrap(t.Yaw - yaw)) > 20f, $"turned {Ground.Wrap(t.Yaw - yaw):0} degrees");
+        Hold(s, -0.3f, 1, 1.5f);
+        var forward = Vector3.Normalize(blocker.Transform.Position - start);
+        var ahead = Vector3.Dot(t.Position - start, forward);
+        var aside = (t.Position - start - forward * ahead).Length();
+        Assert.True(ahead > 3f && aside > 1.5f, $"it got {ahead:0.0} m on and {aside:0.0} m aside");
+    }
+
+    [Fact]
+    public void Across_a_park_and_off_its_curb_the_car_rides_on_its_wheels_never_into_the_road()
+    {
+        var (s, car) = Boarded();
+        using var _ = s;
+        // From the road south of the park, straight across its lawn (clear of its trees) and off the far curb.
+        car.Transform.SetPositionAndRotation(new Vector3(35, 0, -95), Rotations.FromYaw(0));
+        s.Runtime.Input.SetDeviceAxis("Vertical", 1);
+        float lowest = 1, onLawn = 0;
+        for (var i = 0; i < 360 && car.Transform.Position.Z < -42; i++)
+        {
+            s.Step();
+            var p = car.Transform.Position;
+            lowest = MathF.Min(lowest, p.Y);
+            if (MathF.Abs(p.Z + 66) < 5) onLawn = p.Y;
+        }
+        Assert.Equal(TownLayout.CurbHeight, onLawn, 2);
+        Assert.True(car.Transform.Position.Z >= -42, "it drove off the far curb");
+        Assert.Equal(0f, car.Transform.Position.Y, 2);
+        Assert.True(lowest > -0.005f, $"it sank {-lowest:0.000} m into the road");
+    }
+
+    [Fact]
     public void A_car_on_its_side_is_set_back_on_its_wheels()
     {
         var (s, car) = Boarded();

@@ -190,28 +190,26 @@ public sealed class RouteTests
     [InlineData(90f)]  // beside it
     [InlineData(180f)] // in front of it
     [InlineData(40f)]
-    public void The_arrow_shows_its_face_to_the_camera_and_points_the_right_way_across_the_screen(float cameraTurn)
+    [InlineData(0f, 30f)] // behind it, looking up at it
+    public void The_arrow_shows_its_face_to_the_camera_and_points_the_right_way_across_the_screen(float cameraTurn, float lookUp = 0)
     {
         using var s = new LevelSession(LevelPlans.OnFoot[0], maxUnlocked: LevelPlans.OnFoot[0]);
         s.Step();
         var arrow = ArrowScript.instance!;
         var orbit = ThirdPersonOrbitCamBasicMobile.instance!;
         orbit.angleH = arrow.Transform.Yaw + cameraTurn;
+        orbit.angleV = lookUp;
         s.Step(2);
         var look = arrow.Object.FindChild("Look")!.Transform;
         var eye = Camera.Main!.Transform;
         var toEye = Vector3.Normalize(eye.Position - look.Position);
         Assert.True(Vector3.Dot(look.Up, toEye) > 0.6f, $"the face is turned {MathF.Acos(Vector3.Dot(look.Up, toEye)) * 180 / MathF.PI:0} degrees from the camera");
-        Assert.True(Vector3.Dot(look.Forward, arrow.Transform.Forward) >= MathF.Cos(46f * MathF.PI / 180f), "tipped no more than the limit");
-        // Across the screen (in perspective) it points the way the arrow points.
-        Vector2 Screen(Vector3 d)
-        {
-            var p = look.Position - eye.Position;
-            var (px, py, pz) = (Vector3.Dot(p, eye.Right), Vector3.Dot(p, eye.Up), Vector3.Dot(p, eye.Forward));
-            var (dx, dy, dz) = (Vector3.Dot(d, eye.Right), Vector3.Dot(d, eye.Up), Vector3.Dot(d, eye.Forward));
-            return Vector2.Normalize(new Vector2(dx * pz - px * dz, dy * pz - py * dz));
-        }
-        Assert.True(Vector2.Dot(Screen(look.Forward), Screen(arrow.Transform.Forward)) > 0.7f);
+        if (lookUp == 0) Assert.True(Vector3.Dot(look.Forward, arrow.Transform.Forward) >= MathF.Cos(46f * MathF.PI / 180f), "tipped no more than the limit");
+        // On the screen it points the way the arrow points on the street: to the side across it, away from the camera up it.
+        var heading = Vector3.Normalize(eye.Forward with { Y = 0 });
+        var wanted = new Vector2(Vector3.Dot(arrow.Transform.Forward, Vector3.Cross(heading, Vector3.UnitY)), Vector3.Dot(arrow.Transform.Forward, heading));
+        var shown = new Vector2(Vector3.Dot(look.Forward, eye.Right), Vector3.Dot(look.Forward, eye.Up));
+        Assert.True(Vector2.Dot(Vector2.Normalize(shown), Vector2.Normalize(wanted)) > 0.8f, $"shown {shown}, wanted {wanted}");
     }
 
     [Fact]

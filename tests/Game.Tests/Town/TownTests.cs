@@ -106,22 +106,33 @@ public sealed class TownTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Traffic_drives_round_and_stops_for_the_character()
+    [Theory]
+    [InlineData(9f)]
+    [InlineData(5f)]
+    [InlineData(3.5f)]
+    public void Traffic_stops_at_once_for_the_character_ahead_and_waits_short_of_it(float ahead)
     {
         var car = game.Runtime.AllObjects.First(o => o.Name == "TrafficCar");
         var mover = car.GetComponent<SplinePathMover>()!;
-        var start = car.Transform.Position;
-        game.RunFor(2);
-        Assert.True(Vector3.Distance(start, car.Transform.Position) > 10f);
+        player.Character!.Transform.Position = town.Places[0].Door; // out of the way, on a sidewalk
+        game.RunFor(3);
+        Assert.Equal(Traffic.Speed, mover.CurrentSpeed, 1);
 
+        // Someone steps into the lane ahead: the car stops in that frame, and does not creep on.
         var chuck = player.Character!;
-        chuck.Transform.Position = car.Transform.Position + car.Transform.Forward * 9f;
-        game.RunFor(2);
+        var stand = car.Transform.Position + car.Transform.Forward * ahead;
+        chuck.Transform.Position = stand;
+        game.Step();
+        var stopped = car.Transform.Position;
         Assert.True(mover.IsPaused);
-        Assert.True(Vector3.Distance(car.Transform.Position, chuck.Transform.Position) > 3f);
-        chuck.Transform.Position = new Vector3(0, 0.2f, 0);
+        Assert.Equal(0f, mover.CurrentSpeed);
+        game.RunFor(2);
+        Assert.True(Vector3.Distance(stopped, car.Transform.Position) < 0.01f);
+        Assert.True(Ground.Distance(chuck.Transform.Position, stand) < 0.05f, "the character is not shoved");
+
+        chuck.Transform.Position = town.Places[0].Door;
         game.RunFor(1);
         Assert.False(mover.IsPaused);
+        Assert.True(Vector3.Distance(stopped, car.Transform.Position) > 2f);
     }
 }

@@ -2,8 +2,9 @@ namespace TownErrands.Game;
 
 /// <summary>
 /// The nine levels placed in the town. Two are walked (the first errand and the gym); the others
-/// start next to a parked car, drive a chain of the road junctions on the way to the errand's
-/// curb and end with a short walk to the door. Three end with a cut scene around the building.
+/// start a few seconds' walk behind a parked car, drive a chain of the road junctions on the way to
+/// the errand's curb and end with a short walk to the door. Three end with a cut scene around the
+/// building. Every level starts facing the first stretch of its way.
 /// </summary>
 public static class LevelPlans
 {
@@ -54,7 +55,8 @@ public static class LevelPlans
         var spawn = town.PlayerSpawns[best];
         return new LevelPlan
         {
-            Start = new Spot(spawn.Position, spawn.Yaw),
+            // Facing the first stretch of the way the arrow leads.
+            Start = new Spot(spawn.Position, Ground.YawTo(spawn.Position, TownRoutes.FirstStretch(town.Sidewalks, spawn.Position, DestinationAt(place)))),
             Destination = DestinationAt(place),
             DoorOutward = Outward(place),
             CutSceneSeconds = CutSceneSeconds(level),
@@ -79,17 +81,18 @@ public static class LevelPlans
             if (miss < bestMiss) { bestMiss = miss; best = (s, spot); }
         }
         used.Add(best.Spawn);
-        var start = town.PlayerSpawns[best.Spawn];
         var car = town.ParkingSpots[best.Spot];
+        var boarding = BoardingSpot(car);
+        var start = WalkToCar(car);
         routes.Drive(car, place.Curbside, DriveLength[level], out var junctions);
         var outward = Outward(place);
         var along = Vector3.Cross(Vector3.UnitY, outward);
         var dropOff = place.Door + along * 6f;
         return new LevelPlan
         {
-            Start = new Spot(start.Position, Ground.YawTo(start.Position, car.Position)),
-            Car = new Spot(car.Position + new Vector3(0, 0.05f, 0), car.Yaw),
-            Boarding = BoardingSpot(town, car),
+            Start = new Spot(start, Ground.YawTo(start, boarding)),
+            Car = new Spot(car.Position, car.Yaw),
+            Boarding = boarding,
             BoardingYaw = car.Yaw,
             Checkpoints = Checkpoints(car.Position, junctions, place.Curbside.Position),
             CarDestination = place.Curbside.Position,
@@ -106,39 +109,46 @@ public static class LevelPlans
 
     static Vector3 Outward(ErrandPlace place) => Vector3.Transform(Vector3.UnitZ, Rotations.FromYaw(place.DoorYaw));
 
-    /// <summary>The boarding zone on the sidewalk side of the parked car, clear of its body.</summary>
-    static Vector3 BoardingSpot(TownLayout town, ParkingSpot car)
-    {
-        var right = Vector3.Cross(Vector3.Transform(Vector3.UnitZ, Rotations.FromYaw(car.Yaw)), Vector3.UnitY);
-        var a = car.Position + right * 2.9f;
-        var b = car.Position - right * 2.9f;
-        // The sidewalk side is the one farther from the road's centre line.
-        return DistanceToRoads(town, a) >= DistanceToRoads(town, b) ? a : b;
-    }
+    /// <summary>How far the boarding zone's middle stands from the curb, in the gap between the curb and the car.</summary>
+    const float BoardingFromCurb = 1.3f;
 
-    /// <summary>Junctions along the drive thinned or padded to 3..8 checkpoints, the last one the nearest junction before the curb.</summary>
+    /// <summary>How far along the sidewalk behind the car the character starts: a few seconds' walk.</summary>
+    const float StartBehindCar = 12f;
+
+    static Vector3 Forward(ParkingSpot spot) => Vector3.Transform(Vector3.UnitZ, Rotations.FromYaw(spot.Yaw));
+
+    /// <summary>The boarding zone between the parked car and its curb (the curb is on a waiting car's right), clear of the car's body.</summary>
+    static Vector3 BoardingSpot(ParkingSpot car) =>
+        car.Position + Ground.RightOf(Forward(car)) * (TownLayout.LaneOffset - BoardingFromCurb);
+
+    /// <summary>The start: on the middle of the sidewalk behind the car, so the walk to it runs along the curb.</summary>
+    static Vector3 WalkToCar(ParkingSpot car) =>
+        car.Position - Forward(car) * StartBehindCar
+        + Ground.RightOf(Forward(car)) * (TownLayout.LaneOffset + TownLayout.SidewalkWidth / 2)
+        + new Vector3(0, TownLayout.CurbHeight, 0);
+
+    /// <summary>
+    /// The junctions of the drive where it turns, and the last one before the curb, padded with
+    /// straight-through ones to three at least: the arrow points at each in turn, so a driver who
+    /// heads straight for it stays on the road.
+    /// </summary>
     static Vector3[] Checkpoints(Vector3 car, List<Vector3> junctions, Vector3 curb)
     {
-        var points = new List<Vector3>(junctions);
-        // A junction right at the car is no checkpoint worth the name.
-        while (points.Count > 3 && Ground.Distance(points[0], car) < 12f) points.RemoveAt(0);
-        // Keep the junctions where the way turns (the arrow then points along the road) and the last.
-        var keep = new bool[points.Count];
+        var keep = new bool[junctions.Count];
         var kept = 0;
-        for (var i = 0; i < points.Count; i++)
+        for (var i = 0; i < junctions.Count; i++)
         {
-            var before = i > 0 ? points[i - 1] : car;
-            var after = i + 1 < points.Count ? points[i + 1] : curb;
-            keep[i] = i == points.Count - 1 || MathF.Abs(Ground.Wrap(Ground.YawTo(points[i], after) - Ground.YawTo(before, points[i]))) > 30f;
+            var before = i > 0 ? junctions[i - 1] : car;
+            var after = i + 1 < junctions.Count ? junctions[i + 1] : curb;
+            keep[i] = i == junctions.Count - 1 || MathF.Abs(Ground.Wrap(Ground.YawTo(junctions[i], after) - Ground.YawTo(before, junctions[i]))) > 30f;
             if (keep[i]) kept++;
         }
-        // Fewer than three: the straight-through junctions count too, from the start.
-        for (var i = 0; i < points.Count && kept < 3; i++)
-            if (!keep[i]) { keep[i] = true; kept++; }
+        // Fewer than three: straight-through junctions count too, from the start, but not one right at the car.
+        for (var i = 0; i < junctions.Count && kept < 3; i++)
+            if (!keep[i] && Ground.Distance(junctions[i], car) >= 12f) { keep[i] = true; kept++; }
         var result = new List<Vector3>();
-        for (var i = 0; i < points.Count; i++)
-            if (keep[i]) result.Add(points[i]);
-        while (result.Count > 8) result.RemoveAt(result.Count / 2);
+        for (var i = 0; i < junctions.Count; i++)
+            if (keep[i]) result.Add(junctions[i]);
         return result.ToArray();
     }
 
@@ -167,22 +177,6 @@ public static class LevelPlans
     {
         var walks = town.Sidewalks;
         return Ground.TripLength(walks, from, walks.ShortestPath(walks.Nearest(from), walks.Nearest(to)), to);
-    }
-
-    static float DistanceToRoads(TownLayout town, Vector3 p)
-    {
-        var best = float.MaxValue;
-        foreach (var (a, b) in town.Roads.Edges)
-            best = MathF.Min(best, DistanceToSegment(p, town.Roads.Nodes[a], town.Roads.Nodes[b]));
-        return best;
-    }
-
-    static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
-    {
-        var ab = (b - a) with { Y = 0 };
-        var ap = (p - a) with { Y = 0 };
-        var t = ab.LengthSquared() > 1e-6f ? Math.Clamp(Vector3.Dot(ap, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
-        return (ap - ab * t).Length();
     }
 
 }

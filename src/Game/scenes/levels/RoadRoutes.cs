@@ -1,22 +1,16 @@
 namespace TownErrands.Game;
 
 /// <summary>
-/// Drives through the town's road junctions for laying out the car legs: the shortest chains
-/// between every two junctions, and a drive of about a wanted length from a parked car to a
-/// curb by way of one junction, never turning straight back.
+/// Drives through the town's road junctions for laying out the car legs: a drive of about a wanted
+/// length from a parked car to a curb by way of one junction, never turning straight back. Between
+/// two junctions it goes straight, or turns once (the grid's L-shaped ways), so each stretch between
+/// two turns runs along one road and a driver who heads straight for the next turn stays on it.
 /// </summary>
 public sealed class RoadRoutes
 {
     readonly TownGraph roads;
-    readonly List<int>?[,] chains;
 
-    public RoadRoutes(TownGraph roads)
-    {
-        this.roads = roads;
-        chains = new List<int>?[roads.Nodes.Count, roads.Nodes.Count];
-    }
-
-    List<int> Chain(int from, int to) => chains[from, to] ??= roads.ShortestPath(from, to);
+    public RoadRoutes(TownGraph roads) => this.roads = roads;
 
     /// <summary>
     /// The length of the drive out of a parking spot (forward) into a curb (the way its lane
@@ -33,13 +27,14 @@ public sealed class RoadRoutes
         var bestMiss = float.MaxValue;
         var chain = new List<int>();
         for (var via = 0; via < roads.Nodes.Count; via++)
+        foreach (var firstLeg in new[] { true, false })
+        foreach (var secondLeg in new[] { true, false })
         {
-            var a = Chain(first, via);
-            var b = Chain(via, last);
-            if (a.Count == 0 || b.Count == 0) continue;
             chain.Clear();
-            chain.AddRange(a);
-            for (var i = 1; i < b.Count; i++) chain.Add(b[i]);
+            if (!Straights(first, via, firstLeg, chain)) continue;
+            var join = chain.Count;
+            if (!Straights(via, last, secondLeg, chain)) continue;
+            if (chain.Count > join) chain.RemoveAt(join); // the junction where the two halves meet, once
             if (!Drivable(chain, behindStart, pastEnd)) continue;
             var length = Ground.TripLength(roads, from.Position, chain, to.Position);
             var miss = MathF.Abs(length - wanted);
@@ -54,12 +49,37 @@ public sealed class RoadRoutes
         return bestLength;
     }
 
+    /// <summary>
+    /// Appends the junctions from one to another (both included): along X then Z, or Z then X.
+    /// False when the graph has no such way.
+    /// </summary>
+    bool Straights(int from, int to, bool xFirst, List<int> chain)
+    {
+        var at = from;
+        chain.Add(at);
+        for (var leg = 0; leg < 2; leg++)
+        {
+            var alongX = (leg == 0) == xFirst;
+            while (Gap(at, to, alongX) > 1f)
+            {
+                var next = -1;
+                foreach (var n in roads.Neighbours(at))
+                    if (Gap(n, to, alongX) < Gap(at, to, alongX) - 1f && Gap(n, at, !alongX) < 1f) next = n;
+                if (next < 0) return false;
+                at = next;
+                chain.Add(at);
+            }
+        }
+        return at == to;
+    }
+
+    float Gap(int a, int b, bool alongX) =>
+        MathF.Abs(alongX ? roads.Nodes[a].X - roads.Nodes[b].X : roads.Nodes[a].Z - roads.Nodes[b].Z);
+
     /// <summary>No U-turn: not straight back past the parked car, at a junction, or past the curb.</summary>
     static bool Drivable(List<int> chain, int behindStart, int pastEnd)
     {
         if (chain.Count >= 2 && (chain[1] == behindStart || chain[^2] == pastEnd)) return false;
-        for (var i = 1; i + 1 < chain.Count; i++)
-            if (chain[i - 1] == chain[i + 1]) return false;
         // Each junction once, so the arrow never points back along the way already driven.
         for (var i = 0; i < chain.Count; i++)
             for (var k = i + 1; k < chain.Count; k++)

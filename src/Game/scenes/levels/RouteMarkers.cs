@@ -55,12 +55,17 @@ public static class RouteMarkers
         var o = new SceneObject(name, parent);
         o.Transform.Position = position;
         o.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0, size.Y / 2, 0), Size = size });
-        var look = new SceneObject("Look", o);
+        // The pulse widens its object's x and y: laid on its back, that is the pad's width and depth, so
+        // the pad stays round; the look stands upright again inside it.
+        var pulse = new SceneObject("Pulse", o);
+        pulse.Transform.LocalRotation = Rotations.FromEuler(90, 0);
+        var look = new SceneObject("Look", pulse);
+        look.Transform.LocalRotation = Rotations.FromEuler(-90, 0);
         TownKit.Shape(look, "Pad", PrimitiveKind.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(padRadius * 2, 0.04f, padRadius * 2), colour, isStatic: false, unlit: true);
         TownKit.Shape(look, "Ring", PrimitiveKind.Cylinder, new Vector3(0, 0.19f, 0), new Vector3(padRadius * 2.3f, 0.03f, padRadius * 2.3f), Rgba.White, isStatic: false, unlit: true);
         TownKit.Shape(look, "Beam", PrimitiveKind.Cylinder, new Vector3(0, 9f, 0), new Vector3(0.35f, 18f, 0.35f), colour, isStatic: false, unlit: true);
         TownKit.Shape(look, "Beacon", PrimitiveKind.Sphere, new Vector3(0, 18.4f, 0), new Vector3(1.4f, 1.4f, 1.4f), colour, isStatic: false, unlit: true);
-        look.AddComponent(new scaleEffect { time = 0.8f, scl = 1.12f });
+        pulse.AddComponent(new scaleEffect { time = 0.8f, scl = 1.12f });
         return o;
     }
 }

@@ -33,6 +33,37 @@ public static class TownRoutes
         if (best.Count >= 2 && IsBetween(graph.Nodes[best[^2]], to, graph.Nodes[best[^1]])) best.RemoveAt(best.Count - 1);
     }
 
+    /// <summary>
+    /// The first point the way on foot leads to: the first corner of <see cref="BestChain"/> that is
+    /// not already within <paramref name="reach"/>, or the goal itself. Allocates; for laying levels out.
+    /// </summary>
+    public static Vector3 FirstStretch(TownGraph sidewalks, Vector3 from, Vector3 to, float reach = ArrowGuide.DefaultReach)
+    {
+        var chain = new List<int>();
+        BestChain(sidewalks, from, to, chain);
+        foreach (var n in chain)
+            if (Ground.Distance(sidewalks.Nodes[n], from) >= reach) return sidewalks.Nodes[n];
+        return to;
+    }
+
+    /// <summary>Longest walk that may go straight at its goal rather than by the corners.</summary>
+    public const float StraightWalk = 30f;
+
+    static readonly int WalkObstacles = LayerMask.Of(TownLayers.Buildings, TownLayers.Props, TownLayers.Vehicles);
+
+    /// <summary>
+    /// True when a short walk can go straight at its goal: nothing that blocks a walker (a building,
+    /// a prop, a car) stands on the line at body height. The goal's own zone may touch a car beside it.
+    /// </summary>
+    public static bool CanWalkStraight(Vector3 start, Vector3 goal)
+    {
+        var way = (goal - start) with { Y = 0 };
+        var length = way.Length();
+        if (length > StraightWalk) return false;
+        if (length < 0.5f) return true;
+        return !GamePhysics.SphereCast(start + new Vector3(0, 0.9f, 0), 0.3f, way / length, out _, length - 0.5f, WalkObstacles);
+    }
+
     /// <summary>True when p lies on the segment a..b (within a metre or two of it).</summary>
     static bool IsBetween(Vector3 a, Vector3 p, Vector3 b)
     {

@@ -99,7 +99,7 @@ public static class BuildingKit
         TownKit.Box(b, "Gable", new Vector3(0, wallHeight + 0.8f, 0), new Vector3(w * 0.55f, 1.6f, d - 0.1f), walls);
         TownKit.Box(b, "Chimney", new Vector3(w / 4, wallHeight + 2.6f, -d / 4), new Vector3(0.7f, 1.6f, 0.7f), new Rgba(150, 80, 64));
         TownKit.Box(b, "Door", new Vector3(0, 1.15f, d / 2 + 0.05f), new Vector3(1.2f, 2.3f, 0.1f), Palette.Door);
-        TownKit.Box(b, "Step", new Vector3(0, 0.1f, d / 2 + 0.5f), new Vector3(2f, 0.2f, 1f), Palette.Curb);
+        TownKit.SolidBox(b, "Step", new Vector3(0, 0.1f, d / 2 + 0.5f), new Vector3(2f, 0.2f, 1f), Palette.Curb, TownLayers.Props);
         foreach (var x in new[] { -w / 3.2f, w / 3.2f })
         {
             TownKit.Box(b, "Window", new Vector3(x, 2.2f, d / 2 + 0.04f), new Vector3(1.4f, 1.3f, 0.06f), Palette.Glass);

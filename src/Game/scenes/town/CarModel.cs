@@ -25,16 +25,34 @@ public static class CarModel
         {
             var x = i % 2 == 0 ? 0.88f : -0.88f;
             var z = i < 2 ? 1.35f : -1.35f;
-            var wheel = new SceneObject("Wheel", car);
-            wheel.Transform.LocalPosition = new Vector3(x, 0.34f, z);
-            wheel.Transform.LocalRotation = Rotations.FromEuler(0, 0, 90);
-            wheel.Transform.LocalScale = new Vector3(0.68f, 0.26f, 0.68f);
+            var wheel = new SceneObject(i < 2 ? FrontWheel : RearWheel, car);
+            wheel.Transform.LocalPosition = new Vector3(x, WheelRadius, z);
+            wheel.Transform.LocalRotation = WheelUpright;
+            wheel.Transform.LocalScale = new Vector3(WheelRadius * 2, 0.26f, WheelRadius * 2);
+            // A wheel that turns and spins is drawn on its own, not merged into the body.
+            if (!isStatic) wheel.AddComponent<MergedModel>();
             wheel.AddComponent(new MeshRenderer { Kind = PrimitiveKind.Cylinder, Color = Tyre, Static = isStatic });
             var rim = new SceneObject("Rim", wheel);
             rim.Transform.LocalScale = new Vector3(0.6f, 1.05f, 0.6f);
             rim.AddComponent(new MeshRenderer { Kind = PrimitiveKind.Cylinder, Color = Rim, Static = isStatic });
+            // Two spokes across the rim show the wheel going round.
+            foreach (var turn in new[] { 0f, 90f })
+            {
+                var spoke = new SceneObject("Spoke", wheel);
+                spoke.Transform.LocalRotation = Rotations.FromYaw(turn);
+                spoke.Transform.LocalScale = new Vector3(0.62f, 1.1f, 0.14f);
+                spoke.AddComponent(new MeshRenderer { Kind = PrimitiveKind.Box, Color = Tyre, Static = isStatic });
+            }
         }
+        if (!isStatic) car.AddComponent<CarWheels>();
     }
+
+    public const string FrontWheel = "FrontWheel";
+    public const string RearWheel = "RearWheel";
+    public const float WheelRadius = 0.34f;
+
+    /// <summary>A wheel's rest pose: the cylinder's axis along the axle.</summary>
+    public static readonly Quaternion WheelUpright = Rotations.FromEuler(0, 0, 90);
 
     /// <summary>A parked car that blocks like a box.</summary>
     public static SceneObject Parked(SceneObject parent, Vector3 position, float yaw, Rgba paint)

@@ -63,12 +63,14 @@ public static class ErrandBuildings
             var x = i * 2.1f;
             TownKit.Box(d, "Stripe", new Vector3(x, 3.46f, 0.8f), new Vector3(1.0f, 0.06f, 1.62f), new Rgba(250, 240, 220));
         }
-        foreach (var x in new[] { -3.2f, 3.2f })
+        // Against the wall, either side of the door, clear of the walk along the sidewalk.
+        foreach (var x in new[] { -4.3f, 4.3f })
         {
-            TownKit.Shape(d, "Table", PrimitiveKind.Cylinder, new Vector3(x, 0.75f, 2.2f), new Vector3(0.9f, 0.06f, 0.9f), new Rgba(240, 240, 240));
-            TownKit.Shape(d, "TableLeg", PrimitiveKind.Cylinder, new Vector3(x, 0.37f, 2.2f), new Vector3(0.1f, 0.74f, 0.1f), new Rgba(60, 60, 60));
-            TownKit.Shape(d, "Umbrella", PrimitiveKind.Cone, new Vector3(x, 2.45f, 2.2f), new Vector3(2.2f, 0.6f, 2.2f), new Rgba(200, 60, 50));
-            TownKit.Shape(d, "Pole", PrimitiveKind.Cylinder, new Vector3(x, 1.5f, 2.2f), new Vector3(0.06f, 1.6f, 0.06f), new Rgba(230, 230, 230));
+            TownKit.Shape(d, "Table", PrimitiveKind.Cylinder, new Vector3(x, 0.75f, 1.2f), new Vector3(0.9f, 0.06f, 0.9f), new Rgba(240, 240, 240));
+            TownKit.Shape(d, "TableLeg", PrimitiveKind.Cylinder, new Vector3(x, 0.37f, 1.2f), new Vector3(0.1f, 0.74f, 0.1f), new Rgba(60, 60, 60));
+            TownKit.Shape(d, "Umbrella", PrimitiveKind.Cone, new Vector3(x, 2.45f, 1.2f), new Vector3(2.2f, 0.6f, 2.2f), new Rgba(200, 60, 50));
+            TownKit.Shape(d, "Pole", PrimitiveKind.Cylinder, new Vector3(x, 1.5f, 1.2f), new Vector3(0.06f, 1.6f, 0.06f), new Rgba(230, 230, 230));
+            TownKit.Solid(d, "TableSolid", new Vector3(x, 0.45f, 1.2f), new Vector3(0.9f, 0.9f, 0.9f));
         }
         TownKit.Shape(d, "Cup", PrimitiveKind.Cylinder, new Vector3(0, 7.9f, -2f), new Vector3(2.2f, 2.2f, 2.2f), new Rgba(250, 250, 246));
         TownKit.Shape(d, "Coffee", PrimitiveKind.Cylinder, new Vector3(0, 9.02f, -2f), new Vector3(1.9f, 0.05f, 1.9f), new Rgba(90, 52, 30));
@@ -165,11 +167,15 @@ public static class ErrandBuildings
         }
         TownKit.Box(yard, "RailL", new Vector3(-3.8f, 0.6f, -0.1f), new Vector3(4.2f, 0.08f, 0.06f), Rgba.White);
         TownKit.Box(yard, "RailR", new Vector3(3.8f, 0.6f, -0.1f), new Vector3(4.2f, 0.08f, 0.06f), Rgba.White);
+        // The fence blocks on both sides of the gate.
+        foreach (var s in new[] { -1f, 1f })
+            TownKit.Solid(yard, "FenceSolid", new Vector3(s * 3.35f, 0.45f, -0.1f), new Vector3(5.1f, 0.9f, 0.16f));
         TownKit.Box(yard, "PostL", new Vector3(-2.2f, 0.8f, -0.4f), new Vector3(0.12f, 1.6f, 0.12f), Palette.Bark);
         TownKit.Box(yard, "PostR", new Vector3(2.2f, 0.8f, -0.4f), new Vector3(0.12f, 1.6f, 0.12f), Palette.Bark);
         TownKit.Sign(yard, "Sign", "UNCLE'S HOME", new Vector3(0, 2.2f, -0.4f), 0, new Vector2(4.8f, 1.2f), new Rgba(250, 244, 226), new Rgba(70, 50, 40));
         TownKit.Box(yard, "Mailbox", new Vector3(4.6f, 1.1f, -0.4f), new Vector3(0.4f, 0.4f, 0.6f), new Rgba(40, 80, 160));
         TownKit.Box(yard, "MailboxPost", new Vector3(4.6f, 0.5f, -0.4f), new Vector3(0.1f, 1f, 0.1f), Palette.Bark);
+        TownKit.Solid(yard, "MailboxSolid", new Vector3(4.6f, 0.65f, -0.4f), new Vector3(0.4f, 1.3f, 0.6f));
         return house;
     }
 

@@ -271,8 +271,9 @@ public static class TownBuilder
         TownKit.Box(block, park ? "Lawn" : "Yard", c + new Vector3(0, TownLayout.CurbHeight + 0.01f, 0), new Vector3(inner, 0.02f, inner), park ? Palette.Grass : new Rgba(176, 170, 160));
         foreach (var s in new[] { -1f, 1f })
         {
-            TownKit.Box(block, "Curb", c + new Vector3(s * (TownLayout.SlabHalf - 0.15f), TownLayout.CurbHeight / 2 + 0.005f, 0), new Vector3(0.3f, TownLayout.CurbHeight + 0.01f, size), Palette.Curb);
-            TownKit.Box(block, "Curb", c + new Vector3(0, TownLayout.CurbHeight / 2 + 0.005f, s * (TownLayout.SlabHalf - 0.15f)), new Vector3(size, TownLayout.CurbHeight + 0.01f, 0.3f), Palette.Curb);
+            // A centimetre proud of the slab on every side, so no face of the curb shares a plane with the slab's.
+            TownKit.Box(block, "Curb", c + new Vector3(s * (TownLayout.SlabHalf - 0.14f), TownLayout.CurbHeight / 2 + 0.005f, 0), new Vector3(0.3f, TownLayout.CurbHeight + 0.01f, size + 0.02f), Palette.Curb);
+            TownKit.Box(block, "Curb", c + new Vector3(0, TownLayout.CurbHeight / 2 + 0.005f, s * (TownLayout.SlabHalf - 0.14f)), new Vector3(size + 0.02f, TownLayout.CurbHeight + 0.01f, 0.3f), Palette.Curb);
         }
     }
 
@@ -292,7 +293,7 @@ public static class TownBuilder
         {
             TownKit.Tree(block, c + new Vector3(sx * 7.5f, y, sz * 7.5f), 1.2f + (float)random.NextDouble() * 0.4f, Palette.Leaves);
             TownKit.Tree(block, c + new Vector3(sx * 10.5f, y, sz * 4f), 0.9f, Palette.LeavesDark);
-            TownKit.Box(block, "Bench", c + new Vector3(sx * 3.5f, y + 0.45f, sz * 5.5f), new Vector3(2f, 0.12f, 0.6f), Palette.Bark);
+            TownKit.Bench(block, c + new Vector3(sx * 3.5f, y, sz * 5.5f), sz > 0 ? 180f : 0f);
         }
     }
 
@@ -325,7 +326,7 @@ public static class TownBuilder
             {
                 var n = side switch { 0 => Vector3.UnitX, 1 => -Vector3.UnitX, 2 => Vector3.UnitZ, _ => -Vector3.UnitZ };
                 var along = new Vector3(MathF.Abs(n.Z), 0, MathF.Abs(n.X));
-                var lane = c + n * (TownLayout.SlabHalf + 1.4f);
+                var lane = c + n * (TownLayout.SlabHalf + TownLayout.ParkedOffset);
                 var yaw = BuildingKit.YawOf(LaneDirection(n));
                 var spot = lane + along * (random.Next(2) == 0 ? -11f : 11f);
                 if (random.Next(2) == 0 && FarFrom(spot, places)) CarModel.Parked(parent, spot, yaw, Palette.Cars[random.Next(Palette.Cars.Length)]);
@@ -390,7 +391,8 @@ public static class TownBuilder
             var path = Traffic.Loop(TownLayout.BlockCentre(i, j), TownLayout.SlabHalf + TownLayout.LaneOffset, centreOnRight: true);
             Traffic.Car(parent, path, 20f * paint, Palette.Cars[paint++ % Palette.Cars.Length]);
         }
-        var ring = Traffic.Loop(Vector3.Zero, TownLayout.OuterRoad + TownLayout.LaneOffset, centreOnRight: false);
+        // The ring keeps to the outer half of the outer road, its curb on the driver's right.
+        var ring = Traffic.Loop(Vector3.Zero, TownLayout.OuterRoad + TownLayout.RoadWidth / 2 - TownLayout.LaneOffset, centreOnRight: false);
         Traffic.Car(parent, ring, 0, Palette.Cars[paint++ % Palette.Cars.Length]);
         Traffic.Car(parent, ring, 360f, Palette.Cars[paint % Palette.Cars.Length]);
     }

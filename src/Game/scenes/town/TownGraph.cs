@@ -15,6 +15,9 @@ public sealed class TownGraph
     public IReadOnlyList<Vector3> Nodes => nodes;
     public IReadOnlyList<(int A, int B)> Edges => edges;
 
+    /// <summary>The nodes joined to a node by an edge.</summary>
+    public IReadOnlyList<int> Neighbours(int node) => neighbours[node];
+
     public int AddNode(Vector3 position)
     {
         nodes.Add(position);

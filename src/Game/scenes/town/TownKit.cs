@@ -47,16 +47,40 @@ public static class TownKit
         return o;
     }
 
+    /// <summary>Height of a tree's trunk: its crown starts above the on-foot camera, so walking past never fills the view with leaves.</summary>
+    const float TrunkHeight = 3.8f;
+
     /// <summary>A tree on a trunk, with a collider on the trunk.</summary>
     public static void Tree(SceneObject parent, Vector3 foot, float size, Rgba leaves)
     {
         var tree = new SceneObject("Tree", parent) { Layer = TownLayers.Props };
         tree.Transform.LocalPosition = foot;
-        Shape(tree, "Trunk", PrimitiveKind.Cylinder, new Vector3(0, 1.2f * size, 0), new Vector3(0.35f * size, 2.4f * size, 0.35f * size), Palette.Bark);
-        Shape(tree, "Crown", PrimitiveKind.Sphere, new Vector3(0, 3.3f * size, 0), new Vector3(2.8f * size, 2.6f * size, 2.8f * size), leaves);
-        Shape(tree, "Top", PrimitiveKind.Sphere, new Vector3(0.3f * size, 4.3f * size, -0.2f * size), new Vector3(1.8f * size, 1.6f * size, 1.8f * size), leaves.Multiply(new Rgba(235, 245, 235)));
-        tree.AddComponent(new BoxCollider { Center = new Vector3(0, 1.5f, 0), Size = new Vector3(0.5f * size, 3f, 0.5f * size) });
+        var radius = 1.4f * size;
+        var crown = TrunkHeight + 0.75f * radius;
+        Shape(tree, "Trunk", PrimitiveKind.Cylinder, new Vector3(0, TrunkHeight / 2 + 0.3f, 0), new Vector3(0.35f * size, TrunkHeight + 0.6f, 0.35f * size), Palette.Bark);
+        Shape(tree, "Crown", PrimitiveKind.Sphere, new Vector3(0, crown, 0), new Vector3(2 * radius, 1.85f * radius, 2 * radius), leaves);
+        Shape(tree, "Top", PrimitiveKind.Sphere, new Vector3(0.3f * size, crown + 0.7f * radius, -0.2f * size), new Vector3(1.8f * size, 1.6f * size, 1.8f * size), leaves.Multiply(new Rgba(235, 245, 235)));
+        tree.AddComponent(new BoxCollider { Center = new Vector3(0, TrunkHeight / 2, 0), Size = new Vector3(0.5f * size, TrunkHeight, 0.5f * size) });
     }
+
+    /// <summary>A park bench on two legs with a backrest, facing along <paramref name="facingYaw"/>; it blocks like a box.</summary>
+    public static void Bench(SceneObject parent, Vector3 foot, float facingYaw)
+    {
+        var bench = new SceneObject("Bench", parent) { Layer = TownLayers.Props };
+        bench.Transform.LocalPosition = foot;
+        bench.Transform.LocalRotation = Rotations.FromYaw(facingYaw);
+        Box(bench, "Seat", new Vector3(0, 0.45f, 0), new Vector3(2f, 0.08f, 0.5f), Palette.Bark);
+        Box(bench, "Back", new Vector3(0, 0.78f, -0.24f), new Vector3(2f, 0.3f, 0.06f), Palette.Bark);
+        foreach (var x in new[] { -0.8f, 0.8f })
+        {
+            Box(bench, "Leg", new Vector3(x, 0.21f, 0), new Vector3(0.08f, 0.42f, 0.44f), Palette.LampPost);
+            Box(bench, "BackPost", new Vector3(x, 0.64f, -0.24f), new Vector3(0.06f, 0.4f, 0.06f), Palette.LampPost);
+        }
+        bench.AddComponent(new BoxCollider { Center = new Vector3(0, 0.47f, -0.02f), Size = new Vector3(2f, 0.94f, 0.56f) });
+    }
+
+    /// <summary>An invisible blocking box on the props layer, for small things drawn from several pieces.</summary>
+    public static void Solid(SceneObject parent, string name, Vector3 position, Vector3 size) => Wall(parent, name, position, size, TownLayers.Props);
 
     /// <summary>A street lamp whose head leans over the road along <paramref name="towardRoadYaw"/>.</summary>
     public static void Lamp(SceneObject parent, Vector3 foot, float towardRoadYaw)

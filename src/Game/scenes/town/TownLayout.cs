@@ -14,7 +14,11 @@ public sealed class TownLayout
     public const float RoadWidth = 10f;
     public const float SidewalkWidth = 3.5f;
     public const float CurbHeight = 0.15f;
-    public const float LaneOffset = 2.5f;
+    /// <summary>From the curb to the middle of the lane beside it, where cars drive and the player's car waits.</summary>
+    public const float LaneOffset = 3.4f;
+
+    /// <summary>From the curb to the middle of a car parked at it, clear of the lane.</summary>
+    public const float ParkedOffset = 1.15f;
 
     /// <summary>Half the side of a block's slab (sidewalk included).</summary>
     public const float SlabHalf = (BlockPitch - RoadWidth) / 2f;

@@ -34,10 +34,11 @@ public static class Traffic
         car.AddComponent<MergedModel>();
         car.AddComponent(new BoxCollider { Center = new Vector3(0, 0.8f, 0), Size = new Vector3(1.9f, 1.6f, 4.3f) });
         car.AddComponent(new RigidBody { IsKinematic = true, Mass = 1200 });
+        // The sensor looks first, so a pause stops the car in the very frame that sees the obstacle.
+        car.AddComponent(new raycasting1 { lMask = TownLayers.TrafficObstacles, rayDistance = 10 });
         var mover = car.AddComponent(new SplinePathMover { Speed = Speed, Acceleration = 7f });
         mover.SetPoints(path);
         mover.Distance = startDistance;
-        car.AddComponent(new raycasting1 { lMask = TownLayers.TrafficObstacles, rayDistance = 10 });
         return car;
     }
 }

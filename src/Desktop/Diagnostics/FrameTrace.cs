@@ -1,0 +1,138 @@
+using System.Buffers.Text;
+using System.Text;
+using TownErrands.Game;
+
+namespace TownErrands.Desktop;
+
+/// <summary>
+/// One JSON line per frame of what the player sees (--trace FILE): the frame, the game time, the
+/// scene, the level, the character and the car as drawn, the camera, the countdown and the
+/// full-screen ad or alert on top. Each line is built in a reused buffer, so a frame allocates
+/// nothing beyond the file write.
+/// </summary>
+public sealed class FrameTrace : IDisposable
+{
+    readonly Runtime runtime;
+    readonly Stream file;
+    readonly byte[] line = new byte[2048];
+    int length;
+
+    FrameTrace(Runtime runtime, Stream file)
+    {
+        this.runtime = runtime;
+        this.file = file;
+    }
+
+    /// <summary>Starts a trace at a path; a path that cannot be written is logged and the game runs without one.</summary>
+    public static FrameTrace? Open(Runtime runtime, string? path)
+    {
+        if (path is null) return null;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { } dir) Directory.CreateDirectory(dir);
+            var trace = new FrameTrace(runtime, new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16));
+            runtime.Log.Info($"Writing a trace of every frame to {full}");
+            return trace;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            runtime.Log.Error($"Cannot write the trace to {path}: {ex.Message}. The game runs without one.");
+            return null;
+        }
+    }
+
+    public void WriteFrame()
+    {
+        length = 0;
+        var clock = runtime.Clock;
+        Raw("{\"frame\":"); Number(clock.FrameCount);
+        Raw(",\"t\":"); Number((float)clock.Time);
+        Raw(",\"scene\":"); Text(runtime.Scenes.Active.Name);
+
+        var referee = GTGamePlayManager.instance is { Object.IsDestroyed: false } r ? r : null;
+        var level = referee?._currentLevelScript is { } parms ? Array.IndexOf(referee._levelsParms, parms.Object) : -1;
+        Raw(",\"level\":"); if (level >= 0) Number(level); else Raw("null");
+
+        var links = referee is null ? null : PlayHandler.instance;
+        var chuck = links?.Chuck is { ActiveInHierarchy: true } c ? c.Transform : null;
+        Raw(",\"player\":"); if (chuck is null) Raw("null"); else Vector(chuck.DrawnPosition);
+        Raw(",\"yaw\":"); if (chuck is null) Raw("null"); else Number(Rotations.Yaw(chuck.DrawnRotation));
+
+        var camera = RenderWorld.Of(runtime).MainCamera?.Transform;
+        Raw(",\"camera\":"); if (camera is null) Raw("null"); else Vector(camera.Position);
+        Raw(",\"forward\":"); if (camera is null) Raw("null"); else Vector(camera.Forward);
+
+        var car = chuck is null && links?.playerCar is { ActiveInHierarchy: true } pc ? pc.Transform : null;
+        Raw(",\"car\":"); if (car is null) Raw("null"); else Vector(car.DrawnPosition);
+
+        Raw(",\"timer\":"); if (referee is null) Raw("null"); else Number(referee._timerCurrentValue);
+        Raw(",\"overlay\":"); if (Overlay() is { } overlay) Text(overlay); else Raw("null");
+        Raw("}\n");
+        file.Write(line, 0, length);
+    }
+
+    /// <summary>The name of the topmost full-screen ad or alert: the modal canvas drawn last.</summary>
+    string? Overlay()
+    {
+        Canvas? top = null;
+        foreach (var o in runtime.AllObjects)
+        {
+            if (o.Parent is not null || !o.ActiveInHierarchy) continue;
+            if (o.GetComponent<Canvas>() is { IsActiveAndEnabled: true, Modal: true } c && (top is null || c.SortOrder >= top.SortOrder)) top = c;
+        }
+        return top?.Object.Name;
+    }
+
+    void Raw(string ascii)
+    {
+        foreach (var ch in ascii) line[length++] = (byte)ch;
+    }
+
+    void Number(long value)
+    {
+        Utf8Formatter.TryFormat(value, line.AsSpan(length), out var n);
+        length += n;
+    }
+
+    void Number(float value)
+    {
+        if (!float.IsFinite(value)) { Raw("null"); return; }
+        Utf8Formatter.TryFormat(value, line.AsSpan(length), out var n, new System.Buffers.StandardFormat('F', 3));
+        length += n;
+    }
+
+    void Vector(Vector3 v)
+    {
+        Raw("["); Number(v.X); Raw(","); Number(v.Y); Raw(","); Number(v.Z); Raw("]");
+    }
+
+    /// <summary>A JSON string, escaped, cut short rather than overrunning the line.</summary>
+    void Text(string s)
+    {
+        line[length++] = (byte)'"';
+        foreach (var ch in s)
+        {
+            if (length > line.Length - 16) break;
+            switch (ch)
+            {
+                case '"': Raw("\\\""); break;
+                case '\\': Raw("\\\\"); break;
+                case < ' ':
+                    Raw("\\u00");
+                    line[length++] = (byte)"0123456789abcdef"[ch >> 4];
+                    line[length++] = (byte)"0123456789abcdef"[ch & 15];
+                    break;
+                case < (char)0x80: line[length++] = (byte)ch; break;
+                default:
+                    if (char.IsSurrogate(ch)) { line[length++] = (byte)'?'; break; }
+                    Span<char> one = [ch];
+                    length += Encoding.UTF8.GetBytes(one, line.AsSpan(length));
+                    break;
+            }
+        }
+        line[length++] = (byte)'"';
+    }
+
+    public void Dispose() => file.Dispose();
+}
