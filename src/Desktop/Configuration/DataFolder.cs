@@ -45,8 +45,8 @@ public static class DataFolder
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             throw new UsageException(given is null
-                ? $"cannot use \"{dir}\" as the data folder ({ex.Message}). Choose another with --data-dir DIR."
-                : $"--data-dir: cannot use \"{dir}\" as the data folder ({ex.Message}).");
+                ? $"cannot use \"{dir}\" as the data folder ({ex.Message.TrimEnd('.')}). Choose another with --data-dir DIR."
+                : $"--data-dir: cannot use \"{dir}\" as the data folder ({ex.Message.TrimEnd('.')}).");
         }
         return dir;
     }
