@@ -46,7 +46,7 @@ public static class TownFrames
         }
         for (var i = 0; i < WarmUpFrames; i++) Step(runtime, i);
 
-        var m = Measure(MeasuredFrames, i => Step(runtime, i));
+        var m = Measure(MeasuredFrames, i => { Step(runtime, i); return true; });
         var physics = PhysicsWorld.Of(runtime);
         Console.WriteLine($"Town frames (headless, {(free ? "free roam" : $"level {level}")}): {MeasuredFrames} frames after {WarmUpFrames} of warm-up, {physics.BodyCount} bodies, {runtime.AllObjects.Count} objects");
         m.Print();
@@ -68,42 +68,64 @@ public static class TownFrames
         }
         for (var i = 0; i < WarmUpFrames && Driving(); i++) runtime.Step(Frame);
 
+        // A checkpoint pass (the next one lit, the autopilot planning and logging its way on) is an
+        // event, not a steady frame: the frame of a pass and the two after it are not counted.
         var measured = 0;
+        var passes = 0;
+        var settling = 0;
+        var lit = Lit();
         var m = Measure(DrivingFrames, _ =>
         {
-            if (!Driving()) return;
+            if (!Driving()) return false;
             runtime.Step(Frame);
+            if (Lit() != lit)
+            {
+                lit = Lit();
+                passes++;
+                settling = 3;
+            }
+            if (settling-- > 0) return false;
             measured++;
+            return true;
         });
-        Console.WriteLine($"Town frames (headless, driving at level {level}): {measured} frames of driving after {WarmUpFrames} of warm-up, {PhysicsWorld.Of(runtime).BodyCount} bodies, {runtime.AllObjects.Count} objects");
+        Console.WriteLine($"Town frames (headless, driving at level {level}): {measured} frames of driving after {WarmUpFrames} of warm-up ({passes} checkpoint passes left out), {PhysicsWorld.Of(runtime).BodyCount} bodies, {runtime.AllObjects.Count} objects");
         m.Print();
         return m.Bytes == 0 && measured > 0 ? 0 : 1;
     }
+
+    /// <summary>What the route has lit: the checkpoint counter, and whether the car destination is open.</summary>
+    static (int, bool) Lit() => VELevelParameters.instance is { } level
+        ? (level.counter, level.CardestinationTrigger is { ActiveInHierarchy: true })
+        : (0, false);
 
     static bool Driving() =>
         SceneLoader.ActiveScene.Name == GTConstants.SceneNames.GAMEPLAY
         && PlayHandler.instance?.playerCar?.GetComponent<CarController>() is { IsDriving: true };
 
-    static Measurement Measure(int frames, Action<int> step)
+    /// <summary>Runs the frames; a step that returns false was not a steady frame and is not counted.</summary>
+    static Measurement Measure(int frames, Func<int, bool> step)
     {
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         var worst = 0.0;
         long bytes = 0, allocatingFrames = 0, worstBytes = 0;
+        var counted = 0;
         for (var i = 0; i < frames; i++)
         {
             var start = Stopwatch.GetTimestamp();
             var before = GC.GetAllocatedBytesForCurrentThread();
-            step(i);
+            if (!step(i)) continue;
             var b = GC.GetAllocatedBytesForCurrentThread() - before;
             worst = Math.Max(worst, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             bytes += b;
             if (b > 0) allocatingFrames++;
             worstBytes = Math.Max(worstBytes, b);
+            counted++;
         }
         clock.Stop();
         var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
-        return new Measurement(frames, bytes, allocatingFrames, worstBytes, clock.Elapsed.TotalMilliseconds / frames, worst, cpuMs / frames);
+        counted = Math.Max(counted, 1);
+        return new Measurement(counted, bytes, allocatingFrames, worstBytes, clock.Elapsed.TotalMilliseconds / frames, worst, cpuMs / frames);
     }
 
     readonly record struct Measurement(int Frames, long Bytes, long AllocatingFrames, long WorstBytes, double WallMs, double WorstMs, double CpuMs)

@@ -32,7 +32,7 @@ public sealed class ShadowBlobs : IDisposable
         Raylib.SetMaterialTexture(ref material, MaterialMapIndex.Albedo, texture);
     }
 
-    /// <summary>Black with an alpha that falls smoothly from the middle to nothing at the rim.</summary>
+    /// <summary>Black with an alpha that falls smoothly to nothing at the rim.</summary>
     static unsafe Image Falloff()
     {
         var image = Raylib.GenImageColor(TextureSize, TextureSize, new Color(0, 0, 0, 0));
@@ -42,8 +42,9 @@ public sealed class ShadowBlobs : IDisposable
         {
             var dx = (x + 0.5f) / TextureSize * 2 - 1;
             var dy = (y + 0.5f) / TextureSize * 2 - 1;
-            var r2 = MathF.Min(dx * dx + dy * dy, 1f);
-            var a = (1 - r2) * (1 - r2);
+            // Dark over most of the middle, fading softly over the outer part of the radius.
+            var t = Math.Clamp((1 - MathF.Sqrt(dx * dx + dy * dy)) / 0.6f, 0f, 1f);
+            var a = t * t * (3 - 2 * t);
             pixels[y * TextureSize + x] = new Color(0, 0, 0, (int)(a * 255));
         }
         return image;

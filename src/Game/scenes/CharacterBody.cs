@@ -14,7 +14,7 @@ public static class CharacterBody
 
     public static void Build(SceneObject chuck)
     {
-        chuck.AddComponent(new BlobShadow { Size = new Vector2(0.95f, 0.8f), Darkness = 0.6f });
+        chuck.AddComponent(new BlobShadow { Size = new Vector2(1.1f, 0.95f), Darkness = 0.5f });
         // The body and each limb are drawn as one piece each; the limbs swing on their own.
         var body = new SceneObject("Body", chuck);
         body.AddComponent<MergedModel>();

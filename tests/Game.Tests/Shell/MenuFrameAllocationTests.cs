@@ -3,14 +3,18 @@ namespace TownErrands.Game.Tests.Shell;
 public sealed class MenuFrameAllocationTests
 {
     [Theory]
-    [InlineData(null)]
-    [InlineData("PlayButton")]
-    [InlineData("SettingsButton")]
-    public void Steady_menu_frames_allocate_nothing(string? panelButton)
+    [InlineData(null, false)]
+    [InlineData("PlayButton", false)]
+    [InlineData("SettingsButton", false)]
+    // With the keyboard in use the focus ring and the key glyphs are worked out every frame.
+    [InlineData(null, true)]
+    [InlineData("SettingsButton", true)]
+    public void Steady_menu_frames_allocate_nothing(string? panelButton, bool keys)
     {
         using var game = new GameHarness();
         game.ToMenus();
         if (panelButton is not null) game.Press(panelButton);
+        if (keys) game.Key(InputButton.Down);
         game.Step(120);
         var before = GC.GetAllocatedBytesForCurrentThread();
         game.Step(120);

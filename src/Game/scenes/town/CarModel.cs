@@ -11,7 +11,7 @@ public static class CarModel
 
     public static void Build(SceneObject car, Rgba paint, bool isStatic)
     {
-        car.AddComponent(new BlobShadow { Size = new Vector2(2.7f, 5.2f), Darkness = 0.6f });
+        car.AddComponent(new BlobShadow { Size = new Vector2(2.6f, 5.2f), Darkness = 0.55f });
         TownKit.Box(car, "Body", new Vector3(0, 0.62f, 0), new Vector3(1.9f, 0.7f, 4.3f), paint, isStatic);
         TownKit.Box(car, "Cabin", new Vector3(0, 1.22f, -0.25f), new Vector3(1.7f, 0.55f, 2.3f), Window, isStatic);
         TownKit.Box(car, "CabinRoof", new Vector3(0, 1.52f, -0.3f), new Vector3(1.66f, 0.08f, 2.0f), paint, isStatic);
