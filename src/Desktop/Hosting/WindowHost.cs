@@ -61,6 +61,7 @@ public static class WindowHost
         var stats = FrameStats.FromEnvironment();
         var phaseTimes = PhaseFrameTimes.FromEnvironment(runtime);
         var loads = new LoadTimes(runtime);
+        var garbage = new LoadGarbage(runtime);
         var pause = new FocusPause(runtime);
         using var trace = FrameTrace.Open(runtime, options.TraceFile);
         using var interrupt = new InterruptSignal();
@@ -97,6 +98,7 @@ public static class WindowHost
                 Raylib.EndDrawing();
                 runtime.Input.EndFrame();
                 loads.FrameDrawn();
+                garbage.FrameDrawn();
 
                 if (first)
                 {
