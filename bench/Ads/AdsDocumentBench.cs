@@ -15,9 +15,9 @@ public class AdsDocumentBench
     [GlobalSetup]
     public void Setup()
     {
-        runtime = new Runtime(RuntimeOptions.ForTests(settings: GameSettings.Defaults()));
+        runtime = new Runtime(GameSettings.ToRuntimeOptions(GameSettings.Defaults()));
         GameBoot.ResetClassState();
-        GameBoot.RegisterScenes(runtime);
+        GameBoot.Install(runtime);
         manager = new SceneObject("OrvAdsManager").AddComponent<OrvAdsManager>();
         // Disabled: the read fills the configuration without starting the networks each time.
         manager.Enabled = false;

@@ -36,7 +36,7 @@ public class AdsStartupBench
         var settings = GameSettings.Defaults();
         settings.Set(GameSettings.LocalServers, false);
         settings.Set(GameSettings.AdsServerBaseUrl, server.BaseAddress + "AdsMediation/");
-        runtime = new Runtime(RuntimeOptions.ForTests(settings: settings));
+        runtime = new Runtime(GameSettings.ToRuntimeOptions(settings));
         GameBoot.Launch(runtime);
     }
 

@@ -127,7 +127,7 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         if (!headless) SkipWithoutScreen();
         var data = Directory.CreateDirectory(Path.Combine(dir, "data")).FullName;
         var notice = Path.Combine(dir, "shots", "notice.png");
-        Assert.True(DataFolderLock.TryTake(data, out var held, out _));
+        Assert.True(DataFolderLock.TryTake(data, DataFolder.LockFileName, out var held, out _));
         using (held)
         {
             var (code, _, stderr) = Start(null, headless

@@ -24,6 +24,7 @@ public sealed class LifecycleTests : IDisposable
         protected override void OnDestroy() => calls.Add(Id + ".OnDestroy");
     }
 
+    // The order is written on Runtime.Step.
     [Fact]
     public void One_frame_runs_callbacks_in_documented_order()
     {
@@ -117,5 +118,27 @@ public sealed class LifecycleTests : IDisposable
         SceneObject.Destroy(b);
         Assert.Null(SceneObject.FindFirst<Probe>());
         Assert.NotNull(SceneObject.FindFirst<Probe>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Each_thread_has_its_own_current_runtime()
+    {
+        Runtime? seenThere = null, madeThere = null;
+        var worker = new Thread(() =>
+        {
+            seenThere = Runtime.Current;
+            madeThere = new Runtime(RuntimeOptions.ForTests());
+            madeThere.Step(0.02f);
+        });
+        worker.Start();
+        worker.Join();
+        using var _ = madeThere;
+
+        // A thread started here sees this thread's runtime until it makes its own, which stays its own.
+        Assert.Same(rt, seenThere);
+        Assert.Same(rt, Runtime.Current);
+        madeThere!.MakeCurrent();
+        Assert.Same(madeThere, Runtime.Current);
+        rt.MakeCurrent();
     }
 }

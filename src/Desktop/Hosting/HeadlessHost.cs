@@ -19,19 +19,14 @@ public static class HeadlessHost
         GameStart.Begin(runtime, config, autopilotQuits: true);
         using var trace = FrameTrace.Open(runtime, config.Options.TraceFile);
         var frames = config.Options.Seconds is { } s ? (long)Math.Ceiling(s / FrameSeconds - 1e-6) : long.MaxValue;
-        for (long f = 0; f < frames && !runtime.App.QuitRequested && !interrupt.Requested; f++)
+        FrameLoop.Run(runtime, new FrameHost
         {
+            Name = "headless",
             // The first frame follows the launch at once, as in a window, where it is stepped while
             // the window opens; before each later one, what is in flight lands.
-            if (f > 0 && !WaitForWorkInFlight(runtime, interrupt)) break;
-            stats?.BeginFrame();
-            runtime.Step(FrameSeconds);
-            trace?.WriteFrame();
-            runtime.Input.EndFrame();
-            stats?.EndFrame();
-        }
-        stats?.Report(runtime.Log, "headless");
-        runtime.NotifyApplicationQuit();
+            Ready = f => f < frames && !runtime.App.QuitRequested && !interrupt.Requested && (f == 0 || WaitForWorkInFlight(runtime, interrupt)),
+            FrameSeconds = static () => FrameSeconds,
+        }, stats, trace, interrupt);
         return ExitCodes.AfterQuit(runtime, stderr);
     }
 

@@ -12,7 +12,7 @@ public static class OrvNativeAlertAndroid
         var bridge = Runtime.Current!.Android;
         var activity = bridge.GetStatic<AndroidObject>(AndroidBridge.PlayerClass, "currentActivity");
         var context = activity.Call<AndroidObject>("getApplicationContext");
-        orvPopup = bridge.Create(AndroidBridge.PopupPluginClass);
+        orvPopup = bridge.Create(OrvNativePopupPlugin.ClassName);
         orvPopup.Call("showAlertBox", context, message);
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -15,8 +14,6 @@ namespace TownErrands.Platform;
 /// </summary>
 public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 {
-    static readonly ConditionalWeakTable<Runtime, PhysicsWorld> worlds = new();
-
     readonly Runtime runtime;
     readonly World world;
     readonly List<BodyLink> links = new();
@@ -48,7 +45,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     }
 
     /// <summary>The physics of a runtime, made and registered with it on first use.</summary>
-    public static PhysicsWorld Of(Runtime runtime) => worlds.GetValue(runtime, static r =>
+    public static PhysicsWorld Of(Runtime runtime) => runtime.System(static r =>
     {
         var w = new PhysicsWorld(r);
         r.AddFixedStepSystem(w);

@@ -130,9 +130,10 @@ public sealed partial class UiSystem
             ShortcutTarget(InputButton.Cancel)?.Press();
             return;
         }
-        if (input.PressedForUi(InputButton.Pause))
+        // The game's own shortcut keys (pause) press their panel's button.
+        if (input.PressedGameButton() is { } gameKey)
         {
-            ShortcutTarget(InputButton.Pause)?.Press();
+            ShortcutTarget(gameKey)?.Press();
             return;
         }
         var up = input.PressedForUi(InputButton.Up);
@@ -230,7 +231,11 @@ public sealed partial class UiSystem
         glyphs.Clear();
         if (!ShowFocus) return;
         if (Focused is { } focused) AddGlyph(focused, InputButton.Submit);
-        if (ShortcutTarget(InputButton.Pause) is { } pause) AddGlyph(pause, InputButton.Pause);
+        for (var id = InputButton.FirstOfGame; id < InputButton.Count; id++)
+        {
+            var key = InputButton.FromId(id);
+            if (ShortcutTarget(key) is { } target) AddGlyph(target, key);
+        }
         if (ShortcutTarget(InputButton.Cancel) is { } back) AddGlyph(back, InputButton.Cancel);
         foreach (var item in drawList)
         {
