@@ -25,7 +25,7 @@ public static class GameBoot
         SoundBank.WarmUp();
     }
 
-    /// <summary>Registers the scenes and loads the first one, as the engine does at launch.</summary>
+    /// <summary>Registers the scenes and loads the first one, as a launch does.</summary>
     public static void Launch(Runtime runtime)
     {
         Prepare();

@@ -7,8 +7,8 @@ namespace TownErrands.Platform;
 /// </summary>
 public sealed class AndroidBridge
 {
-    /// <summary>The engine's player class, whose static "currentActivity" is the running activity.</summary>
-    public const string PlayerClass = "engine.player.GamePlayer";
+    /// <summary>The runtime's player class, whose static "currentActivity" is the running activity.</summary>
+    public const string PlayerClass = "platform.android.GamePlayer";
 
     readonly Dictionary<string, Func<object?[], AndroidObject>> constructors = new(StringComparer.Ordinal);
     readonly Dictionary<(string, string), Func<object?>> statics = new();

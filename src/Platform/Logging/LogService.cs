@@ -8,7 +8,7 @@ public interface ILogSink
     void Flush() { }
 }
 
-/// <summary>The engine's debug log: information, warning and error lines, sent to every sink.</summary>
+/// <summary>The runtime's debug log: information, warning and error lines, sent to every sink.</summary>
 public sealed class LogService : IDisposable
 {
     readonly List<ILogSink> sinks = new();

@@ -7,7 +7,7 @@ namespace TownErrands.Platform;
 /// from the "Vertical" axis, steering from "Horizontal" (keys, gamepad, or the on-screen driving
 /// controls). It drives only while its rigid body is not kinematic; the physics world moves it and
 /// stops it at buildings, props and traffic. The body rides on rays cast down from its wheels
-/// (its own box stays clear of the road, so no ground friction fights the engine), is held
+/// (its own box stays clear of the road, so no ground friction fights the drive), is held
 /// upright, and is set back on its wheels if it ever ends up on its side.
 /// </summary>
 public sealed class CarController : Component
