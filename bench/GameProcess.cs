@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using TownErrands.Desktop;
@@ -61,7 +60,7 @@ public static partial class GameProcess
         return stats is not null && drawing is not null ? 0 : 1;
     }
 
-    static bool HasDisplay()
+    internal static bool HasDisplay()
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
         Console.Error.WriteLine("Needs a screen: run under xvfb-run -a -s \"-screen 0 1280x720x24\".");
@@ -81,42 +80,7 @@ public static partial class GameProcess
     /// </summary>
     public static (string Output, long PeakBytes) RunGameMeasured(IDictionary<string, string>? environment, string? dataFolder, params string[] args)
     {
-        var data = dataFolder ?? Directory.CreateTempSubdirectory("te-bench-").FullName;
-        try
-        {
-            var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TownErrands.exe" : "TownErrands"))
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            foreach (var a in args) start.ArgumentList.Add(a);
-            start.ArgumentList.Add("--data-dir");
-            start.ArgumentList.Add(data);
-            if (environment is not null)
-                foreach (var (k, v) in environment) start.Environment[k] = v;
-            using var process = Process.Start(start)!;
-            var stderr = process.StandardError.ReadToEndAsync();
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            // The peak is the process's own high-water mark, readable only while it runs.
-            long peak = 0;
-            while (!process.WaitForExit(20))
-            {
-                try
-                {
-                    process.Refresh();
-                    peak = Math.Max(peak, process.PeakWorkingSet64);
-                }
-                catch (InvalidOperationException)
-                {
-                    // It ended between the two calls.
-                }
-            }
-            _ = stderr.Result;
-            return (stdout.Result, peak);
-        }
-        finally
-        {
-            if (dataFolder is null) Directory.Delete(data, recursive: true);
-        }
+        var run = new Runner(AppContext.BaseDirectory).Game(environment, args, until: null, dataFolder);
+        return (run.Output, run.PeakBytes);
     }
 }

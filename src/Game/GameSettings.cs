@@ -121,6 +121,7 @@ public static class GameSettings
     public const string HttpTimeoutSeconds = "HttpTimeoutSeconds";
     public const string LocalServers = "LocalServers";
     public const string AdsSimulatedFill = "AdsSimulatedFill";
+    public const string FrameRateCap = "FrameRateCap";
 
     public static readonly IReadOnlyList<SettingDefinition> All =
     [
@@ -138,6 +139,7 @@ public static class GameSettings
         new(HttpTimeoutSeconds, SettingKind.Number, "10", "time limit of every HTTP request, in seconds", Min: 0.5, Max: 300),
         new(LocalServers, SettingKind.Flag, "true", "start the reference servers in-process on a loopback port and point the base addresses at them"),
         new(AdsSimulatedFill, SettingKind.Flag, "false", "let ad units other than the published test ones fill (a desktop has no real ad network)"),
+        new(FrameRateCap, SettingKind.Number, "60", "frames per second the window draws at most; 0 draws as fast as the machine can, with vsync off", Min: 0, Max: 1000),
     ];
 
     public static SettingDefinition? Find(string key) => All.FirstOrDefault(d => d.Key == key);

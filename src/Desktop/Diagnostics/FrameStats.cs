@@ -68,10 +68,20 @@ public sealed class FrameStats
 
     static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
+    /// <summary>The 99th percentile of the frames' work in the window, in milliseconds (sorts a copy: for the report only).</summary>
+    public double P99Milliseconds()
+    {
+        var n = (int)Math.Min(frames, ticks.Length);
+        if (n == 0) return 0;
+        var sorted = ticks[..n];
+        Array.Sort(sorted);
+        return Milliseconds(sorted[Math.Min(n - 1, (int)(n * 0.99))]);
+    }
+
     public void Report(LogService log, string what)
     {
         var (n, total, max, ms, longest, all) = Summary();
         log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Frame stats ({what}, last {n} frames): {(n == 0 ? 0 : total / (double)n):0.##} managed bytes allocated per frame (worst frame {max}), {ms:0.###} ms of work per frame, longest {longest:0.0} ms of all {all} frames."));
+            $"Frame stats ({what}, last {n} frames): {(n == 0 ? 0 : total / (double)n):0.##} managed bytes allocated per frame (worst frame {max}), {ms:0.###} ms of work per frame, p99 {P99Milliseconds():0.###} ms, longest {longest:0.0} ms of all {all} frames."));
     }
 }

@@ -29,4 +29,7 @@ public sealed class FrameHost
 
     /// <summary>Hands the drawn frame to the display, once the frame's own work has been measured; true for the last one.</summary>
     public Action<bool> Show { get; init; } = static _ => { };
+
+    /// <summary>Logs the host's own figures of the run, given how many frames ran, after the frame statistics.</summary>
+    public Action<long> Report { get; init; } = static _ => { };
 }

@@ -31,6 +31,7 @@ public static class FrameLoop
             if (quitting) break;
         }
         stats?.Report(runtime.Log, host.Name);
+        host.Report(frame);
         runtime.NotifyApplicationQuit();
         return frame;
     }

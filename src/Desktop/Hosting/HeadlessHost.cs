@@ -18,6 +18,7 @@ public static class HeadlessHost
         var stats = FrameStats.FromEnvironment();
         GameStart.Begin(runtime, config, autopilotQuits: true);
         using var trace = FrameTrace.Open(runtime, config.Options.TraceFile);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var frames = config.Options.Seconds is { } s ? (long)Math.Ceiling(s / FrameSeconds - 1e-6) : long.MaxValue;
         FrameLoop.Run(runtime, new FrameHost
         {
@@ -26,6 +27,12 @@ public static class HeadlessHost
             // the window opens; before each later one, what is in flight lands.
             Ready = f => f < frames && !runtime.App.QuitRequested && !interrupt.Requested && (f == 0 || WaitForWorkInFlight(runtime, interrupt)),
             FrameSeconds = static () => FrameSeconds,
+            Report = f =>
+            {
+                var wall = clock.Elapsed.TotalSeconds;
+                runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"Headless run: {f} frames, {f * FrameSeconds:0.#} s of game time in {wall:0.##} s, {f * FrameSeconds / Math.Max(wall, 1e-3):0.#}x real time."));
+            },
         }, stats, trace, interrupt);
         return ExitCodes.AfterQuit(runtime, stderr);
     }

@@ -31,8 +31,10 @@ public static class WindowHost
 
         RaylibLog.Capture();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var cap = (int)config.Settings.GetDouble(Game.GameSettings.FrameRateCap, 60);
         // No multisampling: it halves the frame rate of software renderers, which many players' machines use.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Uncapped means no vsync either, so benches and fast monitors see every frame the machine can draw.
+        Raylib.SetConfigFlags(cap > 0 ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(window.OpeningSize.Width, window.OpeningSize.Height, Title);
         probe?.Dispose();
         if (!Raylib.IsWindowReady())
@@ -46,7 +48,7 @@ public static class WindowHost
         }
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(cap);
 
         var windowAt = StartupClock.Milliseconds;
         using var runtime = launching.Result;
@@ -57,6 +59,8 @@ public static class WindowHost
         var worlds = WorldRenderers.Create();
         var devices = new DeviceInput(runtime.Input);
         var stats = FrameStats.FromEnvironment();
+        var phaseTimes = PhaseFrameTimes.FromEnvironment(runtime);
+        var loads = new LoadTimes(runtime);
         var pause = new FocusPause(runtime);
         using var trace = FrameTrace.Open(runtime, options.TraceFile);
         using var interrupt = new InterruptSignal();
@@ -74,6 +78,7 @@ public static class WindowHost
                 AfterStep = AfterStep,
                 Draw = Draw,
                 Show = Show,
+                Report = _ => phaseTimes?.Report(runtime.Log),
             }, stats, trace, interrupt);
             window.Save(runtime.Log);
         }
@@ -91,6 +96,7 @@ public static class WindowHost
 
         void ReadInput()
         {
+            phaseTimes?.BeginFrame();
             devices.Read();
             AdsDebugKeys.Poll();
         }
@@ -118,6 +124,7 @@ public static class WindowHost
         {
             if (last && options.ScreenshotFile is { } file) Screenshot.SaveCurrentFrame(file, runtime.Log);
             Raylib.EndDrawing();
+            loads.FrameDrawn();
             if (!first) return;
             first = false;
             runtime.Log.Info($"First frame drawn after {StartupClock.Milliseconds:0} ms.");

@@ -2,22 +2,137 @@ using Raylib_cs;
 
 namespace TownErrands.Desktop;
 
-/// <summary>Filled and outlined UI shapes in window pixels; outlines lie inside the shape's edge.</summary>
+/// <summary>
+/// Filled and outlined UI shapes in window pixels; outlines lie inside the shape's edge. Round
+/// parts come from small cached pictures of a disc and of rings, stretched and tinted, so a round
+/// button costs a few quads instead of fans of many triangles (which a software renderer pays
+/// for); their edges are smooth too. Shapes the pictures cannot give (an oval ring, an outline
+/// thicker than its corner) are drawn as triangles.
+/// </summary>
 public static class Shapes
 {
     const int CornerSegments = 10;
+    const int PictureSize = 256;
+    // Rings are cached by the share of their radius left open inside, in this many steps.
+    const int RingSteps = 64;
+
+    static Texture2D? disc;
+    static readonly Dictionary<int, Texture2D> rings = new();
 
     public static void FillRoundedRect(Rectangle r, float radius, Color color)
     {
-        var roundness = Roundness(r, radius);
-        if (roundness <= 0) Raylib.DrawRectangleRec(r, color);
-        else Raylib.DrawRectangleRounded(r, roundness, CornerSegments, color);
+        if (color.A == 0 || r.Width <= 0 || r.Height <= 0) return;
+        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
+        if (radius <= 0.5f)
+        {
+            Raylib.DrawRectangleRec(r, color);
+            return;
+        }
+        Corners(Disc(), r, radius, color);
+        Fill(r.X + radius, r.Y, r.Width - 2 * radius, r.Height, color);
+        Fill(r.X, r.Y + radius, radius, r.Height - 2 * radius, color);
+        Fill(r.X + r.Width - radius, r.Y + radius, radius, r.Height - 2 * radius, color);
     }
 
     public static void RoundedRectOutline(Rectangle r, float radius, float thickness, Color color)
     {
         if (thickness <= 0 || color.A == 0) return;
         thickness = MathF.Min(thickness, MathF.Min(r.Width, r.Height) / 2);
+        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
+        if (radius <= 0.5f)
+        {
+            Raylib.DrawRectangleLinesEx(r, thickness, color);
+            return;
+        }
+        if (thickness >= radius)
+        {
+            TriangleOutline(r, radius, thickness, color);
+            return;
+        }
+        Corners(Ring(1 - thickness / radius), r, radius, color);
+        Fill(r.X + radius, r.Y, r.Width - 2 * radius, thickness, color);
+        Fill(r.X + radius, r.Y + r.Height - thickness, r.Width - 2 * radius, thickness, color);
+        Fill(r.X, r.Y + radius, thickness, r.Height - 2 * radius, color);
+        Fill(r.X + r.Width - thickness, r.Y + radius, thickness, r.Height - 2 * radius, color);
+    }
+
+    public static void FillEllipse(Rectangle r, Color color)
+    {
+        if (color.A == 0 || r.Width <= 0 || r.Height <= 0) return;
+        Raylib.DrawTexturePro(Disc(), new Rectangle(0, 0, PictureSize, PictureSize), r, Vector2.Zero, 0, color);
+    }
+
+    public static void EllipseRing(Rectangle r, float thickness, Color color)
+    {
+        if (color.A == 0 || thickness <= 0 || r.Width <= 0 || r.Height <= 0) return;
+        var rx = r.Width / 2;
+        var ry = r.Height / 2;
+        if (MathF.Abs(rx - ry) > 0.5f)
+        {
+            TriangleRing(r, thickness, color);
+            return;
+        }
+        var picture = thickness >= rx ? Disc() : Ring(1 - thickness / rx);
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, PictureSize, PictureSize), r, Vector2.Zero, 0, color);
+    }
+
+    /// <summary>Frees the cached pictures; the next shape makes them again. Call before the window closes.</summary>
+    public static void Release()
+    {
+        if (disc is { } d) Raylib.UnloadTexture(d);
+        disc = null;
+        foreach (var t in rings.Values) Raylib.UnloadTexture(t);
+        rings.Clear();
+    }
+
+    /// <summary>The four quarters of a round picture in the corners of a rectangle, each radius by radius.</summary>
+    static void Corners(Texture2D picture, Rectangle r, float radius, Color color)
+    {
+        const float half = PictureSize / 2f;
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, half, half), new Rectangle(r.X, r.Y, radius, radius), Vector2.Zero, 0, color);
+        Raylib.DrawTexturePro(picture, new Rectangle(half, 0, half, half), new Rectangle(r.X + r.Width - radius, r.Y, radius, radius), Vector2.Zero, 0, color);
+        Raylib.DrawTexturePro(picture, new Rectangle(0, half, half, half), new Rectangle(r.X, r.Y + r.Height - radius, radius, radius), Vector2.Zero, 0, color);
+        Raylib.DrawTexturePro(picture, new Rectangle(half, half, half, half), new Rectangle(r.X + r.Width - radius, r.Y + r.Height - radius, radius, radius), Vector2.Zero, 0, color);
+    }
+
+    static void Fill(float x, float y, float w, float h, Color color)
+    {
+        if (w > 0 && h > 0) Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), color);
+    }
+
+    static Texture2D Disc() => disc ??= Round(0);
+
+    static Texture2D Ring(float open)
+    {
+        var key = Math.Clamp((int)MathF.Round(open * RingSteps), 0, RingSteps - 1);
+        if (!rings.TryGetValue(key, out var texture)) rings[key] = texture = Round(key / (float)RingSteps);
+        return texture;
+    }
+
+    /// <summary>A white ring (a disc when <paramref name="open"/> is 0) whose alpha is how much of each pixel it covers, with its smaller levels.</summary>
+    static unsafe Texture2D Round(float open)
+    {
+        var image = Raylib.GenImageColor(PictureSize, PictureSize, new Color(255, 255, 255, 0));
+        var pixels = (Color*)image.Data;
+        const float outer = PictureSize / 2f;
+        var inner = outer * open;
+        for (var y = 0; y < PictureSize; y++)
+        for (var x = 0; x < PictureSize; x++)
+        {
+            var d = MathF.Sqrt((x + 0.5f - outer) * (x + 0.5f - outer) + (y + 0.5f - outer) * (y + 0.5f - outer));
+            var cover = Math.Clamp(outer - d + 0.5f, 0, 1) * (open > 0 ? Math.Clamp(d - inner + 0.5f, 0, 1) : 1);
+            pixels[y * PictureSize + x] = new Color(255, 255, 255, (int)(cover * 255 + 0.5f));
+        }
+        var chain = MipmapChain.Of(image);
+        Raylib.UnloadImage(image);
+        var texture = Raylib.LoadTextureFromImage(chain);
+        Raylib.UnloadImage(chain);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
+    }
+
+    static void TriangleOutline(Rectangle r, float radius, float thickness, Color color)
+    {
         // raylib draws its line outside the rectangle it is given: hand it the inner rectangle.
         var inner = new Rectangle(r.X + thickness, r.Y + thickness, r.Width - 2 * thickness, r.Height - 2 * thickness);
         var roundness = Roundness(inner, MathF.Max(0, radius - thickness));
@@ -25,41 +140,22 @@ public static class Shapes
         else Raylib.DrawRectangleRoundedLinesEx(inner, roundness, CornerSegments, thickness, color);
     }
 
-    public static void FillEllipse(Rectangle r, Color color)
+    static void TriangleRing(Rectangle r, float thickness, Color color)
     {
-        if (color.A == 0) return;
-        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        var rx = r.Width / 2;
-        var ry = r.Height / 2;
-        var n = Segments(rx, ry);
-        var prev = c + new Vector2(rx, 0);
-        for (var i = 1; i <= n; i++)
-        {
-            var a = i * MathF.Tau / n;
-            var p = c + new Vector2(rx * MathF.Cos(a), ry * MathF.Sin(a));
-            // Y points down, so counter-clockwise on screen is p then prev.
-            Raylib.DrawTriangle(c, p, prev, color);
-            prev = p;
-        }
-    }
-
-    public static void EllipseRing(Rectangle r, float thickness, Color color)
-    {
-        if (color.A == 0) return;
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         var rx = r.Width / 2;
         var ry = r.Height / 2;
         var irx = MathF.Max(0, rx - thickness);
         var iry = MathF.Max(0, ry - thickness);
-        var n = Segments(rx, ry);
+        var n = Math.Clamp((int)(MathF.Max(rx, ry) / 2), 24, 96);
         var po = c + new Vector2(rx, 0);
         var pi = c + new Vector2(irx, 0);
         for (var i = 1; i <= n; i++)
         {
-            var a = i * MathF.Tau / n;
-            var (sin, cos) = MathF.SinCos(a);
+            var (sin, cos) = MathF.SinCos(i * MathF.Tau / n);
             var o = c + new Vector2(rx * cos, ry * sin);
             var q = c + new Vector2(irx * cos, iry * sin);
+            // Y points down, so counter-clockwise on screen is the reverse order.
             Raylib.DrawTriangle(pi, q, o, color);
             Raylib.DrawTriangle(pi, o, po, color);
             po = o;
@@ -73,6 +169,4 @@ public static class Shapes
         if (radius <= 0.5f || shorter <= 0) return 0;
         return MathF.Min(1f, 2 * radius / shorter);
     }
-
-    static int Segments(float rx, float ry) => Math.Clamp((int)(MathF.Max(rx, ry) / 2), 24, 96);
 }

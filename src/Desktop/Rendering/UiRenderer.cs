@@ -242,5 +242,9 @@ public sealed unsafe class UiRenderer : IDisposable
 
     static Color ToRaylib(Rgba c) => new(c.R, c.G, c.B, c.A);
 
-    public void Dispose() => textures.Dispose();
+    public void Dispose()
+    {
+        textures.Dispose();
+        Shapes.Release();
+    }
 }

@@ -7,11 +7,14 @@ public readonly struct Frustum
     readonly float far;
 
     public Frustum(Transform camera, float verticalFovDegrees, float aspect, float farClip)
+        : this(camera.Position, camera.Forward, camera.Up, camera.Right, verticalFovDegrees, aspect, farClip)
     {
-        eye = camera.Position;
-        forward = camera.Forward;
-        var up = camera.Up;
-        var side = camera.Right;
+    }
+
+    public Frustum(Vector3 eye, Vector3 forward, Vector3 up, Vector3 side, float verticalFovDegrees, float aspect, float farClip)
+    {
+        this.eye = eye;
+        this.forward = forward;
         var halfV = verticalFovDegrees * MathF.PI / 360f;
         var halfH = MathF.Atan(MathF.Tan(halfV) * aspect);
         // Inward normals of the side planes through the eye.

@@ -3,7 +3,9 @@ using Raylib_cs;
 namespace TownErrands.Desktop;
 
 /// <summary>
-/// The world's one shader: a directional light with hemispheric ambient light and linear fog.
+/// The world's light-and-fog shader: a directional light with hemispheric ambient light and linear
+/// fog, worked out per corner so a software renderer's pixels only blend colours. One variant for
+/// plain coloured geometry reads no texture at all; the other multiplies in a picture (the signs).
 /// A colour whose alpha is 254 (in a vertex or in the material) marks a surface that glows by
 /// itself: it takes no light, only fog.
 /// </summary>
@@ -21,27 +23,6 @@ public sealed class LightingShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    const string Fragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -49,27 +30,56 @@ public sealed class LightingShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPos;
+        out vec2 fragTexCoord;
+        out vec3 fragColor;
+        out float fragFog;
+        void main()
+        {
+            vec4 base = colDiffuse * vertexColor;
+            float glow = step(base.a, 0.998);
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            vec3 sky = ambient * (0.8 + 0.2 * n.y);
+            fragColor = mix(base.rgb * (sky + lightColor * diffuse), base.rgb, glow);
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragFog = clamp((length(viewPos - world) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string PlainFragment = """
+        #version 330
+        in vec3 fragColor;
+        in float fragFog;
+        uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord);
-            vec4 base = texel * colDiffuse * fragColor;
-            float glow = step(fragColor.a * colDiffuse.a, 0.998);
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 sky = ambient * (0.8 + 0.2 * n.y);
-            vec3 lit = base.rgb * (sky + lightColor * diffuse);
-            vec3 colour = mix(lit, base.rgb, glow);
-            float fog = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(colour, fogColor, fog), 1.0);
+            finalColor = vec4(mix(fragColor, fogColor, fragFog), 1.0);
+        }
+        """;
+
+    const string TexturedFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragColor;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(mix(texture(texture0, fragTexCoord).rgb * fragColor, fogColor, fragFog), 1.0);
         }
         """;
 
     readonly int lightDir, lightColor, ambient, fogColor, fogRange, viewPos;
 
-    public LightingShader()
+    /// <param name="textured">Whether the geometry carries a picture (signs) or only colours.</param>
+    public LightingShader(bool textured = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Shader = Raylib.LoadShaderFromMemory(Vertex, textured ? TexturedFragment : PlainFragment);
         lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         ambient = Raylib.GetShaderLocation(Shader, "ambient");

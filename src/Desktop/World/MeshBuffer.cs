@@ -10,6 +10,18 @@ namespace TownErrands.Desktop;
 /// </summary>
 public sealed class MeshBuffer
 {
+    /// <summary>
+    /// Longest edge a primitive's triangle keeps, in metres: longer ones are cut. The shader works
+    /// light and fog out per corner, and fog must not stretch across a long stretch of ground.
+    /// </summary>
+    public float LongestEdge { get; init; } = 48f;
+
+    /// <summary>Width in metres below which a long triangle is a strip that is never cut.</summary>
+    const float ThinStrip = 1f;
+
+    /// <summary>Width in metres below which a triangle of still geometry (the edge of a road marking) never covers a pixel.</summary>
+    const float Sliver = 0.03f;
+
     readonly List<Vector3> positions = new();
     readonly List<Vector3> normals = new();
     readonly List<Rgba> colors = new();
@@ -17,21 +29,72 @@ public sealed class MeshBuffer
 
     public int VertexCount => positions.Count;
 
+    /// <summary>The position of an added corner, three per triangle in the order added.</summary>
+    internal Vector3 Corner(int i) => positions[i];
+
     /// <summary>Lower and upper corners of what was added, in world space.</summary>
     public Vector3 Min { get; private set; } = new(float.MaxValue);
     public Vector3 Max { get; private set; } = new(float.MinValue);
+
+    /// <summary>
+    /// For still geometry: faces that look straight down from no higher than this (the bottoms of
+    /// what stands on the ground or a sidewalk) are left out, as the camera is always above them, and
+    /// so are slivers too thin to cover a pixel (the edges of road markings). Null keeps every face
+    /// (for moving things, which may tip over).
+    /// </summary>
+    public float? HiddenBelow { get; init; }
 
     /// <summary>Adds a primitive transformed by a world matrix, in one colour.</summary>
     public void Add(PrimitiveGeometry shape, in Matrix4x4 world, Rgba color)
     {
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        for (var i = 0; i < shape.VertexCount; i++)
+        for (var i = 0; i + 2 < shape.VertexCount; i += 3)
         {
-            var p = Vector3.Transform(shape.Positions[i], world);
-            var n = Vector3.TransformNormal(shape.Normals[i], normalMatrix);
-            Push(p, n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY, color, Vector2.Zero);
+            var a = Vector3.Transform(shape.Positions[i], world);
+            var b = Vector3.Transform(shape.Positions[i + 1], world);
+            var c = Vector3.Transform(shape.Positions[i + 2], world);
+            var na = Normal(shape.Normals[i], normalMatrix);
+            var nb = Normal(shape.Normals[i + 1], normalMatrix);
+            var nc = Normal(shape.Normals[i + 2], normalMatrix);
+            if (HiddenBelow is { } floor && (MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) <= floor && na.Y < -0.99f && nb.Y < -0.99f && nc.Y < -0.99f || Width(a, b, c) < Sliver)) continue;
+            Triangle(a, b, c, na, nb, nc, color);
         }
+    }
+
+    static Vector3 Normal(Vector3 n, in Matrix4x4 normalMatrix)
+    {
+        var w = Vector3.TransformNormal(n, normalMatrix);
+        return w.LengthSquared() > 1e-12f ? Vector3.Normalize(w) : Vector3.UnitY;
+    }
+
+    /// <summary>The triangle's height over its longest edge.</summary>
+    static float Width(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var longest = MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a)));
+        return longest > 0 ? Vector3.Cross(b - a, c - a).Length() / MathF.Sqrt(longest) : 0;
+    }
+
+    /// <summary>Adds a triangle, halving its longest edge until none is longer than <see cref="LongestEdge"/>.</summary>
+    void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc, Rgba color)
+    {
+        var ab = Vector3.DistanceSquared(a, b);
+        var bc = Vector3.DistanceSquared(b, c);
+        var ca = Vector3.DistanceSquared(c, a);
+        var longest = MathF.Max(ab, MathF.Max(bc, ca));
+        // A thin strip (a curb's side, a road line) is a few pixels high wherever it is: it keeps its length.
+        if (longest <= LongestEdge * LongestEdge || Width(a, b, c) < ThinStrip)
+        {
+            Push(a, na, color, Vector2.Zero); Push(b, nb, color, Vector2.Zero); Push(c, nc, color, Vector2.Zero);
+            return;
+        }
+        // Turn the corners so the longest edge runs from a to b, keeping the winding.
+        if (longest == bc) { (a, b, c) = (b, c, a); (na, nb, nc) = (nb, nc, na); }
+        else if (longest == ca) { (a, b, c) = (c, a, b); (na, nb, nc) = (nc, na, nb); }
+        var m = (a + b) / 2;
+        var nm = Vector3.Normalize(na + nb) is var n && float.IsFinite(n.X) ? n : na;
+        Triangle(a, m, c, na, nm, nc, color);
+        Triangle(m, b, c, nm, nb, nc, color);
     }
 
     /// <summary>Adds a quad (two triangles) with picture coordinates, corners counter-clockwise seen from the front.</summary>
@@ -77,7 +140,18 @@ public sealed class MeshBuffer
     }
 
     /// <summary>Copies the triangles into memory raylib owns and uploads them; the mesh is freed with <see cref="Raylib.UnloadMesh"/>.</summary>
-    public unsafe Mesh Upload()
+    public Mesh Upload()
+    {
+        var mesh = Prepare();
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>
+    /// The copy into memory raylib owns, not yet uploaded: the part of <see cref="Upload"/> that
+    /// touches no graphics state, so meshes can be prepared on several threads and uploaded on the window's.
+    /// </summary>
+    public unsafe Mesh Prepare()
     {
         var n = positions.Count;
         var shared = Shared();
@@ -108,7 +182,6 @@ public sealed class MeshBuffer
             mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(n * sizeof(ushort)));
             for (var i = 0; i < n; i++) mesh.Indices[i] = indices[i];
         }
-        Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
 }

@@ -6,8 +6,15 @@ namespace TownErrands.Desktop;
 /// </summary>
 public sealed class PrimitiveGeometry
 {
-    const int Segments = 10;
-    const int Rings = 6;
+    /// <summary>Corners around a sphere, cylinder or cone, and latitude bands of a sphere, as the game draws them.</summary>
+    public const int Segments = 8;
+    public const int Rings = 4;
+
+    /// <summary>The finer detail of large round things (hills), whose outline would show the corners.</summary>
+    const int LargeSegments = 10, LargeRings = 6;
+
+    /// <summary>Size in metres from which a primitive is drawn at the finer detail.</summary>
+    const float LargeSize = 10f;
 
     PrimitiveGeometry(Vector3[] positions, Vector3[] normals)
     {
@@ -19,17 +26,27 @@ public sealed class PrimitiveGeometry
     public Vector3[] Normals { get; }
     public int VertexCount => Positions.Length;
 
-    static readonly PrimitiveGeometry[] All = Build();
+    static readonly PrimitiveGeometry[] All = Build(Segments, Rings);
+    static readonly PrimitiveGeometry[] Large = Build(LargeSegments, LargeRings);
 
     public static PrimitiveGeometry Of(PrimitiveKind kind) => All[(int)kind];
 
-    static PrimitiveGeometry[] Build()
+    /// <summary>The primitive at the detail its size on screen calls for, given where it is placed.</summary>
+    public static PrimitiveGeometry For(PrimitiveKind kind, in Matrix4x4 world)
+    {
+        var size = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return (size >= LargeSize ? Large : All)[(int)kind];
+    }
+
+    /// <summary>Every primitive at another level of detail, indexed by kind (benches compare detail levels).</summary>
+    public static PrimitiveGeometry[] Build(int segments, int rings)
     {
         var kinds = Enum.GetValues<PrimitiveKind>();
         var result = new PrimitiveGeometry[kinds.Length];
         foreach (var kind in kinds)
         {
-            var b = new Builder();
+            var b = new Builder(segments, rings);
             switch (kind)
             {
                 case PrimitiveKind.Box: b.Box(); break;
@@ -46,7 +63,7 @@ public sealed class PrimitiveGeometry
         return result;
     }
 
-    sealed class Builder
+    sealed class Builder(int Segments, int Rings)
     {
         public readonly List<Vector3> Positions = new();
         public readonly List<Vector3> Normals = new();
@@ -86,7 +103,7 @@ public sealed class PrimitiveGeometry
 
         static Vector3 Axis(int i) => i switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
 
-        static Vector3 Ring(int i, float radius, float y) =>
+        Vector3 Ring(int i, float radius, float y) =>
             new(MathF.Cos(i * MathF.Tau / Segments) * radius, y, MathF.Sin(i * MathF.Tau / Segments) * radius);
 
         public void Sphere() => Dome(0f, 0f, 0.5f, Rings, -MathF.PI / 2, MathF.PI / 2);
@@ -109,7 +126,7 @@ public sealed class PrimitiveGeometry
             }
         }
 
-        static Vector3 SpherePoint(int i, float latitude)
+        Vector3 SpherePoint(int i, float latitude)
         {
             var c = MathF.Cos(latitude);
             return new Vector3(MathF.Cos(i * MathF.Tau / Segments) * c, MathF.Sin(latitude), MathF.Sin(i * MathF.Tau / Segments) * c);

@@ -26,11 +26,9 @@ public sealed class SignAtlas : IDisposable
     public static unsafe SignAtlas? Build(IReadOnlyList<TextSign> signs, Font font, Shader shader)
     {
         if (signs.Count == 0) return null;
-        var target = Raylib.LoadRenderTexture(Size, Size);
-        var quads = new MeshBuffer();
+        // Laid out first, so the picture is only as tall as the rows it holds.
+        var cells = new List<(TextSign Sign, Matrix4x4 World, Rectangle Cell, bool Tall)>();
         int x = 0, y = 0, rowHeight = 0;
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new Color(0, 0, 0, 0));
         foreach (var sign in signs)
         {
             var world = sign.Transform.WorldMatrix;
@@ -41,7 +39,18 @@ public sealed class SignAtlas : IDisposable
             var h = tall ? (int)Math.Clamp(LineHeight / aspect, LineHeight, 1024) : LineHeight;
             if (x + w > Size) { x = 0; y += rowHeight + Gap; rowHeight = 0; }
             if (y + h > Size) break; // out of room: the remaining signs stay blank
-            DrawCell(font, sign, new Rectangle(x, y, w, h), tall);
+            cells.Add((sign, world, new Rectangle(x, y, w, h), tall));
+            x += w + Gap;
+            rowHeight = Math.Max(rowHeight, h);
+        }
+        var height = Math.Min(Size, y + rowHeight);
+        var target = Raylib.LoadRenderTexture(Size, height);
+        var quads = new MeshBuffer();
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        foreach (var (sign, world, cell, tall) in cells)
+        {
+            DrawCell(font, sign, cell, tall);
             Vector3[] corners =
             [
                 Vector3.Transform(new Vector3(-0.5f, -0.5f, 0.02f), world),
@@ -51,20 +60,19 @@ public sealed class SignAtlas : IDisposable
             ];
             // Seen from the front (looking along -Z) the viewer's right is +X, so the text runs toward +X.
             // What was drawn at the top of the picture sits at the top of the texture (v = 1).
-            float u0 = (float)x / Size, u1 = (float)(x + w) / Size, v0 = 1f - (float)y / Size, v1 = 1f - (float)(y + h) / Size;
+            float u0 = cell.X / Size, u1 = (cell.X + cell.Width) / Size, v0 = 1f - cell.Y / height, v1 = 1f - (cell.Y + cell.Height) / height;
             Vector2[] uv = [new(u0, v1), new(u1, v1), new(u1, v0), new(u0, v0)];
             var normal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, world));
             quads.AddQuad(corners, uv, normal, new Rgba(255, 255, 255, LightingShader.UnlitAlpha));
-            x += w + Gap;
-            rowHeight = Math.Max(rowHeight, h);
         }
         Raylib.EndTextureMode();
         // A plain texture copy of the drawing can carry mipmaps, so distant signs stay smooth.
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.UnloadRenderTexture(target);
-        var picture = Raylib.LoadTextureFromImage(image);
+        var chain = MipmapChain.Of(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref picture);
+        var picture = Raylib.LoadTextureFromImage(chain);
+        Raylib.UnloadImage(chain);
         Raylib.SetTextureFilter(picture, TextureFilter.Trilinear);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;

@@ -11,13 +11,18 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
 {
     const float CellSize = 48f;
     const int SignFontSize = 96;
+    // The tops of the sidewalks, on which the street furniture stands.
+    const float HiddenBottomsBelow = 0.2f;
+    // Frames the menus draw before the renderer's resources are made, so the first frame comes at once.
+    const int PrepareAfterFrames = 3;
 
     readonly List<(Mesh Mesh, Vector3 Centre, float Radius, bool Large)> chunks = new();
-    readonly Dictionary<(int, int), MeshBuffer> cells = new();
+    readonly Dictionary<(int, int), List<(PrimitiveKind Kind, Matrix4x4 World, Rgba Colour)>> cells = new();
     readonly FrameClock clock = new();
     readonly List<(float Distance, int Index)> order = new();
     readonly Dictionary<MergedModel, (Mesh Mesh, int Version, float Radius)> models = new();
     LightingShader? shader;
+    LightingShader? signShader;
     ShadowBlobs? shadows;
     Mesh[] unitMeshes = [];
     Material plain;
@@ -25,6 +30,8 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
     SignAtlas? signs;
     Runtime? builtFor;
     int builtVersion = -1;
+    ulong builtTown;
+    int framesWithoutWorld;
 
     /// <summary>Draw calls of the last frame (static chunks, moving renderers, signs).</summary>
     public int DrawCalls { get; private set; }
@@ -33,7 +40,12 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
     {
         var world = RenderWorld.Of(runtime);
         var camera = world.MainCamera;
-        if (camera is null) return;
+        if (camera is null)
+        {
+            // The first use of the shaders, meshes and sign font costs a while: pay it in the menus, not in the first level's load.
+            if (++framesWithoutWorld == PrepareAfterFrames) EnsureResources();
+            return;
+        }
         clock.Tick();
         EnsureResources();
         if (builtFor != runtime || builtVersion != world.StaticVersion) Rebuild(world, runtime);
@@ -48,6 +60,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
         shader!.SetScene(light, eye);
+        signShader!.SetScene(light, eye);
         DrawCalls = 0;
         SetColour(Rgba.White);
         var frustum = new Frustum(t, camera.FieldOfView, width / (float)Math.Max(height, 1), camera.FarClip);
@@ -126,6 +139,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
     {
         if (shader is not null) return;
         shader = new LightingShader();
+        signShader = new LightingShader(textured: true);
         shadows = new ShadowBlobs();
         var kinds = Enum.GetValues<PrimitiveKind>();
         unitMeshes = new Mesh[kinds.Length];
@@ -162,9 +176,20 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
     /// <summary>Merges the static renderers into one mesh per area of the ground, and draws the sign texts.</summary>
     void Rebuild(RenderWorld world, Runtime runtime)
     {
-        ReleaseStatic();
         builtFor = runtime;
         builtVersion = world.StaticVersion;
+        // Every level stands in the same town: a scene that builds it again keeps what was merged.
+        var town = TownFingerprint.Of(world);
+        if (town == builtTown && chunks.Count > 0)
+        {
+            ReleaseModels();
+            runtime.Log.Info($"World: the same town as before, its {chunks.Count} merged meshes and {world.Signs.Count} signs kept.");
+            return;
+        }
+        ReleaseStatic();
+        builtTown = town;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        // Sorted into areas here, merged on several threads (transforms read on this one), uploaded here.
         cells.Clear();
         var statics = world.StaticRenderers;
         for (var i = 0; i < statics.Count; i++)
@@ -173,29 +198,45 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             var m = r.Transform.WorldMatrix;
             var large = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M31, m.M32, m.M33).Length()) > 2 * CellSize;
             var key = large ? (int.MaxValue, 0) : ((int)MathF.Floor(m.M41 / CellSize), (int)MathF.Floor(m.M43 / CellSize));
-            if (!cells.TryGetValue(key, out var buffer)) cells[key] = buffer = new MeshBuffer();
-            buffer.Add(PrimitiveGeometry.Of(r.Kind), m, MergedColour(r));
+            if (!cells.TryGetValue(key, out var parts)) cells[key] = parts = new();
+            parts.Add((r.Kind, m, MergedColour(r)));
         }
-        var vertices = 0;
-        foreach (var (key, buffer) in cells)
+        var areas = cells.ToArray();
+        var built = new (Mesh Mesh, Vector3 Centre, float Radius, int Vertices)[areas.Length];
+        Parallel.For(0, areas.Length, k =>
         {
-            if (buffer.VertexCount == 0) continue;
-            vertices += buffer.VertexCount;
-            var centre = (buffer.Min + buffer.Max) / 2;
-            chunks.Add((buffer.Upload(), centre, Vector3.Distance(buffer.Min, buffer.Max) / 2, key.Item1 == int.MaxValue));
+            var buffer = new MeshBuffer { HiddenBelow = HiddenBottomsBelow };
+            foreach (var (kind, m, colour) in areas[k].Value) buffer.Add(PrimitiveGeometry.For(kind, m), m, colour);
+            if (buffer.VertexCount > 0) built[k] = (buffer.Prepare(), (buffer.Min + buffer.Max) / 2, Vector3.Distance(buffer.Min, buffer.Max) / 2, buffer.VertexCount);
+        });
+        var vertices = 0;
+        for (var k = 0; k < built.Length; k++)
+        {
+            var (mesh, centre, radius, count) = built[k];
+            if (count == 0) continue;
+            Raylib.UploadMesh(ref mesh, false);
+            vertices += count;
+            chunks.Add((mesh, centre, radius, areas[k].Key.Item1 == int.MaxValue));
         }
         cells.Clear();
-        signs = SignAtlas.Build(world.Signs, signFont, shader!.Shader);
-        runtime.Log.Info($"World: {statics.Count} static renderers merged into {chunks.Count} meshes of {vertices / 3} triangles, {world.Signs.Count} signs.");
+        var merged = clock.Elapsed.TotalMilliseconds;
+        signs = SignAtlas.Build(world.Signs, signFont, signShader!.Shader);
+        runtime.Log.Info($"World: {statics.Count} static renderers merged into {chunks.Count} meshes of {vertices / 3} triangles in {merged:0} ms, {world.Signs.Count} signs drawn in {clock.Elapsed.TotalMilliseconds - merged:0} ms.");
     }
 
     // Merged meshes carry the unlit mark in the vertex alpha, so they are always opaque.
     static Rgba MergedColour(MeshRenderer r) => r.Color.WithAlpha(r.Unlit ? LightingShader.UnlitAlpha : (byte)255);
 
-    void ReleaseStatic()
+    void ReleaseModels()
     {
         foreach (var m in models.Values) Raylib.UnloadMesh(m.Mesh);
         models.Clear();
+    }
+
+    void ReleaseStatic()
+    {
+        ReleaseModels();
+        builtTown = 0;
         foreach (var c in chunks) Raylib.UnloadMesh(c.Mesh);
         chunks.Clear();
         signs?.Dispose();
@@ -211,6 +252,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         Raylib.UnloadFont(signFont);
         shadows?.Dispose();
         shader.Dispose();
+        signShader?.Dispose();
         shader = null;
     }
 }

@@ -70,6 +70,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Number of bodies in the world (for tests and benchmarks).</summary>
     public int BodyCount => links.Count;
 
+    /// <summary>The physics library's own world, for benches that compare a bare world with the same bodies.</summary>
+    internal World Library => world;
+
     // ---- membership -----------------------------------------------------------
 
     internal void Add(Collider c)

@@ -27,6 +27,10 @@ public sealed class SceneManager
 
     public int LoadCount { get; private set; }
 
+    /// <summary>When the last load was asked for (stopwatch ticks) and how long its builder and wake-up took, in milliseconds.</summary>
+    public (long RequestedAt, double BuildMilliseconds) LastLoadTiming { get; private set; }
+    long requestedAt;
+
     /// <summary>Raised after a scene has been built and its objects woken.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -42,6 +46,7 @@ public sealed class SceneManager
         Require(name);
         pending = new SceneLoadOperation(name);
         pendingFramesLeft = 0;
+        requestedAt = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     /// <summary>Starts replacing the current scene; the current one keeps running meanwhile.</summary>
@@ -50,6 +55,7 @@ public sealed class SceneManager
         Require(name);
         pending = new SceneLoadOperation(name);
         pendingFramesLeft = 2;
+        requestedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         return pending;
     }
 
@@ -57,6 +63,7 @@ public sealed class SceneManager
     public void LoadNow(string name)
     {
         Require(name);
+        requestedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         Swap(new SceneLoadOperation(name));
     }
 
@@ -84,6 +91,7 @@ public sealed class SceneManager
 
     void Swap(SceneLoadOperation op)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var old = Active;
         foreach (var o in runtime.AllObjects)
             if (o.Scene == old && o.Parent is null && !o.IsDestroyed) runtime.Destroy(o);
@@ -105,6 +113,7 @@ public sealed class SceneManager
         LoadCount++;
         op.Progress = 1f;
         op.IsDone = true;
+        LastLoadTiming = (requestedAt, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         runtime.Log.Info($"Scene \"{op.SceneName}\" loaded.");
         SceneLoaded?.Invoke(scene);
     }

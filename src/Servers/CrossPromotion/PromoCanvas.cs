@@ -3,30 +3,40 @@ namespace TownErrands.Servers;
 /// <summary>
 /// An RGBA drawing surface for the pictures the server generates. It draws at a multiple of
 /// the picture's size and averages down in <see cref="Resolve"/>, which smooths every edge.
-/// Coordinates are in picture pixels.
+/// Coordinates are in picture pixels. The drawing buffer (some 15 MB for a full-screen picture)
+/// lives outside the managed heap and goes back to the system when the canvas is disposed, so
+/// drawing leaves no garbage behind in the game that runs this server.
 /// </summary>
-sealed class PromoCanvas
+sealed unsafe class PromoCanvas : IDisposable
 {
     readonly int s;
+    byte* pixels;
 
     public PromoCanvas(int width, int height, int supersample = 3)
     {
         s = supersample;
         Width = width * s;
         Height = height * s;
-        Pixels = new byte[Width * Height * 4];
+        pixels = (byte*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)(Width * Height * 4));
     }
 
     /// <summary>Size of the drawing buffer, supersampled.</summary>
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+    public Span<byte> Pixels => pixels is null ? throw new ObjectDisposedException(nameof(PromoCanvas)) : new(pixels, Width * Height * 4);
 
-    /// <summary>The picture at its own size, each pixel the alpha-weighted mean of its samples.</summary>
-    public byte[] Resolve()
+    public void Dispose()
     {
-        int w = Width / s, h = Height / s;
-        var result = new byte[w * h * 4];
+        System.Runtime.InteropServices.NativeMemory.Free(pixels);
+        pixels = null;
+    }
+
+    /// <summary>The picture at its own size, each pixel the alpha-weighted mean of its samples; RGBA, or RGB without <paramref name="alpha"/>.</summary>
+    public byte[] Resolve(bool alpha = true)
+    {
+        int w = Width / s, h = Height / s, channels = alpha ? 4 : 3;
+        var pixels = Pixels;
+        var result = new byte[w * h * channels];
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
             {
@@ -35,12 +45,12 @@ sealed class PromoCanvas
                     for (var sx = 0; sx < s; sx++)
                     {
                         var i = ((y * s + sy) * Width + x * s + sx) * 4;
-                        var pa = Pixels[i + 3];
-                        r += Pixels[i] * pa; g += Pixels[i + 1] * pa; b += Pixels[i + 2] * pa; a += pa;
+                        var pa = pixels[i + 3];
+                        r += pixels[i] * pa; g += pixels[i + 1] * pa; b += pixels[i + 2] * pa; a += pa;
                     }
-                var o = (y * w + x) * 4;
+                var o = (y * w + x) * channels;
                 if (a > 0) { result[o] = (byte)(r / a); result[o + 1] = (byte)(g / a); result[o + 2] = (byte)(b / a); }
-                result[o + 3] = (byte)(a / (s * s));
+                if (alpha) result[o + 3] = (byte)(a / (s * s));
             }
         return result;
     }
@@ -68,10 +78,11 @@ sealed class PromoCanvas
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         var i = (y * Width + x) * 4;
         var a = alpha;
-        Pixels[i] = (byte)(Pixels[i] + (c.R - Pixels[i]) * a);
-        Pixels[i + 1] = (byte)(Pixels[i + 1] + (c.G - Pixels[i + 1]) * a);
-        Pixels[i + 2] = (byte)(Pixels[i + 2] + (c.B - Pixels[i + 2]) * a);
-        Pixels[i + 3] = Math.Max(Pixels[i + 3], coverage);
+        var p = Pixels;
+        p[i] = (byte)(p[i] + (c.R - p[i]) * a);
+        p[i + 1] = (byte)(p[i + 1] + (c.G - p[i + 1]) * a);
+        p[i + 2] = (byte)(p[i + 2] + (c.B - p[i + 2]) * a);
+        p[i + 3] = Math.Max(p[i + 3], coverage);
     }
 
     /// <summary>A top-to-bottom gradient over the whole surface.</summary>

@@ -14,24 +14,36 @@ static class PromoPictures
 
     static readonly ConcurrentDictionary<(bool Icon, CatalogueApp App), Lazy<byte[]>> drawn = new();
 
-    public static byte[] Icon(CatalogueApp app) => drawn.GetOrAdd((true, app), key => new(() => DrawIcon(key.App))).Value;
+    // One picture at a time: a full-screen one needs some 15 MB of canvas while it is drawn, and the
+    // game asks for all of them at once; drawn side by side they would add up in the game's memory.
+    static readonly Lock drawing = new();
 
-    public static byte[] Interstitial(CatalogueApp app) => drawn.GetOrAdd((false, app), key => new(() => DrawInterstitial(key.App))).Value;
+    public static byte[] Icon(CatalogueApp app) => drawn.GetOrAdd((true, app), key => new(() =>
+    {
+        lock (drawing) return DrawIcon(key.App);
+    })).Value;
+
+    public static byte[] Interstitial(CatalogueApp app) => drawn.GetOrAdd((false, app), key => new(() =>
+    {
+        lock (drawing) return DrawInterstitial(key.App);
+    })).Value;
 
     static byte[] DrawIcon(CatalogueApp app)
     {
         var colour = PromoCanvas.Colour.Parse(app.Color);
-        var art = new PromoCanvas(IconSize, IconSize);
-        var tile = new PromoCanvas(IconSize, IconSize);
+        using var art = new PromoCanvas(IconSize, IconSize);
+        using var tile = new PromoCanvas(IconSize, IconSize);
         tile.VerticalGradient(colour.Mix(PromoCanvas.Colour.White, 0.3f), colour.Mix(PromoCanvas.Colour.Black, 0.25f));
         tile.Stripes(0, 0, IconSize, IconSize, 40, PromoCanvas.Colour.White, 0.08f);
         tile.Circle(128, 128, 84, PromoCanvas.Colour.White);
         tile.TextCentred(Initials(app.Title), 128, 128 - 35, 10, colour, shadow: false);
         // Cut the tile to a rounded square: the tile's colours under the rounded shape's alpha.
         art.RoundedRect(0, 0, IconSize, IconSize, 52, PromoCanvas.Colour.White);
-        for (var i = 0; i < art.Pixels.Length; i += 4)
+        var to = art.Pixels;
+        var from = tile.Pixels;
+        for (var i = 0; i < to.Length; i += 4)
         {
-            art.Pixels[i] = tile.Pixels[i]; art.Pixels[i + 1] = tile.Pixels[i + 1]; art.Pixels[i + 2] = tile.Pixels[i + 2];
+            to[i] = from[i]; to[i + 1] = from[i + 1]; to[i + 2] = from[i + 2];
         }
         using var png = new MemoryStream();
         new ImageWriter().WritePng(art.Resolve(), IconSize, IconSize, ColorComponents.RedGreenBlueAlpha, png);
@@ -41,7 +53,7 @@ static class PromoPictures
     static byte[] DrawInterstitial(CatalogueApp app)
     {
         var colour = PromoCanvas.Colour.Parse(app.Color);
-        var c = new PromoCanvas(InterstitialWidth, InterstitialHeight, supersample: 2);
+        using var c = new PromoCanvas(InterstitialWidth, InterstitialHeight, supersample: 2);
         c.VerticalGradient(colour.Mix(PromoCanvas.Colour.White, 0.25f), colour.Mix(PromoCanvas.Colour.Black, 0.45f));
         c.Stripes(0, 0, InterstitialWidth, InterstitialHeight, 90, PromoCanvas.Colour.White, 0.06f);
         var title = app.Title.ToUpperInvariant();
@@ -54,12 +66,7 @@ static class PromoPictures
         c.RoundedRect(410, 548, 460, 112, 56, PromoCanvas.Colour.Black, 0.25f);
         c.RoundedRect(410, 540, 460, 112, 56, new PromoCanvas.Colour(255, 193, 7));
         c.TextCentred("PLAY NOW!", 640, 540 + 56 - 24, 7, PromoCanvas.Colour.White);
-        var rgba = c.Resolve();
-        var rgb = new byte[InterstitialWidth * InterstitialHeight * 3];
-        for (int i = 0, j = 0; i < rgba.Length; i += 4, j += 3)
-        {
-            rgb[j] = rgba[i]; rgb[j + 1] = rgba[i + 1]; rgb[j + 2] = rgba[i + 2];
-        }
+        var rgb = c.Resolve(alpha: false);
         using var jpg = new MemoryStream();
         new ImageWriter().WriteJpg(rgb, InterstitialWidth, InterstitialHeight, ColorComponents.RedGreenBlue, jpg, 88);
         return jpg.ToArray();

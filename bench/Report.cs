@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace TownErrands.Bench;
+
+/// <summary>
+/// Every speed and memory figure of the game beside its yardstick and its goal, in one table:
+/// frame times in a window against the bare town loop, start-up against a bare window, memory,
+/// scene loads, update and physics per frame, the headless autopilot. Game and yardstick runs
+/// alternate, so ratios come from one sitting; the load average is printed beside each figure.
+/// Runs itself under a virtual screen when there is none.
+/// Arguments: [--rounds N] (frame and start-up rounds, default 3) [--game DIR] (another build of the
+/// game to measure, e.g. an older commit's bench/bin/Release/net10.0) [--quick] (leaves out the
+/// whole game by the autopilot in a window, which takes several minutes).
+/// </summary>
+public static partial class Report
+{
+    [GeneratedRegex(@"Frame times \(window, (?<phase>[a-z ]+), last \d+ steady frames\): p50 (?<p50>[\d.]+) ms, p99 (?<p99>[\d.]+) ms, longest (?<max>[\d.]+) ms")]
+    private static partial Regex PhaseTimes();
+
+    [GeneratedRegex(@"  (?<phase>[a-z ]+): (?<p50>[\d.]+) ms per frame \(p50\)")]
+    private static partial Regex BareTimes();
+
+    [GeneratedRegex(@"First frame drawn after (?<ms>\d+) ms")]
+    private static partial Regex FirstFrame();
+
+    [GeneratedRegex(@"Scene ""(?<scene>\w+)"" ready: first frame drawn (?<ms>\d+) ms after")]
+    private static partial Regex SceneReady();
+
+    [GeneratedRegex(@"time per frame: (?<ms>[\d.]+) ms wall")]
+    private static partial Regex StepTime();
+
+    [GeneratedRegex(@"Headless run: .* (?<x>[\d.]+)x real time")]
+    private static partial Regex HeadlessSpeed();
+
+    sealed record Row(string Figure, string Game, string Bare, string Ratio, string Goal, bool? Met, string Load);
+
+    public static int Run(string[] args)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return UnderVirtualScreen(args);
+        var rounds = 3;
+        var game = AppContext.BaseDirectory;
+        var quick = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--rounds") rounds = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--game") game = Path.GetFullPath(args[++i]);
+            else if (args[i] == "--quick") quick = true;
+        }
+        var runner = new Runner(game);
+        var rows = new List<Row>();
+        Frames(runner, rounds, rows);
+        StartUp(runner, rounds * 2, rows);
+        Memory(runner, rows);
+        if (!quick) WholeGame(runner, rows);
+        Steps(runner, rows);
+        Print(rows, game);
+        return rows.All(r => r.Met != false) ? 0 : 1;
+    }
+
+    static void Frames(Runner runner, int rounds, List<Row> rows)
+    {
+        var game = new Dictionary<string, List<double>>();
+        var bare = new Dictionary<string, List<double>>();
+        var loads = new List<string>();
+        for (var r = 0; r < rounds; r++)
+        {
+            loads.Add(Runner.LoadAverage());
+            var g = runner.Game(new Dictionary<string, string> { ["TOWNERRANDS_FRAME_STATS"] = "600" }, "--level", "1", "--autopilot", "--set", "FrameRateCap=0", "--seconds", "30");
+            foreach (Match m in PhaseTimes().Matches(g.Output)) Add(game, m.Groups["phase"].Value, Num(m, "p50"));
+            var b = runner.Bench("bare-town", "1", "600");
+            foreach (Match m in BareTimes().Matches(b.Output)) Add(bare, m.Groups["phase"].Value, Num(m, "p50"));
+            Console.Error.WriteLine($"  frames, round {r + 1} of {rounds} done");
+        }
+        foreach (var phase in new[] { "driving", "on foot" })
+        {
+            var gs = game.GetValueOrDefault(phase) ?? [];
+            var bs = bare.GetValueOrDefault(phase) ?? [];
+            var ratios = gs.Zip(bs, (x, y) => x / y).ToList();
+            rows.Add(new Row($"frame, {phase}, uncapped, p50", Ms(gs), Ms(bs), Spread(ratios), "<= 0.8x bare",
+                ratios.Count > 0 ? Median(ratios) <= 0.8 : null, string.Join(" / ", loads)));
+        }
+    }
+
+    static void StartUp(Runner runner, int rounds, List<Row> rows)
+    {
+        var game = new List<double>();
+        var bare = new List<double>();
+        var loads = new List<string>();
+        for (var r = 0; r < rounds; r++)
+        {
+            loads.Add(Runner.LoadAverage());
+            if (FirstFrame().Match(runner.Game(null, "--seconds", "2").Output) is { Success: true } g) game.Add(Num(g, "ms"));
+            if (FirstFrame().Match(runner.Bench("bare-window", "1").Output) is { Success: true } b) bare.Add(Num(b, "ms"));
+        }
+        var ratios = game.Zip(bare, (x, y) => x / y).ToList();
+        rows.Add(new Row("start -> first frame", Ms(game), Ms(bare), Spread(ratios), "<= 1.3x bare",
+            ratios.Count > 0 ? Median(ratios) <= 1.3 : null, Summarise(loads)));
+    }
+
+    static void Memory(Runner runner, List<Row> rows)
+    {
+        var load = Runner.LoadAverage();
+        var menu = runner.Game(null, "--seconds", "10");
+        var idle = runner.Bench("bare-window", "10");
+        rows.Add(new Row("peak memory, menu 10 s (shipped settings)", Mb(menu.PeakBytes), Mb(idle.PeakBytes) + " idle window",
+            $"{menu.PeakBytes / (double)Math.Max(idle.PeakBytes, 1):0.0}", "<= 200 MB", menu.PeakBytes <= 200_000_000, load));
+        load = Runner.LoadAverage();
+        var level = runner.Game(null, "--level", "1", "--autopilot", "--seconds", "30");
+        rows.Add(new Row("peak memory, a level 30 s", Mb(level.PeakBytes), "", "", "<= 250 MB", level.PeakBytes <= 250_000_000, load));
+    }
+
+    /// <summary>The autopilot plays every level in a window with the shipped settings; the run is stopped once it is done.</summary>
+    static void WholeGame(Runner runner, List<Row> rows)
+    {
+        var load = Runner.LoadAverage();
+        var run = runner.Game(null, ["--autopilot", "--seconds", "900"], until: "Autopilot: all levels done.");
+        var ready = SceneReady().Matches(run.Output).Select(m => (Scene: m.Groups["scene"].Value, Ms: Num(m, "ms"))).ToList();
+        var first = ready.Where(r => r.Scene == "Gameplay").Take(1).Select(r => r.Ms).ToList();
+        // A gameplay load that follows a gameplay load is the next level (or a retry).
+        var next = ready.Zip(ready.Skip(1)).Where(p => p.First.Scene == "Gameplay" && p.Second.Scene == "Gameplay").Select(p => p.Second.Ms).ToList();
+        rows.Add(new Row("peak memory, the whole game by the autopilot", Mb(run.PeakBytes), "", "", "<= 250 MB", run.PeakBytes <= 250_000_000, load));
+        rows.Add(new Row("menu -> gameplay ready", Ms(first), "", "", "<= 150 ms", first.Count > 0 ? first.Max() <= 150 : null, load));
+        rows.Add(new Row("next level -> gameplay ready", Ms(next), "", "", "<= 150 ms", next.Count > 0 ? Median(next) <= 150 : null, load));
+    }
+
+    static void Steps(Runner runner, List<Row> rows)
+    {
+        var load = Runner.LoadAverage();
+        var game = runner.GameBench("town-frames", "drive", "1");
+        var bare = runner.Bench("bare-physics", "1");
+        var g = StepTime().Match(game.Output);
+        var b = StepTime().Match(bare.Output);
+        var ratio = g.Success && b.Success ? Num(g, "ms") / Num(b, "ms") : double.NaN;
+        rows.Add(new Row("update + physics per frame (driving, headless)", g.Success ? $"{Num(g, "ms"):0.###} ms" : "?", b.Success ? $"{Num(b, "ms"):0.###} ms" : "?",
+            double.IsNaN(ratio) ? "" : $"{ratio:0.0}", "<= 2x bare", double.IsNaN(ratio) ? null : ratio <= 2, load));
+        load = Runner.LoadAverage();
+        var headless = runner.Game(null, "--headless", "--autopilot");
+        var h = HeadlessSpeed().Match(headless.Output);
+        rows.Add(new Row("headless autopilot, nine levels", h.Success ? $"{Num(h, "x"):0}x real time" : "?", "", "", ">= 200x real time",
+            h.Success ? Num(h, "x") >= 200 : null, load));
+    }
+
+    static void Print(List<Row> rows, string game)
+    {
+        var text = new StringBuilder();
+        text.AppendLine(CultureInfo.InvariantCulture, $"Speed and memory report for {game} (ratio: game / bare as min / median / max over the rounds)");
+        text.AppendLine();
+        text.AppendLine("| figure | game | bare | ratio | goal | met | load average |");
+        text.AppendLine("|---|---|---|---|---|---|---|");
+        foreach (var r in rows)
+            text.AppendLine(CultureInfo.InvariantCulture, $"| {r.Figure} | {r.Game} | {r.Bare} | {r.Ratio} | {r.Goal} | {(r.Met is { } m ? m ? "yes" : "NO" : "?")} | {r.Load} |");
+        Console.Write(text.ToString());
+    }
+
+    static int UnderVirtualScreen(string[] args)
+    {
+        var start = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", Environment.ProcessPath!, "report" }.Concat(args)) start.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(start)!;
+            p.WaitForExit();
+            return p.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Console.Error.WriteLine("Needs a screen: no DISPLAY and no xvfb-run (Debian package xvfb).");
+            return 2;
+        }
+    }
+
+    static void Add(Dictionary<string, List<double>> to, string key, double value)
+    {
+        if (!to.TryGetValue(key, out var list)) to[key] = list = new List<double>();
+        list.Add(value);
+    }
+
+    static double Num(Match m, string group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+
+    static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    static string Ms(List<double> values) => values.Count == 0 ? "?" : string.Create(CultureInfo.InvariantCulture, $"{Median(values):0.##} ms");
+
+    static string Mb(long bytes) => bytes <= 0 ? "?" : string.Create(CultureInfo.InvariantCulture, $"{bytes / 1e6:0} MB");
+
+    static string Spread(List<double> ratios) => ratios.Count == 0 ? "?" :
+        string.Create(CultureInfo.InvariantCulture, $"{ratios.Min():0.00} / {Median(ratios):0.00} / {ratios.Max():0.00}");
+
+    static string Summarise(List<string> loads) => loads.Count == 0 ? "" : $"{loads[0]} .. {loads[^1]}";
+}

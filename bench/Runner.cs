@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace TownErrands.Bench;
+
+/// <summary>
+/// Starts the built game or this bench as a child process with a fresh data folder, and gives back
+/// what it printed, its peak resident memory (read from /proc while it runs) and how long it ran.
+/// </summary>
+public sealed class Runner(string gameFolder)
+{
+    public sealed record Result(string Output, long PeakBytes, double Milliseconds);
+
+    public Result Game(IDictionary<string, string>? environment, params string[] args) => Game(environment, args, until: null);
+
+    /// <summary>
+    /// Runs the game; with <paramref name="until"/>, asks it to quit (as Ctrl+C does) once it has
+    /// printed that line. Its data folder is <paramref name="dataFolder"/>, kept, or a temporary one.
+    /// </summary>
+    public Result Game(IDictionary<string, string>? environment, string[] args, string? until, string? dataFolder = null)
+    {
+        var data = dataFolder ?? Directory.CreateTempSubdirectory("te-bench-").FullName;
+        try
+        {
+            return Start(Path.Combine(gameFolder, OperatingSystem.IsWindows() ? "TownErrands.exe" : "TownErrands"), [.. args, "--data-dir", data], environment, until);
+        }
+        finally
+        {
+            if (dataFolder is null) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>Runs a scenario of this bench in a process of its own.</summary>
+    public Result Bench(params string[] args) =>
+        Start(Environment.ProcessPath!, Path.GetFileName(Environment.ProcessPath) is "dotnet" or "dotnet.exe" ? [typeof(Runner).Assembly.Location, .. args] : args, null, null);
+
+    /// <summary>Runs a scenario of the bench built beside the game measured (the same as <see cref="Bench"/> unless that is another build).</summary>
+    public Result GameBench(params string[] args) =>
+        Start("dotnet", [Path.Combine(gameFolder, "Bench.dll"), .. args], null, null);
+
+    static Result Start(string file, string[] args, IDictionary<string, string>? environment, string? until)
+    {
+        var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (environment is not null)
+            foreach (var (k, v) in environment) start.Environment[k] = v;
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(start)!;
+        var output = new System.Text.StringBuilder();
+        var stderr = process.StandardError.ReadToEndAsync();
+        var reading = Task.Run(() =>
+        {
+            while (process.StandardOutput.ReadLine() is { } line)
+            {
+                lock (output) output.AppendLine(line);
+                if (until is not null && line.Contains(until, StringComparison.Ordinal)) Interrupt(process.Id);
+            }
+        });
+        long peak = 0;
+        while (!process.WaitForExit(50)) peak = Math.Max(peak, PeakOf(process.Id));
+        reading.Wait();
+        _ = stderr.Result;
+        lock (output) return new Result(output.ToString(), peak, clock.Elapsed.TotalMilliseconds);
+    }
+
+    /// <summary>The process's peak resident memory so far (VmHWM), 0 once it is gone or where /proc is missing.</summary>
+    public static long PeakOf(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) * 1024;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return 0;
+    }
+
+    static void Interrupt(int pid)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", ["-INT", pid.ToString(CultureInfo.InvariantCulture)]));
+        kill?.WaitForExit();
+    }
+
+    /// <summary>The machine's load average over 1, 5 and 15 minutes, as /proc/loadavg gives it.</summary>
+    public static string LoadAverage()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "?"; }
+    }
+}

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace TownErrands.Desktop;
+
+/// <summary>
+/// Whole frames, from one frame's start to the next (the display and the software renderer's
+/// threads included), kept apart by what the frame showed: the menus, a level held by a panel, on
+/// foot or driving. Frames right after a scene load still set the scene up and are left out.
+/// On with the frame stats; reported in the log at quit.
+/// </summary>
+public sealed class PhaseFrameTimes
+{
+    const int SettleFrames = 30;
+
+    readonly Runtime runtime;
+    readonly int window;
+    readonly List<(string Phase, FrameClock Clock)> clocks = new();
+    FrameClock? previous;
+    long previousStart;
+    int settling = SettleFrames;
+
+    PhaseFrameTimes(Runtime runtime, int window)
+    {
+        this.runtime = runtime;
+        this.window = window;
+        runtime.Scenes.SceneLoaded += _ => settling = SettleFrames;
+    }
+
+    /// <summary>The frame times when the frame stats are switched on, or null.</summary>
+    public static PhaseFrameTimes? FromEnvironment(Runtime runtime)
+    {
+        var text = Environment.GetEnvironmentVariable(FrameStats.EnvironmentVariable);
+        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? new PhaseFrameTimes(runtime, n) : null;
+    }
+
+    /// <summary>Call at the start of each frame: closes the last frame and opens this one.</summary>
+    public void BeginFrame()
+    {
+        var now = Stopwatch.GetTimestamp();
+        previous?.Add(Stopwatch.GetElapsedTime(previousStart, now).TotalMilliseconds);
+        previousStart = now;
+        if (settling > 0)
+        {
+            settling--;
+            previous = null;
+            return;
+        }
+        previous = ClockOf(FramePhase.Of(runtime));
+    }
+
+    FrameClock ClockOf(string phase)
+    {
+        for (var i = 0; i < clocks.Count; i++)
+            if (clocks[i].Phase == phase) return clocks[i].Clock;
+        var clock = new FrameClock(window);
+        clocks.Add((phase, clock));
+        return clock;
+    }
+
+    public void Report(LogService log)
+    {
+        foreach (var (phase, clock) in clocks)
+            if (clock.Frames > 0)
+                log.Info($"Frame times (window, {phase}, last {clock.Frames} steady frames): {clock.Percentiles()}.");
+    }
+}
