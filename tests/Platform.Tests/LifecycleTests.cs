@@ -98,7 +98,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Async_load_keeps_old_scene_running_for_a_few_frames()
     {
-        rt.Scenes.Register("S", _ => new SceneObject("new"));
+        rt.Scenes.Register("S", scene => _ = new SceneObject("new"));
         var old = new SceneObject("old");
         var op = rt.Scenes.LoadAsync("S");
         rt.Step(0.016f);

@@ -228,8 +228,8 @@ public sealed class Runtime : IDisposable
         {
             var o = allObjects[i];
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            for (var k = 0; k < o.components.Count; k++)
-                if (!o.components[k].awoken) Wake(o.components[k]);
+            for (var k = 0; k < o.componentList.Count; k++)
+                if (!o.componentList[k].awoken) Wake(o.componentList[k]);
         }
     }
 
@@ -264,9 +264,9 @@ public sealed class Runtime : IDisposable
     internal void OnObjectActivated(SceneObject obj)
     {
         if (Scenes.Building is not null) return;
-        for (var k = 0; k < obj.components.Count; k++)
+        for (var k = 0; k < obj.componentList.Count; k++)
         {
-            var c = obj.components[k];
+            var c = obj.componentList[k];
             if (c.destroyed) continue;
             if (!c.awoken) Wake(c);
             else if (c.Enabled) EnableComponent(c);
@@ -277,9 +277,9 @@ public sealed class Runtime : IDisposable
     internal void OnObjectDeactivated(SceneObject obj)
     {
         Routines.StopAllOf(obj);
-        for (var k = 0; k < obj.components.Count; k++)
+        for (var k = 0; k < obj.componentList.Count; k++)
         {
-            var c = obj.components[k];
+            var c = obj.componentList[k];
             if (!c.destroyed) DisableComponent(c);
         }
     }
@@ -288,9 +288,9 @@ public sealed class Runtime : IDisposable
     {
         if (obj.IsDestroyed) return;
         obj.IsDestroyed = true;
-        foreach (var child in obj.children) Destroy(child);
+        foreach (var child in obj.childList) Destroy(child);
         Routines.StopAllOf(obj);
-        foreach (var c in obj.components)
+        foreach (var c in obj.componentList)
         {
             if (!c.destroyed) DisableComponent(c);
             c.destroyed = true;
@@ -305,7 +305,7 @@ public sealed class Runtime : IDisposable
         for (var i = 0; i < destroyQueue.Count; i++)
         {
             var o = destroyQueue[i];
-            foreach (var c in o.components)
+            foreach (var c in o.componentList)
                 if (c.awoken) Guard(c, static x => x.OnDestroy(), evenIfDestroyed: true);
             if (o.Parent is { IsDestroyed: false }) o.DetachFromParent();
         }
@@ -358,9 +358,9 @@ public sealed class Runtime : IDisposable
         {
             var o = allObjects[i];
             if (o.IsDestroyed) continue;
-            for (var k = 0; k < o.components.Count; k++)
+            for (var k = 0; k < o.componentList.Count; k++)
             {
-                var c = o.components[k];
+                var c = o.componentList[k];
                 if (c.awoken && !c.destroyed) Guard(c, call);
             }
         }
@@ -370,9 +370,9 @@ public sealed class Runtime : IDisposable
     public void SendTriggerEnter(SceneObject obj, Collider other)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
-        for (var k = 0; k < obj.components.Count; k++)
+        for (var k = 0; k < obj.componentList.Count; k++)
         {
-            var c = obj.components[k];
+            var c = obj.componentList[k];
             if (!c.awoken || c.destroyed) continue;
             try { c.OnTriggerEnter(other); }
             catch (Exception ex) { Log.Error($"{c.GetType().Name}.OnTriggerEnter failed: {ex}"); }

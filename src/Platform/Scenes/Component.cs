@@ -51,6 +51,7 @@ public abstract class Component
     /// <summary>Runs a timed sequence owned by this component; its first step runs at once.</summary>
     public Routine StartRoutine(IEnumerator routine) => Object.Runtime.Routines.Start(this, routine);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A component's own call, beside StartRoutine and StopAllRoutines.")]
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => Object.Runtime.Routines.StopAll(this);

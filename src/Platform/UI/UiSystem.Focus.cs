@@ -216,7 +216,7 @@ public sealed partial class UiSystem
             if (!InKeyScope(item)) continue;
             for (var o = item.Element.Object; o is not null; o = o.Parent)
             {
-                foreach (var c in o.components)
+                foreach (var c in o.componentList)
                 {
                     if (c is not UiShortcut { IsActiveAndEnabled: true } s || s.Key != key) continue;
                     return s.Button is { IsActiveAndEnabled: true } b && b.IsInteractable() ? b : null;
