@@ -13,6 +13,15 @@ public sealed partial class UiSystem
     readonly List<(Canvas? Scope, UiButton? Button)> covered = new();
     readonly List<UiGlyph> glyphs = new();
     static readonly Comparison<UiButton> ReadingOrderComparison = ReadingOrder;
+
+    /// <summary>Buttons whose centres lie closer in height than this (window pixels) stand in one row of the reading order.</summary>
+    const float SameRow = 8f;
+
+    /// <summary>An arrow moves to a button at least this far (window pixels) that way, so a button beside the focus is not "above" it.</summary>
+    const float MinStep = 1f;
+
+    /// <summary>How much an arrow's pick weighs distance across its way against distance along it: buttons in line win.</summary>
+    const float AcrossWeight = 2f;
     Canvas? scope;
     bool ringShown;
 
@@ -174,7 +183,7 @@ public sealed partial class UiSystem
     {
         var ra = a.GetComponent<UiRect>()!.ScreenRect.Center;
         var rb = b.GetComponent<UiRect>()!.ScreenRect.Center;
-        if (MathF.Abs(ra.Y - rb.Y) > 8) return ra.Y.CompareTo(rb.Y);
+        if (MathF.Abs(ra.Y - rb.Y) > SameRow) return ra.Y.CompareTo(rb.Y);
         return ra.X.CompareTo(rb.X);
     }
 
@@ -196,9 +205,9 @@ public sealed partial class UiSystem
             if (c == from) continue;
             var d = c.GetComponent<UiRect>()!.ScreenRect.Center - origin;
             var along = Vector2.Dot(d, dir);
-            if (along <= 1f) continue;
+            if (along <= MinStep) continue;
             var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            var score = along + 2f * across;
+            var score = along + AcrossWeight * across;
             if (score < bestScore) { bestScore = score; best = c; }
         }
         return best;
