@@ -1,5 +1,3 @@
-using TownErrands.Platform;
-
 namespace TownErrands.Platform.Tests;
 
 public sealed class LifecycleTests : IDisposable

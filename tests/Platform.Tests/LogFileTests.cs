@@ -1,5 +1,4 @@
 using System.Text.Json;
-using TownErrands.Platform;
 
 namespace TownErrands.Platform.Tests;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using TownErrands.Platform;
 
 namespace TownErrands.Platform.Tests;
 

@@ -30,16 +30,6 @@ public sealed class RoutineScheduler
         public bool Cancelled;
     }
 
-    public int RunningCount
-    {
-        get
-        {
-            var n = 0;
-            foreach (var r in routines) if (r.IsRunning) n++;
-            return n;
-        }
-    }
-
     internal Routine Start(Component owner, IEnumerator body)
     {
         var r = new Routine(owner);
@@ -135,7 +125,6 @@ public sealed class RoutineScheduler
     {
         null => false,
         WaitSeconds => clock.Time + 1e-9 < r.resumeAt,
-        WaitRealtime => clock.RealTime + 1e-9 < r.resumeAt,
         WaitUntil u => !u.Condition(),
         IWait w => w.KeepWaiting,
         _ => false,
@@ -172,7 +161,6 @@ public sealed class RoutineScheduler
             r.resumeAt = yielded switch
             {
                 WaitSeconds s => clock.Time + s.Duration,
-                WaitRealtime s => clock.RealTime + s.Duration,
                 _ => 0,
             };
             return;
