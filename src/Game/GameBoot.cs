@@ -9,7 +9,7 @@ public static class GameBoot
     public static void Install(Runtime runtime)
     {
         TextResources.Register(typeof(GameBoot).Assembly);
-        OrvNativePopup.OrvNativePopupPlugin.Register(runtime);
+        PopupPluginStandIn.Register(runtime);
         runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
         runtime.Scenes.Register(MenusScene.Name, MenusScene.Build);
         runtime.Scenes.Register(GameplayScene.Name, GameplayScene.Build);

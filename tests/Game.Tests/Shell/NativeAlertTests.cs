@@ -14,7 +14,7 @@ public sealed class NativeAlertTests
         new OrvNativePopup_Example().showPopup();
         game.Step();
 
-        var popups = game.Runtime.Android.Created.Where(o => o.ClassName == OrvNativePopupPlugin.ClassName).ToList();
+        var popups = game.Runtime.Android.Created.Where(o => o.ClassName == PopupPluginStandIn.ClassName).ToList();
         Assert.Equal(2, popups.Count);
         Assert.Same(popups[1], OrvNativeAlertAndroid.orvPopup);
         Assert.NotSame(first, OrvNativeAlertAndroid.orvPopup);

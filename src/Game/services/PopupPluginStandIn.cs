@@ -1,10 +1,10 @@
-namespace OrvNativePopup;
+namespace TownErrands.Game;
 
 /// <summary>
 /// The stand-in of the maker's Android popup plug-in: a class with a no-argument constructor whose
 /// "showAlertBox" (application context, message) shows the message as a modal alert.
 /// </summary>
-public static class OrvNativePopupPlugin
+public static class PopupPluginStandIn
 {
     public const string ClassName = "com.orv.kelmo.orvnativepopup.OrvNativePopup";
 
