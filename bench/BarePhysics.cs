@@ -22,7 +22,7 @@ public static class BarePhysics
         var level = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1;
         var settings = GameSettings.Defaults();
         settings.Set(GameSettings.LocalServers, "false");
-        using var runtime = new Runtime(RuntimeOptions.ForTests(settings: settings));
+        using var runtime = new Runtime(GameSettings.ToRuntimeOptions(settings));
         var pilot = Autopilot.Attach(runtime, quitWhenDone: false);
         pilot.PressDelay = 0.1f;
         GameBoot.LaunchAtLevel(runtime, level);

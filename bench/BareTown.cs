@@ -185,11 +185,12 @@ public static class BareTown
     /// <summary>What the game drew at a level, recorded headless.</summary>
     public sealed class TownLoad
     {
-        public readonly List<(int Kind, Matrix4x4 Matrix, Rgba Colour)> Statics = new();
-        public readonly List<TextSign> Signs = new();
-        public readonly List<Stretch> Stretches = new();
-        public DirectionalLight? Light;
-        public Rgba SkyTop = new(86, 146, 222), SkyHorizon = new(200, 222, 240);
+        public List<(int Kind, Matrix4x4 Matrix, Rgba Colour)> Statics { get; } = new();
+        public List<TextSign> Signs { get; } = new();
+        public List<Stretch> Stretches { get; } = new();
+        public DirectionalLight? Light { get; set; }
+        public Rgba SkyTop { get; set; } = new(86, 146, 222);
+        public Rgba SkyHorizon { get; set; } = new(200, 222, 240);
 
         /// <summary>Plays the level with the autopilot and records a stretch on foot and one driving.</summary>
         public static TownLoad? Record(int level, int frames)
@@ -197,7 +198,7 @@ public static class BareTown
             var settings = GameSettings.Defaults();
             settings.Set(GameSettings.LocalServers, "false");
             // Kept alive for the signs and light, which the window reads later.
-            var runtime = new Runtime(RuntimeOptions.ForTests(settings: settings));
+            var runtime = new Runtime(GameSettings.ToRuntimeOptions(settings));
             runtime.Input.ScreenSize = new Vector2(WindowHost.Width, WindowHost.Height);
             var pilot = Autopilot.Attach(runtime, quitWhenDone: false);
             pilot.PressDelay = 0.1f;

@@ -14,7 +14,7 @@ public static class MenuFrames
     {
         var settings = GameSettings.Defaults();
         settings.Set(GameSettings.LocalServers, false);
-        using var runtime = new Runtime(RuntimeOptions.ForTests(settings: settings));
+        using var runtime = new Runtime(GameSettings.ToRuntimeOptions(settings));
         GameBoot.Launch(runtime);
         for (var i = 0; i < 60 * 30 && runtime.Scenes.Active.Name != GTConstants.SceneNames.MENUS; i++) runtime.Step(Frame);
         if (runtime.Scenes.Active.Name != GTConstants.SceneNames.MENUS)

@@ -70,7 +70,7 @@ public static partial class Report
             loads.Add(Runner.LoadAverage());
             var g = runner.Game(new Dictionary<string, string> { ["TOWNERRANDS_FRAME_STATS"] = "600" }, "--level", "1", "--autopilot", "--set", "FrameRateCap=0", "--seconds", "30");
             foreach (Match m in PhaseTimes().Matches(g.Output)) Add(game, m.Groups["phase"].Value, Num(m, "p50"));
-            var b = runner.Bench("bare-town", "1", "600");
+            var b = Runner.Bench("bare-town", "1", "600");
             foreach (Match m in BareTimes().Matches(b.Output)) Add(bare, m.Groups["phase"].Value, Num(m, "p50"));
             Console.Error.WriteLine($"  frames, round {r + 1} of {rounds} done");
         }
@@ -93,7 +93,7 @@ public static partial class Report
         {
             loads.Add(Runner.LoadAverage());
             if (FirstFrame().Match(runner.Game(null, "--seconds", "2").Output) is { Success: true } g) game.Add(Num(g, "ms"));
-            if (FirstFrame().Match(runner.Bench("bare-window", "1").Output) is { Success: true } b) bare.Add(Num(b, "ms"));
+            if (FirstFrame().Match(Runner.Bench("bare-window", "1").Output) is { Success: true } b) bare.Add(Num(b, "ms"));
         }
         var ratios = game.Zip(bare, (x, y) => x / y).ToList();
         rows.Add(new Row("start -> first frame", Ms(game), Ms(bare), Spread(ratios), "<= 1.3x bare",
@@ -104,7 +104,7 @@ public static partial class Report
     {
         var load = Runner.LoadAverage();
         var menu = runner.Game(null, "--seconds", "10");
-        var idle = runner.Bench("bare-window", "10");
+        var idle = Runner.Bench("bare-window", "10");
         rows.Add(new Row("peak memory, menu 10 s (shipped settings)", Mb(menu.PeakBytes), Mb(idle.PeakBytes) + " idle window",
             $"{menu.PeakBytes / (double)Math.Max(idle.PeakBytes, 1):0.0}", "<= 200 MB", menu.PeakBytes <= 200_000_000, load));
         load = Runner.LoadAverage();
@@ -130,7 +130,7 @@ public static partial class Report
     {
         var load = Runner.LoadAverage();
         var game = runner.GameBench("town-frames", "drive", "1");
-        var bare = runner.Bench("bare-physics", "1");
+        var bare = Runner.Bench("bare-physics", "1");
         var g = StepTime().Match(game.Output);
         var b = StepTime().Match(bare.Output);
         var ratio = g.Success && b.Success ? Num(g, "ms") / Num(b, "ms") : double.NaN;

@@ -31,7 +31,7 @@ public sealed class Runner(string gameFolder)
     }
 
     /// <summary>Runs a scenario of this bench in a process of its own.</summary>
-    public Result Bench(params string[] args) =>
+    public static Result Bench(params string[] args) =>
         Start(Environment.ProcessPath!, Path.GetFileName(Environment.ProcessPath) is "dotnet" or "dotnet.exe" ? [typeof(Runner).Assembly.Location, .. args] : args, null, null);
 
     /// <summary>Runs a scenario of the bench built beside the game measured (the same as <see cref="Bench"/> unless that is another build).</summary>

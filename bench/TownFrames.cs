@@ -25,7 +25,7 @@ public static class TownFrames
         var level = !free && args.Length > levelArg && int.TryParse(args[levelArg], out var l) ? l : 1;
         var settings = GameSettings.Defaults();
         settings.Set(GameSettings.LocalServers, false);
-        using var runtime = new Runtime(RuntimeOptions.ForTests(settings: settings));
+        using var runtime = new Runtime(GameSettings.ToRuntimeOptions(settings));
         if (drive) return Drive(runtime, level);
         if (free)
         {

@@ -1,11 +1,12 @@
-using TownErrands.Game;
 using BenchmarkDotNet.Attributes;
+using TownErrands.Game;
 
 namespace TownErrands.Bench;
 
 /// <summary>Reading the packaged ads document: loading the resource, parsing it and filling the manager.</summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 15)]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "BenchmarkDotNet disposes the runtime in the global clean-up.")]
 public class AdsDocumentBench
 {
     Runtime runtime = null!;
@@ -15,9 +16,9 @@ public class AdsDocumentBench
     [GlobalSetup]
     public void Setup()
     {
-        runtime = new Runtime(RuntimeOptions.ForTests(settings: GameSettings.Defaults()));
+        runtime = new Runtime(GameSettings.ToRuntimeOptions(GameSettings.Defaults()));
         GameBoot.ResetClassState();
-        GameBoot.RegisterScenes(runtime);
+        GameBoot.Install(runtime);
         manager = new SceneObject("OrvAdsManager").AddComponent<OrvAdsManager>();
         // Disabled: the read fills the configuration without starting the networks each time.
         manager.Enabled = false;

@@ -18,7 +18,7 @@ public static class AdsFrames
         settings.Set(GameSettings.LocalServers, false);
         // Nothing listens on port 9: the packaged document applies, with test ads on.
         settings.Set(GameSettings.AdsServerBaseUrl, "http://127.0.0.1:9/AdsMediation/");
-        using var runtime = new Runtime(RuntimeOptions.ForTests(settings: settings));
+        using var runtime = new Runtime(GameSettings.ToRuntimeOptions(settings));
         GameBoot.Launch(runtime);
         var deadline = Stopwatch.StartNew();
         while (!(OrvAdsManager.Instance?.bannerView?.IsShown == true && VideoAds.IsReady(VideoAds.VideoPlacement)))

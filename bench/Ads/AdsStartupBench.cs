@@ -1,6 +1,6 @@
-using TownErrands.Game;
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
+using TownErrands.Game;
 using TownErrands.Servers;
 
 namespace TownErrands.Bench;
@@ -11,6 +11,7 @@ namespace TownErrands.Bench;
 /// can meanwhile. Reports the frames that ran while the download was under way.
 /// </summary>
 [SimpleJob(warmupCount: 3, iterationCount: 30, invocationCount: 1)]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "BenchmarkDotNet disposes the runtime in the global clean-up.")]
 public class AdsStartupBench
 {
     ReferenceServer server = null!;
@@ -36,7 +37,7 @@ public class AdsStartupBench
         var settings = GameSettings.Defaults();
         settings.Set(GameSettings.LocalServers, false);
         settings.Set(GameSettings.AdsServerBaseUrl, server.BaseAddress + "AdsMediation/");
-        runtime = new Runtime(RuntimeOptions.ForTests(settings: settings));
+        runtime = new Runtime(GameSettings.ToRuntimeOptions(settings));
         GameBoot.Launch(runtime);
     }
 

@@ -2,6 +2,9 @@ namespace TownErrands.Desktop;
 
 public static class Program
 {
+    /// <summary>The executable's name, which starts every line it says on standard error.</summary>
+    public const string Name = "TownErrands";
+
     public static int Main(string[] args)
     {
         StartupClock.Begin();
@@ -23,7 +26,7 @@ public static class Program
         }
         catch (UsageException ex)
         {
-            stderr.WriteLine("TownErrands: " + ex.Message);
+            stderr.WriteLine(Name + ": " + ex.Message);
             return ExitCodes.Usage;
         }
         if (config.Options.ShowHelp)
@@ -32,14 +35,14 @@ public static class Program
             stdout.Write(CommandLineParser.Usage(folder));
             return ExitCodes.Ok;
         }
-        if (!DataFolderLock.TryTake(config.DataDirectory, out var folderLock, out var lockProblem))
+        if (!DataFolderLock.TryTake(config.DataDirectory, DataFolder.LockFileName, out var folderLock, out var lockProblem))
         {
             var message = $"Town Errands is already running with data folder {config.DataDirectory}";
-            stderr.WriteLine("TownErrands: " + message + ".");
+            stderr.WriteLine(Name + ": " + message + ".");
             if (!config.Options.Headless) NoticeWindow.Show(message + ". Close that copy first, or start this one with another --data-dir.", config.Options);
             return ExitCodes.AlreadyRunning;
         }
-        if (lockProblem is not null) stderr.WriteLine("TownErrands: " + lockProblem + ".");
+        if (lockProblem is not null) stderr.WriteLine(Name + ": " + lockProblem + ".");
         using (folderLock)
             return config.Options.Headless ? HeadlessHost.Run(config, stderr) : WindowHost.Run(config, stderr);
     }

@@ -1,11 +1,15 @@
+using System.Reflection;
+
 namespace TownErrands.Game;
 
-/// <summary>Registers the game's scenes with a runtime and starts it the way a launch does.</summary>
+/// <summary>Makes a runtime ready for the game and starts it the way a launch does.</summary>
 public static class GameBoot
 {
-    public static void RegisterScenes(Runtime runtime)
+    /// <summary>Makes a runtime ready for the game: its scenes, its packaged texts and the stand-in of the maker's popup plug-in.</summary>
+    public static void Install(Runtime runtime)
     {
         TextResources.Register(typeof(GameBoot).Assembly);
+        PopupPluginStandIn.Register(runtime);
         runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
         runtime.Scenes.Register(MenusScene.Name, MenusScene.Build);
         runtime.Scenes.Register(GameplayScene.Name, GameplayScene.Build);
@@ -21,12 +25,12 @@ public static class GameBoot
         SoundBank.WarmUp();
     }
 
-    /// <summary>Registers the scenes and loads the first one, as the engine does at launch.</summary>
+    /// <summary>Registers the scenes and loads the first one, as a launch does.</summary>
     public static void Launch(Runtime runtime)
     {
         Prepare();
         ResetClassState();
-        RegisterScenes(runtime);
+        Install(runtime);
         runtime.Scenes.LoadNow(SplashScene.Name);
     }
 
@@ -39,34 +43,20 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Puts every class-level field back to its value at process start, so a test can play a
-    /// fresh launch in the same process.
+    /// Puts every class-level field of the game back to its value at process start, so a test can
+    /// play a fresh launch in the same process. Each class with such fields puts them back in its
+    /// own ResetForNewRun; this calls every one there is (a test checks that none is missing).
     /// </summary>
     public static void ResetClassState()
     {
-        GTSessionManager.ResetForNewRun();
-        VELevelParameters.ResetForNewRun();
-        GTSoundManager.ResetForNewRun();
-        GTLevelSelection.ResetForNewRun();
-        OrvNativePopup.OrvNativeAlertAndroid.ResetForNewRun();
-        OrvAnalyticsManager.ResetForNewRun();
-        OrvAllPluginsDonotDestroy.ResetForNewRun();
-        OrvAdsManager.ResetForNewRun();
-        AdMediationServerController.ResetForNewRun();
-        CrossPromoClientController.ResetForNewRun();
-        CrossPromoInterstitial.ResetForNewRun();
-        CrossPromotionServerController.ResetForNewRun();
-        ThirdPersonOrbitCamBasicMobile.ResetForNewRun();
-        VirtualJoystick.OnFoot = null;
-        GTGamePlayManager.ResetForNewRun();
-        VEPlayerTriggerHandler.ResetForNewRun();
-        GTGamePlayUIManager.ResetForNewRun();
-        GTObjectiveControl.ResetForNewRun();
-        GTPause.ResetForNewRun();
-        GTLevelFail.ResetForNewRun();
-        GTLevelComplete.ResetForNewRun();
-        GTRateUS.ResetForNewRun();
-        PlayHandler.ResetForNewRun();
-        ArrowScript.ResetForNewRun();
+        foreach (var reset in Resets.Value) reset();
     }
+
+    static readonly Lazy<Action[]> Resets = new(static () =>
+    [
+        .. from type in typeof(GameBoot).Assembly.GetTypes()
+           let method = type.GetMethod("ResetForNewRun", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+           where method is not null
+           select method.CreateDelegate<Action>(),
+    ]);
 }

@@ -144,6 +144,28 @@ public static class GameSettings
 
     public static SettingDefinition? Find(string key) => All.FirstOrDefault(d => d.Key == key);
 
+    /// <summary>
+    /// The runtime's options these settings decide: the package identifier, the store's web page,
+    /// the HTTP time limit and the ads SDKs' fill. A key the settings leave out gives its default.
+    /// </summary>
+    public static RuntimeOptions ToRuntimeOptions(Settings settings)
+    {
+        var all = Defaults();
+        foreach (var (key, value) in settings.Values) all.Set(key, value);
+        return new RuntimeOptions
+        {
+            Settings = settings,
+            PackageIdentifier = all.GetString(PackageIdentifier),
+            StoreWebBaseUrl = all.GetString(StoreWebBaseUrl),
+            HttpTimeLimit = TimeSpan.FromSeconds(all.GetDouble(HttpTimeoutSeconds)),
+            Ads = new AdsSdkOptions
+            {
+                TestUnitIds = [all.GetString(AdmobTestBannerId), all.GetString(AdmobTestInterstitialId), all.GetString(AdmobTestRewardedId)],
+                SimulatedFill = all.GetBool(AdsSimulatedFill),
+            },
+        };
+    }
+
     /// <summary>The shipped defaults, as a settings object.</summary>
     public static Settings Defaults()
     {

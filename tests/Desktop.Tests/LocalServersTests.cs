@@ -9,7 +9,7 @@ public sealed class LocalServersTests
     public void The_game_starts_the_reference_servers_and_takes_its_ads_document_from_them()
     {
         var log = new MemoryLogSink();
-        using var runtime = new Runtime(RuntimeOptions.ForTests(settings: GameSettings.Defaults()));
+        using var runtime = new Runtime(GameSettings.ToRuntimeOptions(GameSettings.Defaults()));
         runtime.Log.AddSink(log);
         LocalServers.Start(runtime);
         var ads = runtime.Settings.GetString(GameSettings.AdsServerBaseUrl);
@@ -36,7 +36,7 @@ public sealed class LocalServersTests
     {
         var settings = GameSettings.Defaults();
         settings.Set(GameSettings.LocalServers, false);
-        using var runtime = new Runtime(RuntimeOptions.ForTests(settings: settings));
+        using var runtime = new Runtime(GameSettings.ToRuntimeOptions(settings));
         LocalServers.Start(runtime);
         Assert.Equal("http://127.0.0.1:5080/AdsMediation/", runtime.Settings.GetString(GameSettings.AdsServerBaseUrl));
         Assert.Equal("127.0.0.1:5080/CrossPromotion/", runtime.Settings.GetString(GameSettings.CrossPromoServerBaseUrl));

@@ -1,6 +1,6 @@
 namespace TownErrands.Desktop.Tests;
 
-/// <summary>Tests that run a game runtime in this process: the current runtime is process-wide, so they run one at a time.</summary>
+/// <summary>Tests that run the game in this process: its class-level state is process-wide, so they run one at a time.</summary>
 [CollectionDefinition(Name)]
 public sealed class RuntimeCollection
 {

@@ -47,7 +47,7 @@ public sealed class TraceTests : IDisposable
     [Fact]
     public void Writing_a_frame_allocates_nothing_and_a_bad_path_only_logs()
     {
-        using var runtime = new Runtime(RuntimeOptions.ForTests());
+        using var runtime = new Runtime(GameSettings.ToRuntimeOptions(new Settings()));
         var memory = new MemoryLogSink();
         runtime.Log.AddSink(memory);
         GameBoot.LaunchAtLevel(runtime, 1);

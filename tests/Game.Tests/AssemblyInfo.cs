@@ -1,2 +1,2 @@
-// The runtime and the game's class-level state are process-wide, so tests run one at a time.
+// The game's class-level state (its shared instances and events) is process-wide, so tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

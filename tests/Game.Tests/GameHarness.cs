@@ -1,5 +1,3 @@
-using TownErrands.Game;
-
 namespace TownErrands.Game.Tests;
 
 /// <summary>
@@ -26,7 +24,7 @@ public sealed class GameHarness : IDisposable
         if (!crossPromo) s.Set(GameSettings.CrossPromoServerBaseUrl, "");
         if (settings is not null)
             foreach (var (k, v) in settings.Values) s.Set(k, v);
-        Runtime = new Runtime(RuntimeOptions.ForTests(dataDirectory, s));
+        Runtime = new Runtime(GameSettings.ToRuntimeOptions(s) with { DataDirectory = dataDirectory });
         Runtime.Log.AddSink(Log);
         if (launch)
         {
@@ -36,7 +34,7 @@ public sealed class GameHarness : IDisposable
         else
         {
             GameBoot.ResetClassState();
-            GameBoot.RegisterScenes(Runtime);
+            GameBoot.Install(Runtime);
         }
     }
 
@@ -63,7 +61,10 @@ public sealed class GameHarness : IDisposable
         if (!condition()) throw new TimeoutException($"Not reached within {maxSeconds} s: {what ?? "condition"}");
     }
 
-    /// <summary>Runs frames (with a short real pause each) until background work such as HTTP completes.</summary>
+    /// <summary>
+    /// Runs frames until background work such as HTTP has brought the condition about; fails after
+    /// the given real seconds. Between frames it waits a moment for work in flight to land.
+    /// </summary>
     public void RunUntilReal(Func<bool> condition, double maxRealSeconds = 10, string? what = null)
     {
         var deadline = DateTime.UtcNow.AddSeconds(maxRealSeconds);
@@ -71,8 +72,27 @@ public sealed class GameHarness : IDisposable
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException($"Not reached within {maxRealSeconds} s of real time: {what ?? "condition"}");
             Runtime.Step(Frame);
-            Thread.Sleep(1);
+            Runtime.InFlight.WaitUntilIdle(TimeSpan.FromMilliseconds(1));
         }
+    }
+
+    /// <summary>
+    /// Runs frames until the game is idle: nothing it started is in flight and nothing waits for the
+    /// main thread, so every answer on its way has been handled and none can start another request.
+    /// Each frame follows the landing of what was in flight, as on the headless clock. Fails after
+    /// the given real seconds.
+    /// </summary>
+    public void RunUntilIdle(double maxRealSeconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(maxRealSeconds);
+        do
+        {
+            var left = deadline - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || !Runtime.InFlight.WaitUntilIdle(left))
+                throw new TimeoutException($"Still busy after {maxRealSeconds} s of real time: {Runtime.InFlight.Count} in flight.");
+            Runtime.Step(Frame);
+        }
+        while (Runtime.InFlight.Count > 0 || !Runtime.MainThread.IsEmpty);
     }
 
     /// <summary>An object of any loaded scene by name; throws when there is none.</summary>

@@ -1,5 +1,3 @@
-using TownErrands.Platform;
-
 namespace TownErrands.Platform.Tests;
 
 public sealed class LifecycleTests : IDisposable
@@ -24,6 +22,7 @@ public sealed class LifecycleTests : IDisposable
         protected override void OnDestroy() => calls.Add(Id + ".OnDestroy");
     }
 
+    // The order is written on Runtime.Step.
     [Fact]
     public void One_frame_runs_callbacks_in_documented_order()
     {
@@ -97,7 +96,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Async_load_keeps_old_scene_running_for_a_few_frames()
     {
-        rt.Scenes.Register("S", _ => new SceneObject("new"));
+        rt.Scenes.Register("S", scene => _ = new SceneObject("new"));
         var old = new SceneObject("old");
         var op = rt.Scenes.LoadAsync("S");
         rt.Step(0.016f);
@@ -117,5 +116,27 @@ public sealed class LifecycleTests : IDisposable
         SceneObject.Destroy(b);
         Assert.Null(SceneObject.FindFirst<Probe>());
         Assert.NotNull(SceneObject.FindFirst<Probe>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Each_thread_has_its_own_current_runtime()
+    {
+        Runtime? seenThere = null, madeThere = null;
+        var worker = new Thread(() =>
+        {
+            seenThere = Runtime.Current;
+            madeThere = new Runtime(RuntimeOptions.ForTests());
+            madeThere.Step(0.02f);
+        });
+        worker.Start();
+        worker.Join();
+        using var _ = madeThere;
+
+        // A thread started here sees this thread's runtime until it makes its own, which stays its own.
+        Assert.Same(rt, seenThere);
+        Assert.Same(rt, Runtime.Current);
+        madeThere!.MakeCurrent();
+        Assert.Same(madeThere, Runtime.Current);
+        rt.MakeCurrent();
     }
 }

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using TownErrands.Platform;
 
 namespace TownErrands.Platform.Tests;
 
@@ -19,7 +18,7 @@ public sealed class LogFileTests : IDisposable
         var problems = new StringWriter();
         var memory = new MemoryLogSink();
         using var log = new LogService();
-        log.AddSink(new FileLogSink(Log, problems));
+        log.AddSink(new FileLogSink(Log, problems, "TownErrands"));
         log.AddSink(memory);
 
         for (var frame = 0; frame < 5; frame++)

@@ -19,7 +19,7 @@ public sealed class OpenUrlTests
     public void A_link_handed_to_the_system_is_logged_whether_it_opened_or_not(bool fails, string line)
     {
         var launcher = new Launcher(fails);
-        using var runtime = new Runtime(new RuntimeOptions { UrlLauncher = launcher });
+        using var runtime = new Runtime(new RuntimeOptions { UrlLauncher = launcher, StoreWebBaseUrl = "https://play.google.com/store/apps/details?id=" });
         var log = new MemoryLogSink();
         runtime.Log.AddSink(log);
         runtime.App.OpenUrl("market://details?id=com.example.app");

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text;
-using TownErrands.Platform;
 
 namespace TownErrands.Platform.Tests;
 

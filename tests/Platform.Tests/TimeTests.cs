@@ -1,5 +1,4 @@
 using System.Collections;
-using TownErrands.Platform;
 
 namespace TownErrands.Platform.Tests;
 
@@ -26,6 +25,7 @@ public sealed class TimeTests : IDisposable
         public void Named() => Called = "named at " + GameTime.Time.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    // Physics steps within a frame: see Runtime.Step.
     [Fact]
     public void Physics_steps_follow_game_time_and_stop_at_scale_zero()
     {
@@ -69,5 +69,21 @@ public sealed class TimeTests : IDisposable
         var marks = t.Marks.Count;
         rt.RunFor(3f);
         Assert.Equal(marks, t.Marks.Count);
+    }
+
+    [Fact]
+    public void Work_posted_while_the_main_thread_queue_drains_waits_for_the_next_frame()
+    {
+        var runs = 0;
+        void Again()
+        {
+            runs++;
+            rt.MainThread.Post(Again);
+        }
+        rt.MainThread.Post(Again);
+        rt.Step(0.016f);
+        Assert.Equal(1, runs);
+        rt.Step(0.016f);
+        Assert.Equal(2, runs);
     }
 }

@@ -8,6 +8,9 @@ public static class DataFolder
 {
     public const string Name = "TownErrands";
 
+    /// <summary>Held while a copy of the game runs on the folder.</summary>
+    public const string LockFileName = "TownErrands.lock";
+
     /// <summary>
     /// $XDG_DATA_HOME/TownErrands, else ~/.local/share/TownErrands on Linux;
     /// ~/Library/Application Support/TownErrands on macOS; %LOCALAPPDATA%\TownErrands on Windows.

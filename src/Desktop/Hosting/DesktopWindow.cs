@@ -42,7 +42,7 @@ public sealed class DesktopWindow
 
     public (int Width, int Height) OpeningSize => (normal.Width, normal.Height);
 
-    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Once the window is open: back to the saved position if a screen still shows it, then the mode.</summary>
     /// <param name="fullscreen">The command line's choice; null keeps the mode the game last quit in.</param>
@@ -94,7 +94,7 @@ public sealed class DesktopWindow
         onDiskMode = mode;
     }
 
-    WindowMode CurrentMode() =>
+    static WindowMode CurrentMode() =>
         IsFullscreen ? WindowMode.Fullscreen : Raylib.IsWindowMaximized() ? WindowMode.Maximized : WindowMode.Windowed;
 
     void SaveOnceSettled(LogService log)

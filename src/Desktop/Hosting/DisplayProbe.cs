@@ -40,7 +40,7 @@ public static partial class DisplayProbe
         public void Dispose()
         {
             if (display == 0) return;
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
             display = 0;
         }
     }

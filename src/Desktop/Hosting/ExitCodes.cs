@@ -22,7 +22,7 @@ public static class ExitCodes
     public static int AfterQuit(Runtime runtime, TextWriter stderr)
     {
         if (runtime.Prefs.UnsavedBecause is not { } why) return Ok;
-        stderr.WriteLine($"TownErrands: the progress of this run could not be saved to {runtime.Prefs.FilePath}: {why}");
+        stderr.WriteLine($"{Program.Name}: the progress of this run could not be saved to {runtime.Prefs.FilePath}: {why}");
         return ProgressNotSaved;
     }
 }

@@ -20,23 +20,20 @@ public static class HeadlessHost
         using var trace = FrameTrace.Open(runtime, config.Options.TraceFile);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var frames = config.Options.Seconds is { } s ? (long)Math.Ceiling(s / FrameSeconds - 1e-6) : long.MaxValue;
-        long f = 0;
-        for (; f < frames && !runtime.App.QuitRequested && !interrupt.Requested; f++)
+        FrameLoop.Run(runtime, new FrameHost
         {
+            Name = "headless",
             // The first frame follows the launch at once, as in a window, where it is stepped while
             // the window opens; before each later one, what is in flight lands.
-            if (f > 0 && !WaitForWorkInFlight(runtime, interrupt)) break;
-            stats?.BeginFrame();
-            runtime.Step(FrameSeconds);
-            trace?.WriteFrame();
-            runtime.Input.EndFrame();
-            stats?.EndFrame();
-        }
-        stats?.Report(runtime.Log, "headless");
-        var wall = clock.Elapsed.TotalSeconds;
-        runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Headless run: {f} frames, {f * FrameSeconds:0.#} s of game time in {wall:0.##} s, {f * FrameSeconds / Math.Max(wall, 1e-3):0.#}x real time."));
-        runtime.NotifyApplicationQuit();
+            Ready = f => f < frames && !runtime.App.QuitRequested && !interrupt.Requested && (f == 0 || WaitForWorkInFlight(runtime, interrupt)),
+            FrameSeconds = static () => FrameSeconds,
+            Report = f =>
+            {
+                var wall = clock.Elapsed.TotalSeconds;
+                runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"Headless run: {f} frames, {f * FrameSeconds:0.#} s of game time in {wall:0.##} s, {f * FrameSeconds / Math.Max(wall, 1e-3):0.#}x real time."));
+            },
+        }, stats, trace, interrupt);
         return ExitCodes.AfterQuit(runtime, stderr);
     }
 

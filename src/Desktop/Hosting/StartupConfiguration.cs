@@ -1,3 +1,5 @@
+using TownErrands.Game;
+
 namespace TownErrands.Desktop;
 
 /// <summary>Everything decided before the game starts: the options, the settings and the data folder.</summary>
@@ -24,14 +26,14 @@ public sealed class StartupConfiguration
         return new StartupConfiguration(options, settings, dir);
     }
 
-    public RuntimeOptions RuntimeOptions(IUrlLauncher? urlLauncher) => new()
+    public RuntimeOptions RuntimeOptions(IUrlLauncher? urlLauncher) => GameSettings.ToRuntimeOptions(Settings) with
     {
         DataDirectory = DataDirectory,
-        Settings = Settings,
         Platform = CurrentPlatform(),
         UrlLauncher = urlLauncher,
         LogToConsole = true,
         FirstLogLine = GameVersion.Banner,
+        ProgramName = Program.Name,
     };
 
     static RuntimePlatform CurrentPlatform() =>

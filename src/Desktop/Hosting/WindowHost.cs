@@ -70,49 +70,17 @@ public static class WindowHost
         var first = true;
         try
         {
-            while (true)
+            FrameLoop.Run(runtime, new FrameHost
             {
-                stats?.BeginFrame();
-                phaseTimes?.BeginFrame();
-                devices.Read();
-                AdsDebugKeys.Poll();
-                // The first frame was stepped while the window opened.
-                if (!first) runtime.Step(Raylib.GetFrameTime());
-                pause.Update(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
-                audio?.Sync();
-                var quitKey = window.Update(runtime.Log);
-                RaylibLog.WriteTo(runtime.Log);
-                var quitting = Raylib.WindowShouldClose() || quitKey || runtime.App.QuitRequested || interrupt.Requested ||
-                               options.Seconds is { } s && realTime.Elapsed.TotalSeconds >= s;
-
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Background);
-                var w = Raylib.GetScreenWidth();
-                var h = Raylib.GetScreenHeight();
-                for (var i = 0; i < worlds.Length; i++) worlds[i].Draw(runtime, w, h);
-                ui.Draw();
-                trace?.WriteFrame();
-                // Measured up to here: the frame's own work, without the screenshot or the wait for the display.
-                stats?.EndFrame();
-                if (quitting && options.ScreenshotFile is { } file) Screenshot.SaveCurrentFrame(file, runtime.Log);
-                Raylib.EndDrawing();
-                runtime.Input.EndFrame();
-                loads.FrameDrawn();
-                garbage.FrameDrawn();
-
-                if (first)
-                {
-                    first = false;
-                    runtime.Log.Info($"First frame drawn after {StartupClock.Milliseconds:0} ms.");
-                    // The device can take a while to open; the first frame is already on screen.
-                    audio = AudioOutput.Open(runtime);
-                    DesktopWindow.SetIcon();
-                }
-                if (quitting) break;
-            }
-            stats?.Report(runtime.Log, "window");
-            phaseTimes?.Report(runtime.Log);
-            runtime.NotifyApplicationQuit();
+                Name = "window",
+                ReadInput = ReadInput,
+                FrameSeconds = Raylib.GetFrameTime,
+                FirstFrameStepped = true,
+                AfterStep = AfterStep,
+                Draw = Draw,
+                Show = Show,
+                Report = _ => phaseTimes?.Report(runtime.Log),
+            }, stats, trace, interrupt);
             window.Save(runtime.Log);
         }
         finally
@@ -126,6 +94,46 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return ExitCodes.AfterQuit(runtime, stderr);
+
+        void ReadInput()
+        {
+            phaseTimes?.BeginFrame();
+            devices.Read();
+            AdsDebugKeys.Poll();
+        }
+
+        bool AfterStep()
+        {
+            pause.Update(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
+            audio?.Sync();
+            var quitKey = window.Update(runtime.Log);
+            RaylibLog.WriteTo(runtime.Log);
+            return Raylib.WindowShouldClose() || quitKey || options.Seconds is { } s && realTime.Elapsed.TotalSeconds >= s;
+        }
+
+        void Draw()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Background);
+            var w = Raylib.GetScreenWidth();
+            var h = Raylib.GetScreenHeight();
+            for (var i = 0; i < worlds.Length; i++) worlds[i].Draw(runtime, w, h);
+            ui.Draw();
+        }
+
+        void Show(bool last)
+        {
+            if (last && options.ScreenshotFile is { } file) Screenshot.SaveCurrentFrame(file, runtime.Log);
+            Raylib.EndDrawing();
+            loads.FrameDrawn();
+            garbage.FrameDrawn();
+            if (!first) return;
+            first = false;
+            runtime.Log.Info($"First frame drawn after {StartupClock.Milliseconds:0} ms.");
+            // The device can take a while to open; the first frame is already on screen.
+            audio = AudioOutput.Open(runtime);
+            DesktopWindow.SetIcon();
+        }
     }
 
     /// <summary>

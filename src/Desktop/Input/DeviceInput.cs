@@ -1,4 +1,5 @@
 using Raylib_cs;
+using TownErrands.Game;
 
 namespace TownErrands.Desktop;
 
@@ -23,8 +24,8 @@ public sealed class DeviceInput
         (KeyboardKey.Space, InputButton.Submit),
         (KeyboardKey.Escape, InputButton.Cancel),
         (KeyboardKey.Backspace, InputButton.Cancel),
-        (KeyboardKey.P, InputButton.Pause),
-        (KeyboardKey.H, InputButton.Horn),
+        (KeyboardKey.P, GameButtons.Pause),
+        (KeyboardKey.H, GameButtons.Horn),
     ];
 
     static readonly (GamepadButton Pad, InputButton Button)[] PadButtons =
@@ -35,12 +36,16 @@ public sealed class DeviceInput
         (GamepadButton.LeftFaceRight, InputButton.Right),
         (GamepadButton.RightFaceDown, InputButton.Submit),
         (GamepadButton.RightFaceRight, InputButton.Cancel),
-        (GamepadButton.MiddleRight, InputButton.Pause),
-        (GamepadButton.RightFaceUp, InputButton.Horn),
+        (GamepadButton.MiddleRight, GameButtons.Pause),
+        (GamepadButton.RightFaceUp, GameButtons.Horn),
     ];
 
+    /// <summary>Every button the tables above (and Tab) press, each once.</summary>
+    static readonly InputButton[] Mapped =
+        Keys.Select(static k => k.Button).Concat(PadButtons.Select(static p => p.Button)).Append(InputButton.Next).Append(InputButton.Previous).Distinct().ToArray();
+
     readonly InputState input;
-    readonly bool[] held = new bool[Enum.GetValues<InputButton>().Length];
+    readonly bool[] held = new bool[Mapped.Max(static b => b.Id) + 1];
     // Left-stick flicks held per direction, with hysteresis so one push is one press.
     bool flickUp, flickDown, flickLeft, flickRight;
     readonly Trigger gas = new(GamepadAxis.RightTrigger), brake = new(GamepadAxis.LeftTrigger);
@@ -112,20 +117,20 @@ public sealed class DeviceInput
         // Alt+Enter switches full screen; it must not also press the focused button.
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (key, button) in Keys)
-            if (Raylib.IsKeyDown(key) && !(alt && IsEnter(key))) held[(int)button] = true;
-        if (Raylib.IsKeyDown(KeyboardKey.Tab)) held[(int)tabButton] = true;
+            if (Raylib.IsKeyDown(key) && !(alt && IsEnter(key))) held[button.Id] = true;
+        if (Raylib.IsKeyDown(KeyboardKey.Tab)) held[tabButton.Id] = true;
         if (pad >= 0)
         {
             foreach (var (padButton, button) in PadButtons)
-                if (Raylib.IsGamepadButtonDown(pad, padButton)) held[(int)button] = true;
+                if (Raylib.IsGamepadButtonDown(pad, padButton)) held[button.Id] = true;
             for (var b = GamepadButton.LeftFaceUp; b <= GamepadButton.RightThumb; b++)
                 padUsed |= Raylib.IsGamepadButtonPressed(pad, b);
         }
-        held[(int)InputButton.Up] |= flickUp;
-        held[(int)InputButton.Down] |= flickDown;
-        held[(int)InputButton.Left] |= flickLeft;
-        held[(int)InputButton.Right] |= flickRight;
-        for (var b = 0; b < held.Length; b++) input.SetButton((InputButton)b, held[b]);
+        held[InputButton.Up.Id] |= flickUp;
+        held[InputButton.Down.Id] |= flickDown;
+        held[InputButton.Left.Id] |= flickLeft;
+        held[InputButton.Right.Id] |= flickRight;
+        foreach (var b in Mapped) input.SetButton(b, held[b.Id]);
 
         // A key pressed and released between two frames shows only in raylib's queue of presses.
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())

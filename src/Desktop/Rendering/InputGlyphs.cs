@@ -1,3 +1,5 @@
+using TownErrands.Game;
+
 namespace TownErrands.Desktop;
 
 /// <summary>How a glyph badge looks: a key cap, a gamepad face button in its colour, or a plain pill.</summary>
@@ -48,14 +50,11 @@ public static class InputGlyphs
         var pad = device == InputDevice.Gamepad;
         if (glyph.Button is { } button)
         {
-            return button switch
-            {
-                InputButton.Submit => pad ? PadA : Enter,
-                InputButton.Cancel => pad ? PadB : Esc,
-                InputButton.Pause => pad ? Start : P,
-                InputButton.Horn => pad ? PadY : H,
-                _ => null,
-            };
+            if (button == InputButton.Submit) return pad ? PadA : Enter;
+            if (button == InputButton.Cancel) return pad ? PadB : Esc;
+            if (button == GameButtons.Pause) return pad ? Start : P;
+            if (button == GameButtons.Horn) return pad ? PadY : H;
+            return null;
         }
         var forward = glyph.Direction > 0;
         return glyph.Axis switch

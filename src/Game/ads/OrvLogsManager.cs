@@ -15,6 +15,6 @@ public static class OrvLogsManager
         GameLog.Error("OrvLogsManager: " + TypeName(sender) + ": " + message);
     }
 
-    // Scene objects carry the engine's type name for them, as the download step's lines expect.
+    // A scene object is named by its kind, "GameObject", as the download step's lines expect.
     static string TypeName(object sender) => sender is SceneObject ? "GameObject" : sender.GetType().Name;
 }

@@ -17,12 +17,13 @@ public sealed class CrossPromoInterstitial : Component
     public delegate void OnUserEarnedReward(string amount);
 
     public static event OnAdLoaded? _onAdLoaded;
-    // Never raised: they complete an ad network's surface, and no listener may wait for them.
+    public static event OnAdOpening? _onAdOpening;
+    public static event OnAdClosed? _onAdClosed;
+    // Never raised: a delivered list cannot fail to load or to show, and the ad gives no reward.
+    // They complete an ad network's surface; no listener may wait for them.
 #pragma warning disable CS0414
     public static event OnAdFailedToLoad? _onAdFailedToLoad;
     public static event OnAdFailedToShow? _onAdFailedToShow;
-    public static event OnAdOpening? _onAdOpening;
-    public static event OnAdClosed? _onAdClosed;
     public static event OnUserEarnedReward? _onUserEarnedReward;
 #pragma warning restore CS0414
 

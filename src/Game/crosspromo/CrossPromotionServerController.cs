@@ -7,6 +7,7 @@ namespace TownErrands.Game;
 /// fetches the app list and turns the group's entries into icons (for the icon panel) and
 /// full-screen pictures (for the cross-promotion interstitial). One fetch per enabling; nothing is stored.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "Each picture passes on to the sprites made of it, which outlive this component.")]
 public sealed class CrossPromotionServerController : Component
 {
     public delegate void OnInterstitialLoaded(List<AppDetails> apps);

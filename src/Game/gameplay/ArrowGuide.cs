@@ -93,7 +93,7 @@ public sealed class ArrowGuide : Component
         var limit = MaxTip * MathF.PI / 180f;
         var shown = tip <= limit ? across : Slerp(way, across, limit / tip);
         // Seen from below, that can still show it end on: tip it on toward the screen's way until its face shows.
-        for (var more = limit; more < tip && MathF.Abs(Vector3.Dot(shown, toEye)) > 0.7f; )
+        for (var more = limit; more < tip && MathF.Abs(Vector3.Dot(shown, toEye)) > 0.7f;)
         {
             more = MathF.Min(tip, more + 0.25f);
             shown = Slerp(way, across, more / tip);

@@ -9,7 +9,7 @@ public sealed class CarHorn : Component
 
     protected override void Update()
     {
-        if (car is { IsDriving: true } && GameInput.WasPressed(InputButton.Horn)) Sound();
+        if (car is { IsDriving: true } && GameInput.WasPressed(GameButtons.Horn)) Sound();
     }
 
     public static void Sound() => GTSoundManager.instance_?.PlayMusic(GTSoundManager.SoundName.CarHornSFX);

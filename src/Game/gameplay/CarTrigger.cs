@@ -51,7 +51,7 @@ public sealed class CarTrigger : Component
         if (links.playerCar?.GetComponent<RigidBody>() is { } body) body.IsKinematic = true;
         level.destinationTrigger?.SetActive(true);
         ThirdPersonOrbitCamBasicMobile.instance?.CAAAAM();
-        VirtualJoystick.OnFoot?.ResetJoyStick();
+        OnFootJoystick.Shared?.ResetJoyStick();
         Object.SetActive(false);
     }
 }

@@ -86,7 +86,7 @@ public static class PlayerRig
         look.AddComponent<CameraDragPad>();
 
         var move = Stick(canvas, "MoveJoystick", new Vector2(0f, 1f), new Vector2(190, -190), "Horizontal", "Vertical", 1f);
-        move.GetComponent<VirtualJoystick>()!.IsOnFootJoystick = true;
+        move.AddComponent<OnFootJoystick>();
         Stick(canvas, "CameraPad", new Vector2(1f, 1f), new Vector2(-170, -170), "Analog X", "Analog Y", 0.75f);
         return canvas;
     }

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace TownErrands.Game;
 
 /// <summary>
-/// The analytics front: named events to the engine's analytics service, the launch, pause,
+/// The analytics front: named events to the runtime's analytics service, the launch, pause,
 /// resume and quit reports, and the names of the event catalogue.
 /// </summary>
 public sealed class OrvAnalyticsManager : Component

@@ -1,3 +1,5 @@
+using TownErrands.Game;
+
 namespace OrvNativePopup;
 
 /// <summary>Raises the maker's native alert through the bridge to Android classes.</summary>
@@ -12,7 +14,7 @@ public static class OrvNativeAlertAndroid
         var bridge = Runtime.Current!.Android;
         var activity = bridge.GetStatic<AndroidObject>(AndroidBridge.PlayerClass, "currentActivity");
         var context = activity.Call<AndroidObject>("getApplicationContext");
-        orvPopup = bridge.Create(AndroidBridge.PopupPluginClass);
+        orvPopup = bridge.Create(PopupPluginStandIn.ClassName);
         orvPopup.Call("showAlertBox", context, message);
     }
 

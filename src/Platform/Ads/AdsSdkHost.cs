@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace TownErrands.Platform;
 
 /// <summary>
@@ -10,7 +8,6 @@ namespace TownErrands.Platform;
 sealed class AdsSdkHost
 {
     const double MinLatency = 0.3, MaxLatency = 0.8;
-    static readonly ConditionalWeakTable<Runtime, AdsSdkHost> hosts = new();
 
     readonly Runtime runtime;
     readonly List<(double Due, Action Callback)> pending = new();
@@ -25,7 +22,7 @@ sealed class AdsSdkHost
     }
 
     public static AdsSdkHost Current =>
-        hosts.GetValue(Runtime.Current ?? throw new InvalidOperationException("No runtime is running."), static r => new AdsSdkHost(r));
+        (Runtime.Current ?? throw new InvalidOperationException("No runtime is running.")).System(static r => new AdsSdkHost(r));
 
     public Runtime Runtime => runtime;
     public VideoAdsState Video { get; } = new();
@@ -60,16 +57,13 @@ sealed class AdsSdkHost
     /// <summary>The published test units always fill; any other only when the simulated fill is on.</summary>
     public bool Fills(string adUnitId)
     {
-        var s = runtime.Settings;
-        if (adUnitId.Length > 0 &&
-            (adUnitId == s.GetString(AdsSettings.TestBannerIdKey) ||
-             adUnitId == s.GetString(AdsSettings.TestInterstitialIdKey) ||
-             adUnitId == s.GetString(AdsSettings.TestRewardedIdKey)))
-            return true;
+        if (adUnitId.Length > 0)
+            foreach (var id in runtime.Options.Ads.TestUnitIds)
+                if (adUnitId == id) return true;
         return SimulatedFill;
     }
 
-    public bool SimulatedFill => runtime.Settings.GetBool(AdsSettings.SimulatedFillKey);
+    public bool SimulatedFill => runtime.Options.Ads.SimulatedFill;
 
     public void FullScreenOpened()
     {

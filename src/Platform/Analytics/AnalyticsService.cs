@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace TownErrands.Platform;
 
 /// <summary>
-/// Stand-in for the engine's analytics service: custom events by name and the standard
+/// Stand-in for the analytics service of the runtime: custom events by name and the standard
 /// game-start event, written as JSON lines to a file in the data folder. The file rolls over to
 /// analytics.1.jsonl at 5 MiB; one that cannot be written is logged once and left alone.
 /// </summary>

@@ -2,32 +2,23 @@ namespace TownErrands.Platform;
 
 /// <summary>
 /// The bridge to Android classes: static fields of a class, objects created by class name, and
-/// methods called by name. On the desktop the classes are stand-ins registered here; the player
-/// class and the maker's popup plug-in are registered from the start.
+/// methods called by name. On the desktop the classes are stand-ins: the runtime's player class is
+/// registered from the start, a game registers the stand-ins of the plug-ins it brings.
 /// </summary>
 public sealed class AndroidBridge
 {
-    /// <summary>The engine's player class, whose static "currentActivity" is the running activity.</summary>
-    public const string PlayerClass = "com.townerrands.engine.GamePlayer";
-
-    public const string PopupPluginClass = "com.orv.kelmo.orvnativepopup.OrvNativePopup";
+    /// <summary>The runtime's player class, whose static "currentActivity" is the running activity.</summary>
+    public const string PlayerClass = "platform.android.GamePlayer";
 
     readonly Dictionary<string, Func<object?[], AndroidObject>> constructors = new(StringComparer.Ordinal);
     readonly Dictionary<(string, string), Func<object?>> statics = new();
     readonly List<AndroidObject> created = new();
 
-    internal AndroidBridge(Runtime runtime)
+    internal AndroidBridge()
     {
         var context = new AndroidObject("android.app.Application");
         var activity = new AndroidObject("android.app.Activity").Method("getApplicationContext", _ => context);
         RegisterStatic(PlayerClass, "currentActivity", () => activity);
-        RegisterClass(PopupPluginClass, _ => new AndroidObject(PopupPluginClass).Method("showAlertBox", args =>
-        {
-            if (args.Length != 2 || args[1] is not string message)
-                throw new AndroidBridgeException("java.lang.NoSuchMethodError: showAlertBox(Context, String) expected");
-            ModalAlert.Show(runtime, message);
-            return null;
-        }));
     }
 
     /// <summary>Objects made through the bridge in this run, oldest first.</summary>

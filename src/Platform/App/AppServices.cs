@@ -6,12 +6,9 @@ namespace TownErrands.Platform;
 /// </summary>
 public sealed class AppServices
 {
-    public const string PackageIdentifierKey = "PackageIdentifier";
-    public const string StoreWebBaseUrlKey = "StoreWebBaseUrl";
-    public const string DefaultStoreWebBaseUrl = "https://play.google.com/store/apps/details?id=";
-
     readonly Runtime runtime;
     readonly IUrlLauncher? launcher;
+    readonly string storeWebBaseUrl;
     readonly List<string> opened = new();
 
     internal AppServices(Runtime runtime, RuntimeOptions options)
@@ -19,9 +16,11 @@ public sealed class AppServices
         this.runtime = runtime;
         launcher = options.UrlLauncher;
         Platform = options.Platform;
+        PackageIdentifier = options.PackageIdentifier;
+        storeWebBaseUrl = options.StoreWebBaseUrl;
     }
 
-    public string PackageIdentifier => runtime.Settings.GetString(PackageIdentifierKey, "com.townerrands.game");
+    public string PackageIdentifier { get; }
     public RuntimePlatform Platform { get; }
     public bool QuitRequested { get; private set; }
 
@@ -81,15 +80,16 @@ public sealed class AppServices
 
     string? MarketToWeb(Uri uri, string original)
     {
-        var storeBase = runtime.Settings.GetString(StoreWebBaseUrlKey, DefaultStoreWebBaseUrl);
         var query = System.Web.HttpUtility.ParseQueryString(uri.Query);
-        if (uri.Host == "details" && query["id"] is { } id)
-            return storeBase + Uri.EscapeDataString(id);
-        if (uri.Host == "search" && query["q"] is { } q)
+        if (!Uri.TryCreate(storeWebBaseUrl, UriKind.Absolute, out var store))
         {
-            var origin = Uri.TryCreate(storeBase, UriKind.Absolute, out var b) ? b.GetLeftPart(UriPartial.Authority) : "https://play.google.com";
-            return origin + "/store/search?q=" + Uri.EscapeDataString(q);
+            runtime.Log.Error($"Refused to open a store link: no store web address is set: {original}");
+            return null;
         }
+        if (uri.Host == "details" && query["id"] is { } id)
+            return storeWebBaseUrl + Uri.EscapeDataString(id);
+        if (uri.Host == "search" && query["q"] is { } q)
+            return store.GetLeftPart(UriPartial.Authority) + "/store/search?q=" + Uri.EscapeDataString(q);
         runtime.Log.Error($"Refused to open a store link it does not understand: {original}");
         return null;
     }

@@ -10,7 +10,7 @@ public sealed class AudioSystem
 
     public IReadOnlyList<AudioSource> Sources => sources;
 
-    /// <summary>The engine's global audio pause: every source holds its place while set.</summary>
+    /// <summary>The runtime's global audio pause: every source holds its place while set.</summary>
     public bool Paused { get; set; }
 
     /// <summary>Silences output without touching the pause flag; used by full-screen ads.</summary>

@@ -1,6 +1,6 @@
 namespace TownErrands.Platform;
 
-/// <summary>The engine's analytics service, for game code.</summary>
+/// <summary>The runtime's analytics service, for game code.</summary>
 public static class GameAnalytics
 {
     static AnalyticsService Service => Runtime.Current!.Analytics;

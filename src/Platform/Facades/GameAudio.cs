@@ -3,7 +3,7 @@ namespace TownErrands.Platform;
 /// <summary>The global audio switches, for game code.</summary>
 public static class GameAudio
 {
-    /// <summary>The engine's global audio pause flag.</summary>
+    /// <summary>The runtime's global audio pause flag.</summary>
     public static bool Paused
     {
         get => Runtime.Current!.Audio.Paused;

@@ -1,6 +1,6 @@
 namespace TownErrands.Platform;
 
-/// <summary>The engine's debug log, for game code.</summary>
+/// <summary>The runtime's debug log, for game code.</summary>
 public static class GameLog
 {
     public static void Info(string message) => Runtime.Current?.Log.Info(message);

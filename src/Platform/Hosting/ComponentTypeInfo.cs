@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace TownErrands.Platform;
@@ -5,24 +6,19 @@ namespace TownErrands.Platform;
 /// <summary>Which per-frame callbacks a component type overrides, so the loop skips the others.</summary>
 sealed class ComponentTypeInfo
 {
-    static readonly Dictionary<Type, ComponentTypeInfo> cache = new();
+    // Shared by every runtime, also one being built on a worker thread.
+    static readonly ConcurrentDictionary<Type, ComponentTypeInfo> cache = new();
 
     public bool HasUpdate { get; private init; }
     public bool HasFixedUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
 
-    public static ComponentTypeInfo Of(Type type)
+    public static ComponentTypeInfo Of(Type type) => cache.GetOrAdd(type, static t => new ComponentTypeInfo
     {
-        if (cache.TryGetValue(type, out var info)) return info;
-        info = new ComponentTypeInfo
-        {
-            HasUpdate = Overrides(type, "Update"),
-            HasFixedUpdate = Overrides(type, "FixedUpdate"),
-            HasLateUpdate = Overrides(type, "LateUpdate"),
-        };
-        cache[type] = info;
-        return info;
-    }
+        HasUpdate = Overrides(t, "Update"),
+        HasFixedUpdate = Overrides(t, "FixedUpdate"),
+        HasLateUpdate = Overrides(t, "LateUpdate"),
+    });
 
     static bool Overrides(Type type, string name)
     {

@@ -6,15 +6,22 @@ namespace TownErrands.Platform;
 public sealed class MainThreadQueue
 {
     readonly ConcurrentQueue<Action> queue = new();
+    readonly LogService log;
+
+    internal MainThreadQueue(LogService log) => this.log = log;
 
     public void Post(Action action) => queue.Enqueue(action);
 
+    /// <summary>
+    /// Runs what was queued when the drain began. What those callbacks post waits for the next
+    /// frame, so a callback that keeps posting itself runs once a frame instead of holding the frame.
+    /// </summary>
     internal void Drain()
     {
-        while (queue.TryDequeue(out var a))
+        for (var left = queue.Count; left > 0 && queue.TryDequeue(out var a); left--)
         {
             try { a(); }
-            catch (Exception ex) { Runtime.Current?.Log.Error($"Main-thread callback failed: {ex}"); }
+            catch (Exception ex) { log.Error($"Main-thread callback failed: {ex}"); }
         }
     }
 

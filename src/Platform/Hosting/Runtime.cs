@@ -1,11 +1,14 @@
 namespace TownErrands.Platform;
 
 /// <summary>
-/// The engine: objects and components, the frame loop, time, scenes and the services the game
-/// reaches through the static facades. One runtime is current at a time.
+/// The runtime: objects and components, the frame loop, time, scenes and the services the game
+/// reaches through the static facades. Each thread (and the tasks it starts) has its own current
+/// runtime, so runtimes on different threads do not meet.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
+    static readonly AsyncLocal<Runtime?> current = new();
+
     readonly List<SceneObject> allObjects = new();
     readonly List<Component> updaters = new();
     readonly List<Component> fixedUpdaters = new();
@@ -14,11 +17,12 @@ public sealed class Runtime : IDisposable
     readonly List<SceneObject> destroyQueue = new();
     readonly List<IFixedStepSystem> fixedSystems = new();
     readonly List<Component> scratch = new();
+    readonly Dictionary<Type, object> systems = new();
     bool disposed;
 
     public Runtime(RuntimeOptions options)
     {
-        Current = this;
+        current.Value = this;
         Options = options;
         Settings = options.Settings;
         Log = new LogService();
@@ -27,11 +31,11 @@ public sealed class Runtime : IDisposable
         if (dir is not null)
         {
             Directory.CreateDirectory(dir);
-            Log.AddSink(new FileLogSink(Path.Combine(dir, "game.log"), Console.Error));
+            Log.AddSink(new FileLogSink(Path.Combine(dir, "game.log"), Console.Error, options.ProgramName));
         }
         if (options.FirstLogLine is { } first) Log.Info(first);
         Clock = new GameClock();
-        Routines = new RoutineScheduler(Clock);
+        Routines = new RoutineScheduler(Clock, Log);
         Scenes = new SceneManager(this);
         Prefs = new PrefsStore(dir is null ? null : Path.Combine(dir, "prefs.json"), Log, () => Clock.RealTime);
         App = new AppServices(this, options);
@@ -39,12 +43,18 @@ public sealed class Runtime : IDisposable
         Audio = new AudioSystem();
         Ui = new UiSystem(this);
         Analytics = new AnalyticsService(dir is null ? null : Path.Combine(dir, "analytics.jsonl"), Log);
-        MainThread = new MainThreadQueue();
-        Android = new AndroidBridge(this);
+        MainThread = new MainThreadQueue(Log);
+        Android = new AndroidBridge();
     }
 
-    /// <summary>The running engine, or null before a host has made one.</summary>
-    public static Runtime? Current { get; private set; }
+    /// <summary>
+    /// The runtime of the calling thread: the one it made, stepped or took over last, also seen by the
+    /// tasks it starts; null before there is one.
+    /// </summary>
+    public static Runtime? Current => current.Value;
+
+    /// <summary>Makes this the calling thread's runtime, for a host that takes over a runtime made on another thread.</summary>
+    public void MakeCurrent() => current.Value = this;
 
     public RuntimeOptions Options { get; }
     public Settings Settings { get; }
@@ -73,13 +83,44 @@ public sealed class Runtime : IDisposable
     /// <summary>Raised once when the runtime is disposed, so systems holding native memory can free it.</summary>
     public event Action? Disposing;
 
+    /// <summary>
+    /// The runtime's system of a type, made on first use: the physics world, what there is to draw,
+    /// the state the ads SDK stand-ins share. Main thread only.
+    /// </summary>
+    internal T System<T>(Func<Runtime, T> create) where T : class
+    {
+        if (systems.TryGetValue(typeof(T), out var made)) return (T)made;
+        var system = create(this);
+        systems.Add(typeof(T), system);
+        return system;
+    }
+
     public void AddFixedStepSystem(IFixedStepSystem system) => fixedSystems.Add(system);
     public void RemoveFixedStepSystem(IFixedStepSystem system) => fixedSystems.Remove(system);
 
-    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="realDelta"/> seconds of real time. The whole frame, in order:
+    /// <list type="number">
+    /// <item>the host reads the devices into <see cref="Input"/> (before this call);</item>
+    /// <item>the clock moves on; the work background threads posted before the frame began runs;</item>
+    /// <item>the UI takes the pointer and the keys: hover, drags, focus moves, presses and their click actions;</item>
+    /// <item>Start of each component enabled since the last frame;</item>
+    /// <item>the physics steps the game time that passed holds (0.02 s each, at most 8, none at time scale 0),
+    /// each: FixedUpdate of the components, then the physics (bodies take their objects' poses, the step,
+    /// objects take their bodies' poses, trigger contacts), then Start of what they enabled;</item>
+    /// <item>Start again, Update, timed sequences and delayed calls, LateUpdate;</item>
+    /// <item>audio sources advance;</item>
+    /// <item>OnDestroy of the objects destroyed this frame, then the scene swap of a load that is done,
+    /// with the Start of the new scene's components, so it is first drawn set up;</item>
+    /// <item>the store and the analytics events are written if they changed, the log is flushed, the UI is
+    /// laid out for drawing and hit-testing, and <see cref="FrameEnded"/> is raised;</item>
+    /// <item>the host draws the world and the UI and ends the frame's input edges (after this call).</item>
+    /// </list>
+    /// Awake and OnEnable run when an object is created active or activated, wherever in the frame that is.
+    /// </summary>
     public void Step(float realDelta)
     {
-        Current = this;
+        current.Value = this;
         Clock.BeginFrame(realDelta);
         MainThread.Drain();
         Ui.ProcessInput();
@@ -158,7 +199,7 @@ public sealed class Runtime : IDisposable
         Prefs.SaveNow();
         Analytics.Dispose();
         Log.Dispose();
-        if (Current == this) Current = null;
+        if (current.Value == this) current.Value = null;
     }
 
     // ---- object bookkeeping -------------------------------------------------
@@ -187,8 +228,8 @@ public sealed class Runtime : IDisposable
         {
             var o = allObjects[i];
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            for (var k = 0; k < o.components.Count; k++)
-                if (!o.components[k].awoken) Wake(o.components[k]);
+            for (var k = 0; k < o.componentList.Count; k++)
+                if (!o.componentList[k].awoken) Wake(o.componentList[k]);
         }
     }
 
@@ -223,9 +264,9 @@ public sealed class Runtime : IDisposable
     internal void OnObjectActivated(SceneObject obj)
     {
         if (Scenes.Building is not null) return;
-        for (var k = 0; k < obj.components.Count; k++)
+        for (var k = 0; k < obj.componentList.Count; k++)
         {
-            var c = obj.components[k];
+            var c = obj.componentList[k];
             if (c.destroyed) continue;
             if (!c.awoken) Wake(c);
             else if (c.Enabled) EnableComponent(c);
@@ -236,9 +277,9 @@ public sealed class Runtime : IDisposable
     internal void OnObjectDeactivated(SceneObject obj)
     {
         Routines.StopAllOf(obj);
-        for (var k = 0; k < obj.components.Count; k++)
+        for (var k = 0; k < obj.componentList.Count; k++)
         {
-            var c = obj.components[k];
+            var c = obj.componentList[k];
             if (!c.destroyed) DisableComponent(c);
         }
     }
@@ -247,9 +288,9 @@ public sealed class Runtime : IDisposable
     {
         if (obj.IsDestroyed) return;
         obj.IsDestroyed = true;
-        foreach (var child in obj.children) Destroy(child);
+        foreach (var child in obj.childList) Destroy(child);
         Routines.StopAllOf(obj);
-        foreach (var c in obj.components)
+        foreach (var c in obj.componentList)
         {
             if (!c.destroyed) DisableComponent(c);
             c.destroyed = true;
@@ -264,7 +305,7 @@ public sealed class Runtime : IDisposable
         for (var i = 0; i < destroyQueue.Count; i++)
         {
             var o = destroyQueue[i];
-            foreach (var c in o.components)
+            foreach (var c in o.componentList)
                 if (c.awoken) Guard(c, static x => x.OnDestroy(), evenIfDestroyed: true);
             if (o.Parent is { IsDestroyed: false }) o.DetachFromParent();
         }
@@ -317,9 +358,9 @@ public sealed class Runtime : IDisposable
         {
             var o = allObjects[i];
             if (o.IsDestroyed) continue;
-            for (var k = 0; k < o.components.Count; k++)
+            for (var k = 0; k < o.componentList.Count; k++)
             {
-                var c = o.components[k];
+                var c = o.componentList[k];
                 if (c.awoken && !c.destroyed) Guard(c, call);
             }
         }
@@ -329,9 +370,9 @@ public sealed class Runtime : IDisposable
     public void SendTriggerEnter(SceneObject obj, Collider other)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
-        for (var k = 0; k < obj.components.Count; k++)
+        for (var k = 0; k < obj.componentList.Count; k++)
         {
-            var c = obj.components[k];
+            var c = obj.componentList[k];
             if (!c.awoken || c.destroyed) continue;
             try { c.OnTriggerEnter(other); }
             catch (Exception ex) { Log.Error($"{c.GetType().Name}.OnTriggerEnter failed: {ex}"); }

@@ -1,13 +1,29 @@
 namespace TownErrands.Platform;
 
-/// <summary>What a host decides before the game starts.</summary>
-public sealed class RuntimeOptions
+/// <summary>What a host decides before the game starts; the game turns its own settings into these.</summary>
+public sealed record RuntimeOptions
 {
     /// <summary>Folder of the store, the log file and the analytics events; null keeps everything in memory.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>The game's build settings, for the game to read; the runtime itself reads none of them.</summary>
     public Settings Settings { get; init; } = new();
+
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.LinuxDesktop;
+
+    /// <summary>The app's package identifier on the store.</summary>
+    public string PackageIdentifier { get; init; } = "";
+
+    /// <summary>
+    /// Web page of an app on the store, up to its identifier: where a market link opens on the
+    /// desktop. Empty refuses market links.
+    /// </summary>
+    public string StoreWebBaseUrl { get; init; } = "";
+
+    /// <summary>Time limit of every HTTP request, in real time.</summary>
+    public TimeSpan HttpTimeLimit { get; init; } = TimeSpan.FromSeconds(10);
+
+    public AdsSdkOptions Ads { get; init; } = new();
 
     /// <summary>Launches links; null logs them instead (headless runs and tests).</summary>
     public IUrlLauncher? UrlLauncher { get; init; }
@@ -16,6 +32,9 @@ public sealed class RuntimeOptions
 
     /// <summary>The log's first line of each run (the game's name and version), written before anything else.</summary>
     public string? FirstLogLine { get; init; }
+
+    /// <summary>Starts each line the runtime says on standard error (a log file it cannot write).</summary>
+    public string ProgramName { get; init; } = AppDomain.CurrentDomain.FriendlyName;
 
     /// <summary>In-memory options for tests: nothing touches the disk unless a folder is given.</summary>
     public static RuntimeOptions ForTests(string? dataDirectory = null, Settings? settings = null) =>

@@ -18,7 +18,7 @@ static class CLibraryHeap
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            mallopt(M_MMAP_THRESHOLD, Threshold);
+            _ = mallopt(M_MMAP_THRESHOLD, Threshold);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {

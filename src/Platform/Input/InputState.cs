@@ -10,9 +10,8 @@ namespace TownErrands.Platform;
 /// </summary>
 public sealed class InputState
 {
-    static readonly int ButtonCount = Enum.GetValues<InputButton>().Length;
-    readonly bool[] held = new bool[ButtonCount];
-    readonly bool[] pressed = new bool[ButtonCount];
+    bool[] held = new bool[InputButton.Count];
+    bool[] pressed = new bool[InputButton.Count];
     readonly Dictionary<string, float> deviceAxes = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> screenAxes = new(StringComparer.Ordinal);
     bool pointerPressed;
@@ -50,29 +49,51 @@ public sealed class InputState
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
     /// <summary>Whether the game sees the button held (never while a modal owns the input).</summary>
-    public bool IsHeld(InputButton b) => !OwnedByModal && held[(int)b];
+    public bool IsHeld(InputButton b) => !OwnedByModal && b.Id < held.Length && held[b.Id];
 
     /// <summary>Whether the game sees a press this frame (never while a modal owns the input).</summary>
-    public bool WasPressed(InputButton b) => !OwnedByModal && pressed[(int)b];
+    public bool WasPressed(InputButton b) => !OwnedByModal && PressedForUi(b);
 
     /// <summary>A press as the UI sees it, modal or not.</summary>
-    internal bool PressedForUi(InputButton b) => pressed[(int)b];
+    internal bool PressedForUi(InputButton b) => b.Id < pressed.Length && pressed[b.Id];
+
+    /// <summary>The first of the game's own buttons (not the UI's) pressed this frame, as the UI sees it.</summary>
+    internal InputButton? PressedGameButton()
+    {
+        for (var id = InputButton.FirstOfGame; id < pressed.Length; id++)
+            if (pressed[id]) return InputButton.FromId(id);
+        return null;
+    }
 
     /// <summary>Sets a button's state for this frame; a press is an edge from released to held.</summary>
     public void SetButton(InputButton b, bool isHeld)
     {
-        if (isHeld && !held[(int)b]) Press(b);
-        else pressed[(int)b] = false;
-        held[(int)b] = isHeld;
+        MakeRoomFor(b);
+        if (isHeld && !held[b.Id]) Press(b);
+        else pressed[b.Id] = false;
+        held[b.Id] = isHeld;
     }
 
     /// <summary>Reports a press for this frame only, as a test or a host would for a key tap.</summary>
-    public void Tap(InputButton b) => Press(b);
+    public void Tap(InputButton b)
+    {
+        MakeRoomFor(b);
+        Press(b);
+    }
 
     void Press(InputButton b)
     {
-        pressed[(int)b] = true;
+        pressed[b.Id] = true;
         if (LastDevice == InputDevice.Pointer) LastDevice = InputDevice.Keyboard;
+    }
+
+    // A button named after this state was made gets its place on first use.
+    void MakeRoomFor(InputButton b)
+    {
+        if (b.Id < held.Length) return;
+        var size = Math.Max(b.Id + 1, InputButton.Count);
+        Array.Resize(ref held, size);
+        Array.Resize(ref pressed, size);
     }
 
     /// <summary>Clears the one-frame edges; the host calls it after each step.</summary>

@@ -14,12 +14,6 @@ public sealed class VirtualJoystick : Component, IPointerTarget
     Vector2 baseRest, centre;
     bool tracking;
 
-    /// <summary>The shared on-foot joystick.</summary>
-    public static VirtualJoystick? OnFoot { get; set; }
-
-    /// <summary>Makes this joystick the shared on-foot one when it wakes.</summary>
-    public bool IsOnFootJoystick { get; set; }
-
     public string HorizontalAxisName { get; set; } = "Horizontal";
     public string VerticalAxisName { get; set; } = "Vertical";
 
@@ -36,7 +30,6 @@ public sealed class VirtualJoystick : Component, IPointerTarget
 
     protected internal override void Awake()
     {
-        if (IsOnFootJoystick) OnFoot = this;
         Base ??= Object.FindChild("Base")?.GetComponent<UiRect>();
         Stick ??= Base?.Object.FindChild("Stick")?.GetComponent<UiRect>();
         if (Base is not null) baseRest = Base.AnchoredPosition;
@@ -44,11 +37,6 @@ public sealed class VirtualJoystick : Component, IPointerTarget
     }
 
     protected internal override void OnDisable() => ResetJoyStick();
-
-    protected internal override void OnDestroy()
-    {
-        if (OnFoot == this) OnFoot = null;
-    }
 
     /// <summary>Does what lifting the finger does: the stick goes to rest and both axes read 0.</summary>
     public void ResetJoyStick()

@@ -35,7 +35,6 @@ public sealed class JsonTree
     public JsonKind Kind { get; }
     public bool IsAbsent => Kind == JsonKind.Absent;
     public bool IsObject => Kind == JsonKind.Object;
-    public bool IsArray => Kind == JsonKind.Array;
 
     /// <summary>Members of an object, elements of an array, 0 for anything else.</summary>
     public int Count => items?.Count ?? 0;

@@ -5,17 +5,17 @@ namespace TownErrands.Platform;
 /// <summary>
 /// Writes the run's log lines to a file, flushed once per frame. Each run starts the file afresh and
 /// keeps the previous run's as game.1.log. A file that cannot be opened or written is said once on
-/// <c>problems</c> (standard error) and left alone; the other sinks go on.
+/// <c>problems</c> (standard error), after the program's name, and left alone; the other sinks go on.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     readonly LineFile file;
 
-    public FileLogSink(string path, TextWriter problems)
+    public FileLogSink(string path, TextWriter problems, string programName)
     {
         KeepPreviousRun(path);
         file = LineFile.Open(path, rollAtBytes: 0,
-            why => problems.WriteLine($"TownErrands: the log file {why}; from now on the log is only printed on standard output."));
+            why => problems.WriteLine($"{programName}: the log file {why}; from now on the log is only printed on standard output."));
     }
 
     public void Write(LogLevel level, string message) =>

@@ -39,9 +39,6 @@ public sealed class LineFile : IDisposable
         return file;
     }
 
-    /// <summary>Whether lines still reach the file.</summary>
-    public bool IsWriting => stream is not null;
-
     public void WriteLine(string line)
     {
         if (stream is null) return;

@@ -8,13 +8,12 @@ public interface ILogSink
     void Flush() { }
 }
 
-/// <summary>The engine's debug log: information, warning and error lines, sent to every sink.</summary>
+/// <summary>The runtime's debug log: information, warning and error lines, sent to every sink.</summary>
 public sealed class LogService : IDisposable
 {
     readonly List<ILogSink> sinks = new();
 
     public void AddSink(ILogSink sink) => sinks.Add(sink);
-    public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
 
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);

@@ -6,21 +6,18 @@ namespace TownErrands.Platform;
 /// <summary>
 /// The one shared HTTP client. A download is exactly one GET per address it visits: no automatic
 /// retry, no header of our own, at most <see cref="MaxRedirects"/> redirects over http or https,
-/// a body of at most <see cref="MaxBodyBytes"/>, and a time limit in real time (setting
-/// "HttpTimeoutSeconds", default 10 s) over all of it, so a broken or hostile server cannot hold
-/// the game or take its memory.
+/// a body of at most <see cref="MaxBodyBytes"/>, and a time limit in real time
+/// (<see cref="RuntimeOptions.HttpTimeLimit"/>) over all of it, so a broken or hostile server cannot
+/// hold the game or take its memory.
 /// </summary>
 public static class HttpService
 {
-    public const string TimeoutKey = "HttpTimeoutSeconds";
-    public const double DefaultTimeoutSeconds = 10;
-
     /// <summary>The largest body taken, also the largest text the JSON reader reads.</summary>
     public const int MaxBodyBytes = 4 * 1024 * 1024;
 
     public const int MaxRedirects = 5;
 
-    static readonly HttpRequestOptionsKey<Attempt> AttemptKey = new("TownErrands.Attempt");
+    static readonly HttpRequestOptionsKey<Attempt> AttemptKey = new("HttpService.Attempt");
 
     static readonly Lazy<HttpClient> client = new(() => new HttpClient(new SocketsHttpHandler
     {
@@ -41,13 +38,6 @@ public static class HttpService
     });
 
     static Task ready = Task.CompletedTask;
-
-    /// <summary>The time limit the settings give; an unusable value gives the default.</summary>
-    public static TimeSpan TimeLimit(Settings settings)
-    {
-        var seconds = settings.GetDouble(TimeoutKey, DefaultTimeoutSeconds);
-        return TimeSpan.FromSeconds(double.IsFinite(seconds) && seconds > 0 && seconds <= 3600 ? seconds : DefaultTimeoutSeconds);
-    }
 
     /// <summary>
     /// Holds every request until the task completes, for servers the host starts in the

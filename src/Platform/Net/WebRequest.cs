@@ -38,7 +38,7 @@ public sealed class WebRequest : IWait
         if (IsSent) return this;
         IsSent = true;
         var runtime = Runtime.Current ?? throw new InvalidOperationException("No runtime is running.");
-        var timeout = HttpService.TimeLimit(runtime.Settings);
+        var timeout = runtime.Options.HttpTimeLimit;
         var address = Url.Contains("://", StringComparison.Ordinal) ? Url : "http://" + Url;
         runtime.InFlight.Begin();
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))

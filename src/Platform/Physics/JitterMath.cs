@@ -3,7 +3,7 @@ using Jitter2.LinearMath;
 
 namespace TownErrands.Platform;
 
-/// <summary>Conversions between the engine's vectors and the physics library's.</summary>
+/// <summary>Conversions between the runtime's vectors and the physics library's.</summary>
 internal static class JitterMath
 {
     public static JVector ToJ(this Vector3 v) => new(v.X, v.Y, v.Z);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -15,8 +14,6 @@ namespace TownErrands.Platform;
 /// </summary>
 public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 {
-    static readonly ConditionalWeakTable<Runtime, PhysicsWorld> worlds = new();
-
     readonly Runtime runtime;
     readonly World world;
     readonly List<BodyLink> links = new();
@@ -33,14 +30,29 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     BodyLink? filterExclude;
     int nextId;
 
+    /// <summary>Metres per second squared, downwards.</summary>
+    const float StandardGravity = 9.81f;
+
+    /// <summary>Sub-steps per physics step and solver passes (velocity, position): enough for stacked props and a car against a wall.</summary>
+    const int SubstepCount = 2, VelocityIterations = 6, PositionIterations = 2;
+
+    /// <summary>Friction of every body but a character's, which slides along walls.</summary>
+    const float BodyFriction = 0.6f;
+
+    /// <summary>A kinematic body whose transform moved further than this in one step (metres) is placed there, not moved there.</summary>
+    const float TeleportDistance = 5f;
+
+    /// <summary>How deep an overlap must be (metres) before a character is pushed out of it.</summary>
+    const float MinPushDepth = 1e-4f;
+
     PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
         world = new World
         {
-            Gravity = new JVector(0, -9.81f, 0),
-            SubstepCount = 2,
-            SolverIterations = (6, 2),
+            Gravity = new JVector(0, -StandardGravity, 0),
+            SubstepCount = SubstepCount,
+            SolverIterations = (VelocityIterations, PositionIterations),
         };
         rayPre = Accept;
         sweepPre = Accept;
@@ -48,7 +60,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     }
 
     /// <summary>The physics of a runtime, made and registered with it on first use.</summary>
-    public static PhysicsWorld Of(Runtime runtime) => worlds.GetValue(runtime, static r =>
+    public static PhysicsWorld Of(Runtime runtime) => runtime.System(static r =>
     {
         var w = new PhysicsWorld(r);
         r.AddFixedStepSystem(w);
@@ -170,7 +182,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         var t = owner.Transform;
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
-        body.Friction = character ? 0f : 0.6f;
+        body.Friction = character ? 0f : BodyFriction;
         var link = new BodyLink(body, owner, rigid, character) { SyncedVersion = t.Version };
         body.Tag = link;
         links.Add(link);
@@ -244,7 +256,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 var target = t.Position;
                 var delta = target - body.Position.ToV();
                 body.Orientation = t.Rotation.ToJ();
-                if (delta.LengthSquared() > 25f)
+                if (delta.LengthSquared() > TeleportDistance * TeleportDistance)
                 {
                     body.Position = target.ToJ();
                     body.Velocity = JVector.Zero;
@@ -392,7 +404,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 var bq = b.Orientation;
                 var bp = b.Position;
                 if (!NarrowPhase.MprEpa(shape, s, q, bq, pos, bp, out _, out _, out var normal, out var depth, 0.01f)) continue;
-                if (depth <= 1e-4f) continue;
+                if (depth <= MinPushDepth) continue;
                 // Moving the other shape along the normal separates them, so this one goes the other way.
                 push -= normal.ToV() * depth;
                 pos = (centre + push).ToJ();

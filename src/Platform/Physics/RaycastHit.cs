@@ -3,13 +3,13 @@ using System.Numerics;
 namespace TownErrands.Platform;
 
 /// <summary>What a ray test or a sweep found: the first collider on the way.</summary>
-public struct RaycastHit
+public readonly record struct RaycastHit
 {
-    public Vector3 Point;
-    public Vector3 Normal;
-    public float Distance;
-    public Collider? Collider;
+    public Vector3 Point { get; init; }
+    public Vector3 Normal { get; init; }
+    public float Distance { get; init; }
+    public Collider? Collider { get; init; }
 
-    public readonly Transform? Transform => Collider?.Transform;
-    public readonly RigidBody? RigidBody => Collider?.AttachedRigidBody;
+    public Transform? Transform => Collider?.Transform;
+    public RigidBody? RigidBody => Collider?.AttachedRigidBody;
 }

@@ -12,7 +12,7 @@ public sealed class MeshRenderer : Component
     /// <summary>Lit by its own colour alone (lamps, signs, windows at dusk).</summary>
     public bool Unlit { get; set; }
 
-    /// <summary>Never moves; drawn as part of the merged town geometry.</summary>
+    /// <summary>Never moves; drawn as part of the merged static geometry.</summary>
     public bool Static
     {
         get => isStatic;

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace TownErrands.Platform;
 
 /// <summary>
@@ -9,8 +7,6 @@ namespace TownErrands.Platform;
 /// </summary>
 public sealed class RenderWorld
 {
-    static readonly ConditionalWeakTable<Runtime, RenderWorld> worlds = new();
-
     readonly List<MeshRenderer> dynamicRenderers = new();
     readonly List<MeshRenderer> staticRenderers = new();
     readonly List<TextSign> signs = new();
@@ -19,7 +15,7 @@ public sealed class RenderWorld
     readonly List<MergedModel> models = new();
     readonly List<BlobShadow> shadows = new();
 
-    public static RenderWorld Of(Runtime runtime) => worlds.GetValue(runtime, static _ => new RenderWorld());
+    public static RenderWorld Of(Runtime runtime) => runtime.System(static _ => new RenderWorld());
 
     public IReadOnlyList<MeshRenderer> DynamicRenderers => dynamicRenderers;
     public IReadOnlyList<MeshRenderer> StaticRenderers => staticRenderers;

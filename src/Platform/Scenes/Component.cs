@@ -3,11 +3,9 @@ using System.Collections;
 namespace TownErrands.Platform;
 
 /// <summary>
-/// Behaviour attached to a scene object. Callbacks in one frame, in this order:
-/// pending starts, fixed steps (FixedUpdate, then the physics step with its trigger contacts),
-/// Update, timed sequences and delayed calls, LateUpdate, then end-of-frame destruction and scene swaps.
-/// Awake and OnEnable run when the object is created active or first activated; Start runs once,
-/// before the component's first Update.
+/// Behaviour attached to a scene object. Awake and OnEnable run when the object is created active or
+/// first activated; Start runs once, before the component's first FixedUpdate or Update. The order of
+/// the callbacks within a frame is written on <see cref="Runtime.Step"/>.
 /// </summary>
 public abstract class Component
 {
@@ -53,6 +51,7 @@ public abstract class Component
     /// <summary>Runs a timed sequence owned by this component; its first step runs at once.</summary>
     public Routine StartRoutine(IEnumerator routine) => Object.Runtime.Routines.Start(this, routine);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A component's own call, beside StartRoutine and StopAllRoutines.")]
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => Object.Runtime.Routines.StopAll(this);

@@ -36,8 +36,6 @@ public sealed class SceneManager
 
     public void Register(string name, Action<Scene> builder) => builders[name] = builder;
 
-    public bool IsRegistered(string name) => builders.ContainsKey(name);
-
     public bool IsLoading => pending is not null;
 
     /// <summary>Replaces the current scene at the end of this frame.</summary>

@@ -6,8 +6,8 @@ namespace TownErrands.Platform;
 /// </summary>
 public sealed class SceneObject
 {
-    internal readonly List<Component> components = new();
-    internal readonly List<SceneObject> children = new();
+    internal readonly List<Component> componentList = new();
+    internal readonly List<SceneObject> childList = new();
     bool activeSelf = true;
     int layer;
 
@@ -32,8 +32,8 @@ public sealed class SceneObject
     public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }
     public Scene Scene { get; internal set; } = null!;
-    public IReadOnlyList<SceneObject> Children => children;
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<SceneObject> Children => childList;
+    public IReadOnlyList<Component> Components => componentList;
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy { get; private set; }
     public bool IsDestroyed { get; internal set; }
@@ -46,14 +46,14 @@ public sealed class SceneObject
     {
         if (component.Object is not null) throw new InvalidOperationException("The component already belongs to an object.");
         component.Object = this;
-        components.Add(component);
+        componentList.Add(component);
         Runtime.OnComponentAdded(component);
         return component;
     }
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
+        foreach (var c in componentList)
             if (c is T t && !c.destroyed) return t;
         return null;
     }
@@ -63,7 +63,7 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in children)
+        foreach (var child in childList)
         {
             var found = child.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
@@ -73,7 +73,7 @@ public sealed class SceneObject
 
     public void GetComponents<T>(List<T> into) where T : class
     {
-        foreach (var c in components)
+        foreach (var c in componentList)
             if (c is T t && !c.destroyed) into.Add(t);
     }
 
@@ -91,9 +91,9 @@ public sealed class SceneObject
             if (p == this) throw new InvalidOperationException("An object cannot be its own ancestor.");
         var worldPos = Transform.Position;
         var worldRot = Transform.Rotation;
-        Parent?.children.Remove(this);
+        Parent?.childList.Remove(this);
         Parent = parent;
-        parent?.children.Add(this);
+        parent?.childList.Add(this);
         if (parent is not null && parent.Scene != Scene) SetSceneRecursive(parent.Scene);
         Transform.MarkDirty();
         if (keepWorldPosition)
@@ -107,7 +107,7 @@ public sealed class SceneObject
     /// <summary>A child by name, searched among direct children only.</summary>
     public SceneObject? FindChild(string name)
     {
-        foreach (var c in children)
+        foreach (var c in childList)
             if (c.Name == name) return c;
         return null;
     }
@@ -124,9 +124,9 @@ public sealed class SceneObject
         return current;
     }
 
-    public SceneObject GetChild(int index) => children[index];
+    public SceneObject GetChild(int index) => childList[index];
 
-    public int ChildCount => children.Count;
+    public int ChildCount => childList.Count;
 
     /// <summary>Destroys the object and its children at the end of the frame; it stops receiving callbacks at once.</summary>
     public static void Destroy(SceneObject? obj)
@@ -150,7 +150,7 @@ public sealed class SceneObject
     internal void SetSceneRecursive(Scene scene)
     {
         Scene = scene;
-        foreach (var c in children) c.SetSceneRecursive(scene);
+        foreach (var c in childList) c.SetSceneRecursive(scene);
     }
 
     internal void RefreshActive()
@@ -163,7 +163,7 @@ public sealed class SceneObject
         ActiveInHierarchy = now;
         if (now) Runtime.OnObjectActivated(this);
         else Runtime.OnObjectDeactivated(this);
-        foreach (var c in children) c.RefreshActive();
+        foreach (var c in childList) c.RefreshActive();
     }
 
     internal void InitialiseActive() => ActiveInHierarchy = activeSelf && (Parent?.ActiveInHierarchy ?? true);
@@ -171,12 +171,12 @@ public sealed class SceneObject
     internal void AttachToParent(SceneObject? parent)
     {
         Parent = parent;
-        parent?.children.Add(this);
+        parent?.childList.Add(this);
     }
 
     internal void DetachFromParent()
     {
-        Parent?.children.Remove(this);
+        Parent?.childList.Remove(this);
     }
 
     public override string ToString() => Name;

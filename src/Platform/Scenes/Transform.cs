@@ -137,7 +137,7 @@ public sealed class Transform
     {
         dirty = true;
         Version++;
-        foreach (var c in Object.children) c.Transform.MarkDirty();
+        foreach (var c in Object.childList) c.Transform.MarkDirty();
     }
 
     void Refresh()

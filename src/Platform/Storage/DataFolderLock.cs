@@ -7,22 +7,20 @@ namespace TownErrands.Platform;
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
-    public const string FileName = "TownErrands.lock";
-
     readonly FileStream stream;
 
     DataFolderLock(FileStream stream) => this.stream = stream;
 
     /// <summary>
-    /// Takes the folder's lock. False when another process holds it. A lock file that cannot be
+    /// Takes the folder's lock, the file of the given name in it. False when another process holds it. A lock file that cannot be
     /// made at all (a read-only folder, a folder in its place) does not stop the game: the lock is
     /// then null and <paramref name="problem"/> says why.
     /// </summary>
-    public static bool TryTake(string folder, out DataFolderLock? taken, out string? problem)
+    public static bool TryTake(string folder, string fileName, out DataFolderLock? taken, out string? problem)
     {
         taken = null;
         problem = null;
-        var path = Path.Combine(folder, FileName);
+        var path = Path.Combine(folder, fileName);
         try
         {
             taken = new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));

@@ -24,8 +24,9 @@ static partial class NativeFiles
         if (OperatingSystem.IsWindows()) return;
         var fd = open(folder, ReadOnly | CloseOnExec);
         if (fd < 0) return;
-        fsync(fd);
-        close(fd);
+        // Best effort: a folder that cannot be flushed still holds the renamed file.
+        _ = fsync(fd);
+        _ = close(fd);
     }
 
     const int ReadOnly = 0;

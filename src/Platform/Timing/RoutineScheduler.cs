@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace TownErrands.Platform;
@@ -7,13 +8,19 @@ namespace TownErrands.Platform;
 public sealed class RoutineScheduler
 {
     readonly GameClock clock;
+    readonly LogService log;
     readonly List<Routine> routines = new();
     readonly List<Delayed> delayed = new();
     // Finished delayed calls are kept for reuse, so a call that reschedules itself allocates nothing.
     readonly Stack<Delayed> spareDelayed = new();
-    static readonly Dictionary<(Type, string), MethodInfo> methodCache = new();
+    // Shared by every runtime, also one being built on a worker thread.
+    static readonly ConcurrentDictionary<(Type Type, string Name), MethodInfo> methodCache = new();
 
-    internal RoutineScheduler(GameClock clock) => this.clock = clock;
+    internal RoutineScheduler(GameClock clock, LogService log)
+    {
+        this.clock = clock;
+        this.log = log;
+    }
 
     sealed class Delayed
     {
@@ -23,23 +30,13 @@ public sealed class RoutineScheduler
         public bool Cancelled;
     }
 
-    public int RunningCount
-    {
-        get
-        {
-            var n = 0;
-            foreach (var r in routines) if (r.IsRunning) n++;
-            return n;
-        }
-    }
-
     internal Routine Start(Component owner, IEnumerator body)
     {
         var r = new Routine(owner);
         if (!owner.Object.ActiveInHierarchy || owner.destroyed)
         {
-            // Like the engine we replace: a sequence cannot start on an inactive object.
-            Runtime.Current?.Log.Error($"Timed sequence not started: \"{owner.Object.Name}\" is inactive.");
+            // A sequence belongs to an active object: one on an inactive object would never run.
+            log.Error($"Timed sequence not started: \"{owner.Object.Name}\" is inactive.");
             r.IsRunning = false;
             return r;
         }
@@ -66,13 +63,9 @@ public sealed class RoutineScheduler
         owner.boundCalls ??= new Dictionary<string, Action>(StringComparer.Ordinal);
         if (!owner.boundCalls.TryGetValue(methodName, out var action))
         {
-            var type = owner.GetType();
-            if (!methodCache.TryGetValue((type, methodName), out var method))
-            {
-                method = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-                         ?? throw new ArgumentException($"{type.Name} has no parameterless method {methodName}.", nameof(methodName));
-                methodCache[(type, methodName)] = method;
-            }
+            var method = methodCache.GetOrAdd((owner.GetType(), methodName), static key =>
+                key.Type.GetMethod(key.Name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                ?? throw new ArgumentException($"{key.Type.Name} has no parameterless method {key.Name}.", nameof(methodName)));
             action = method.CreateDelegate<Action>(owner);
             owner.boundCalls[methodName] = action;
         }
@@ -132,7 +125,6 @@ public sealed class RoutineScheduler
     {
         null => false,
         WaitSeconds => clock.Time + 1e-9 < r.resumeAt,
-        WaitRealtime => clock.RealTime + 1e-9 < r.resumeAt,
         WaitUntil u => !u.Condition(),
         IWait w => w.KeepWaiting,
         _ => false,
@@ -150,7 +142,7 @@ public sealed class RoutineScheduler
             }
             catch (Exception ex)
             {
-                Runtime.Current?.Log.Error($"Timed sequence of {r.Owner.GetType().Name} failed: {ex}");
+                log.Error($"Timed sequence of {r.Owner.GetType().Name} failed: {ex}");
                 r.IsRunning = false;
                 return;
             }
@@ -169,7 +161,6 @@ public sealed class RoutineScheduler
             r.resumeAt = yielded switch
             {
                 WaitSeconds s => clock.Time + s.Duration,
-                WaitRealtime s => clock.RealTime + s.Duration,
                 _ => 0,
             };
             return;

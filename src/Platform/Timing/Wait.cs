@@ -9,18 +9,10 @@ public abstract class Wait
     /// <summary>Seconds of game time; stands still while the time scale is 0.</summary>
     public static WaitSeconds Seconds(float seconds) => new(seconds);
 
-    /// <summary>Seconds of real time, unaffected by the time scale.</summary>
-    public static WaitRealtime Realtime(float seconds) => new(seconds);
-
     public static WaitUntil Until(Func<bool> condition) => new(condition);
 }
 
 public sealed class WaitSeconds(float seconds) : Wait
-{
-    public float Duration { get; } = seconds;
-}
-
-public sealed class WaitRealtime(float seconds) : Wait
 {
     public float Duration { get; } = seconds;
 }

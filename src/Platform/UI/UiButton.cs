@@ -25,8 +25,6 @@ public sealed class UiButton : Component, IPointerTarget
     internal bool hovered, held;
 
     public void AddListener(Action action) => onClick.Add(action);
-    public void RemoveListener(Action action) => onClick.Remove(action);
-    public void RemoveAllListeners() => onClick.Clear();
 
     /// <summary>True when the button and all groups above it accept interaction.</summary>
     public bool IsInteractable()

@@ -2,8 +2,8 @@ namespace TownErrands.Platform;
 
 /// <summary>
 /// A key (or gamepad button) that presses the given button while this panel is shown and takes
-/// the input: Escape or B for the panel's back button, P or Start for pause. The panel drawn on
-/// top wins when several are shown.
+/// the input: Escape or B (<see cref="InputButton.Cancel"/>) for the panel's back button, or a key of
+/// the game's own, such as pause. The panel drawn on top wins when several are shown.
 /// </summary>
 public sealed class UiShortcut : Component
 {

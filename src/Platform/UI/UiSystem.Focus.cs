@@ -13,6 +13,15 @@ public sealed partial class UiSystem
     readonly List<(Canvas? Scope, UiButton? Button)> covered = new();
     readonly List<UiGlyph> glyphs = new();
     static readonly Comparison<UiButton> ReadingOrderComparison = ReadingOrder;
+
+    /// <summary>Buttons whose centres lie closer in height than this (window pixels) stand in one row of the reading order.</summary>
+    const float SameRow = 8f;
+
+    /// <summary>An arrow moves to a button at least this far (window pixels) that way, so a button beside the focus is not "above" it.</summary>
+    const float MinStep = 1f;
+
+    /// <summary>How much an arrow's pick weighs distance across its way against distance along it: buttons in line win.</summary>
+    const float AcrossWeight = 2f;
     Canvas? scope;
     bool ringShown;
 
@@ -130,9 +139,10 @@ public sealed partial class UiSystem
             ShortcutTarget(InputButton.Cancel)?.Press();
             return;
         }
-        if (input.PressedForUi(InputButton.Pause))
+        // The game's own shortcut keys (pause) press their panel's button.
+        if (input.PressedGameButton() is { } gameKey)
         {
-            ShortcutTarget(InputButton.Pause)?.Press();
+            ShortcutTarget(gameKey)?.Press();
             return;
         }
         var up = input.PressedForUi(InputButton.Up);
@@ -173,7 +183,7 @@ public sealed partial class UiSystem
     {
         var ra = a.GetComponent<UiRect>()!.ScreenRect.Center;
         var rb = b.GetComponent<UiRect>()!.ScreenRect.Center;
-        if (MathF.Abs(ra.Y - rb.Y) > 8) return ra.Y.CompareTo(rb.Y);
+        if (MathF.Abs(ra.Y - rb.Y) > SameRow) return ra.Y.CompareTo(rb.Y);
         return ra.X.CompareTo(rb.X);
     }
 
@@ -195,9 +205,9 @@ public sealed partial class UiSystem
             if (c == from) continue;
             var d = c.GetComponent<UiRect>()!.ScreenRect.Center - origin;
             var along = Vector2.Dot(d, dir);
-            if (along <= 1f) continue;
+            if (along <= MinStep) continue;
             var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            var score = along + 2f * across;
+            var score = along + AcrossWeight * across;
             if (score < bestScore) { bestScore = score; best = c; }
         }
         return best;
@@ -215,7 +225,7 @@ public sealed partial class UiSystem
             if (!InKeyScope(item)) continue;
             for (var o = item.Element.Object; o is not null; o = o.Parent)
             {
-                foreach (var c in o.components)
+                foreach (var c in o.componentList)
                 {
                     if (c is not UiShortcut { IsActiveAndEnabled: true } s || s.Key != key) continue;
                     return s.Button is { IsActiveAndEnabled: true } b && b.IsInteractable() ? b : null;
@@ -230,7 +240,11 @@ public sealed partial class UiSystem
         glyphs.Clear();
         if (!ShowFocus) return;
         if (Focused is { } focused) AddGlyph(focused, InputButton.Submit);
-        if (ShortcutTarget(InputButton.Pause) is { } pause) AddGlyph(pause, InputButton.Pause);
+        for (var id = InputButton.FirstOfGame; id < InputButton.Count; id++)
+        {
+            var key = InputButton.FromId(id);
+            if (ShortcutTarget(key) is { } target) AddGlyph(target, key);
+        }
         if (ShortcutTarget(InputButton.Cancel) is { } back) AddGlyph(back, InputButton.Cancel);
         foreach (var item in drawList)
         {

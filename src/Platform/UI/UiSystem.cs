@@ -106,13 +106,13 @@ public sealed partial class UiSystem
         if (o.GetComponent<UiGroup>() is { IsActiveAndEnabled: true } g) alpha *= g.Alpha;
         if (scale.X != 0 && scale.Y != 0 && alpha > 0)
         {
-            foreach (var comp in o.components)
+            foreach (var comp in o.componentList)
             {
                 if (!comp.IsActiveAndEnabled) continue;
                 if (comp is UiImage or UiText) drawList.Add(new UiDrawItem(comp, screenRect, scale, alpha, canvas));
             }
         }
-        foreach (var child in o.children)
+        foreach (var child in o.childList)
             if (child.ActiveInHierarchy) LayoutObject(child, canvas, local, offset, scale, alpha);
     }
 
@@ -182,7 +182,7 @@ public sealed partial class UiSystem
             if (!item.Rect.Contains(screen)) continue;
             if (BlockedByGroup(item.Element.Object)) continue;
             for (var o = item.Element.Object; o is not null; o = o.Parent)
-                foreach (var c in o.components)
+                foreach (var c in o.componentList)
                     if (c is IPointerTarget t && c.IsActiveAndEnabled) return t;
             return null; // an image without a target blocks what lies below it
         }

@@ -7,7 +7,7 @@ namespace TownErrands.Platform;
 /// from the "Vertical" axis, steering from "Horizontal" (keys, gamepad, or the on-screen driving
 /// controls). It drives only while its rigid body is not kinematic; the physics world moves it and
 /// stops it at buildings, props and traffic. The body rides on rays cast down from its wheels
-/// (its own box stays clear of the road, so no ground friction fights the engine), is held
+/// (its own box stays clear of the road, so no ground friction fights the drive), is held
 /// upright, and is set back on its wheels if it ever ends up on its side.
 /// </summary>
 public sealed class CarController : Component
@@ -47,6 +47,36 @@ public sealed class CarController : Component
     /// <summary>How much of full lock still turns the car when it barely rolls, so it can creep round what stands in front of it.</summary>
     public float CreepSteer { get; set; } = 0.35f;
 
+    /// <summary>Below this cosine of the tilt (about 70 degrees) the car counts as on its side.</summary>
+    const float UprightCosine = 0.35f;
+
+    /// <summary>Speed (m/s) at which the steering bites fully; below it the car turns less, as it rolls less.</summary>
+    const float FullSteerSpeed = 3f;
+
+    /// <summary>Speed (m/s) over which the steering loses half its bite again, so the car stays drivable at top speed.</summary>
+    const float SteerFadeSpeed = 30f;
+
+    /// <summary>Speed (m/s) under which a car with a pedal pressed counts as standing, for the creep steering.</summary>
+    const float StandingSpeed = 0.1f;
+
+    /// <summary>Speed (m/s) within which a pedal against the way the car rolls switches from braking to driving that way.</summary>
+    const float PedalSwitchSpeed = 0.3f;
+
+    /// <summary>Share of <see cref="Acceleration"/> in reverse.</summary>
+    const float ReverseAcceleration = 0.6f;
+
+    /// <summary>A wheel whose ground lies further down than this many reaches is in the air.</summary>
+    const float WheelContactReach = 1.6f;
+
+    /// <summary>How quickly the suspension takes out the gap to the ground, per second, and its fastest vertical speed (m/s).</summary>
+    const float SuspensionStiffness = 12f, MaxSuspensionSpeed = 6f;
+
+    /// <summary>Falling: gravity (m/s²) and the fastest fall (m/s).</summary>
+    const float Gravity = 9.81f, MaxFallSpeed = 30f;
+
+    /// <summary>How far a car set back on its wheels is lifted first, in metres, so it does not start inside the ground.</summary>
+    const float UprightLift = 0.5f;
+
     float fallSpeed;
 
     RigidBody? body;
@@ -69,7 +99,7 @@ public sealed class CarController : Component
         var steer = input.GetAxis(SteerAxis);
         var throttle = input.GetAxis(ThrottleAxis);
 
-        if (Vector3.Dot(Transform.Up, Vector3.UnitY) < 0.35f)
+        if (Vector3.Dot(Transform.Up, Vector3.UnitY) < UprightCosine)
         {
             SetUpright();
             return;
@@ -84,9 +114,9 @@ public sealed class CarController : Component
         body.Velocity = forward * speed + sideways + Vector3.UnitY * Suspension(dt);
 
         // Steering bites with speed (and turns the other way in reverse), a little less at top speed.
-        var bite = Math.Clamp(speed / 3f, -1f, 1f) / (1 + MathF.Abs(speed) / 30f);
+        var bite = Math.Clamp(speed / FullSteerSpeed, -1f, 1f) / (1 + MathF.Abs(speed) / SteerFadeSpeed);
         // Wheels turned with a pedal pressed at a standstill: the car creeps round, pressed against a car ahead or not.
-        if (MathF.Abs(bite) < CreepSteer && throttle != 0) bite = CreepSteer * (MathF.Abs(speed) > 0.1f ? MathF.Sign(speed) : MathF.Sign(throttle));
+        if (MathF.Abs(bite) < CreepSteer && throttle != 0) bite = CreepSteer * (MathF.Abs(speed) > StandingSpeed ? MathF.Sign(speed) : MathF.Sign(throttle));
         var yawRate = steer * MaxTurnRate * bite * MathF.PI / 180f;
         // A positive yaw turns right, which is a negative turn about the up axis.
         var level = Vector3.Cross(Transform.Up, Vector3.UnitY) * Levelling;
@@ -106,29 +136,29 @@ public sealed class CarController : Component
         {
             var wheel = t.Position + t.Right * (i % 2 == 0 ? WheelSpread.X : -WheelSpread.X) + FlatForward(t) * (i < 2 ? WheelSpread.Y : -WheelSpread.Y);
             var origin = new Vector3(wheel.X, t.Position.Y + WheelReach, wheel.Z);
-            if (!GamePhysics.Raycast(origin, -Vector3.UnitY, out var hit, WheelReach * 2, GroundMask) || hit.Distance > WheelReach * 1.6f) continue;
+            if (!GamePhysics.Raycast(origin, -Vector3.UnitY, out var hit, WheelReach * 2, GroundMask) || hit.Distance > WheelReach * WheelContactReach) continue;
             found = true;
             ground = MathF.Max(ground, hit.Point.Y);
         }
         if (found)
         {
             fallSpeed = 0;
-            return Math.Clamp((ground - t.Position.Y) * 12f, -6f, 6f);
+            return Math.Clamp((ground - t.Position.Y) * SuspensionStiffness, -MaxSuspensionSpeed, MaxSuspensionSpeed);
         }
-        fallSpeed = MathF.Max(fallSpeed - 9.81f * dt, -30f);
+        fallSpeed = MathF.Max(fallSpeed - Gravity * dt, -MaxFallSpeed);
         return fallSpeed;
     }
 
     float NextSpeed(float speed, float throttle, float dt)
     {
         if (throttle > 0)
-            return speed < -0.3f
+            return speed < -PedalSwitchSpeed
                 ? MathF.Min(0, speed + BrakeDeceleration * throttle * dt)
                 : MathF.Min(MaxSpeed, speed + Acceleration * throttle * dt);
         if (throttle < 0)
-            return speed > 0.3f
+            return speed > PedalSwitchSpeed
                 ? MathF.Max(0, speed + BrakeDeceleration * throttle * dt)
-                : MathF.Max(-MaxReverseSpeed, speed + Acceleration * 0.6f * throttle * dt);
+                : MathF.Max(-MaxReverseSpeed, speed + Acceleration * ReverseAcceleration * throttle * dt);
         return speed > 0 ? MathF.Max(0, speed - RollDeceleration * dt) : MathF.Min(0, speed + RollDeceleration * dt);
     }
 
@@ -137,7 +167,7 @@ public sealed class CarController : Component
     {
         var yaw = Rotations.Yaw(Transform.Rotation);
         Transform.Rotation = Rotations.FromYaw(yaw);
-        Transform.Position += new Vector3(0, 0.5f, 0);
+        Transform.Position += new Vector3(0, UprightLift, 0);
         body!.Velocity = Vector3.Zero;
         body.AngularVelocity = Vector3.Zero;
     }

@@ -11,12 +11,8 @@ static class PromoHelpers
     public static CrossPromoInterstitial Interstitial(this GameHarness game) =>
         CrossPromoInterstitial.Instance ?? throw new InvalidOperationException("No interstitial.");
 
-    /// <summary>Runs frames for a while of real time, so answers already on their way are handled.</summary>
-    public static void Settle(this GameHarness game, double realSeconds = 0.5)
-    {
-        var until = DateTime.UtcNow.AddSeconds(realSeconds);
-        game.RunUntilReal(() => DateTime.UtcNow > until, realSeconds + 5);
-    }
+    /// <summary>Runs frames until every answer on its way has been handled and nothing more is asked for.</summary>
+    public static void Settle(this GameHarness game) => game.RunUntilIdle();
 
     /// <summary>Runs until the server has seen the given number of requests, then lets the last answers land.</summary>
     public static void RunUntilSeen(this GameHarness game, PromoServer server, int requests)

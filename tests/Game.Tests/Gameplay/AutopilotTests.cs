@@ -1,4 +1,3 @@
-using TownErrands.Game;
 using Xunit.Abstractions;
 
 namespace TownErrands.Game.Tests.Gameplay;

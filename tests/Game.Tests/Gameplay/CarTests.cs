@@ -1,5 +1,3 @@
-using TownErrands.Game;
-
 namespace TownErrands.Game.Tests.Gameplay;
 
 public sealed class CarTests
@@ -166,10 +164,10 @@ public sealed class CarTests
     {
         using var s = new LevelSession(CarLevel, maxUnlocked: CarLevel);
         var horn = GTSoundManager.instance_!.CarHornSFX;
-        s.Tap(InputButton.Horn);
+        s.Tap(GameButtons.Horn);
         Assert.NotSame(horn, s.LastEffect);
         s.Touch(PlayHandler.instance!.Chuck!, s.Route.BoardingZone!);
-        s.Tap(InputButton.Horn);
+        s.Tap(GameButtons.Horn);
         Assert.Same(horn, s.LastEffect);
     }
 }

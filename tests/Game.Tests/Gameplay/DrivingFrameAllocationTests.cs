@@ -1,5 +1,3 @@
-using TownErrands.Game;
-
 namespace TownErrands.Game.Tests.Gameplay;
 
 public sealed class DrivingFrameAllocationTests

@@ -1,5 +1,3 @@
-using TownErrands.Game;
-
 namespace TownErrands.Game.Tests.Gameplay;
 
 public sealed class RouteTests
@@ -75,7 +73,7 @@ public sealed class RouteTests
         foreach (var c in s.Level.Checkpoints) s.Touch(car, c);
         // A finger on the on-foot stick when the car arrives.
         links.playerCanvas!.SetActive(true);
-        var stick = VirtualJoystick.OnFoot!;
+        var stick = OnFootJoystick.Shared!;
         var centre = stick.GetComponent<UiRect>()!.ScreenRect.Center / s.Runtime.Ui.Scale;
         stick.OnPointerDown(centre);
         stick.OnPointerDrag(centre + new Vector2(60, -40));

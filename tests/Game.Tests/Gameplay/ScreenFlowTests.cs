@@ -1,5 +1,3 @@
-using TownErrands.Game;
-
 namespace TownErrands.Game.Tests.Gameplay;
 
 public sealed class ScreenFlowTests
@@ -80,9 +78,9 @@ public sealed class ScreenFlowTests
         Assert.False(s.Screen._PauseScreen.ActiveSelf);
         Assert.Equal(1f, GameTime.TimeScale);
 
-        s.Tap(InputButton.Pause);
+        s.Tap(GameButtons.Pause);
         Assert.True(s.Screen._PauseScreen.ActiveSelf);
-        s.Tap(InputButton.Pause);
+        s.Tap(GameButtons.Pause);
         Assert.False(s.Screen._PauseScreen.ActiveSelf);
     }
 
@@ -137,6 +135,7 @@ public sealed class ScreenFlowTests
         string Label(string button) => s.Game.Object(button).FindChild("Text")!.GetComponent<UiText>()!.Text;
     }
 
+    // A loaded scene's starts run in the frame of its swap, before the host draws (the frame order is written on Runtime.Step).
     [Fact]
     public void The_first_frame_drawn_of_a_level_already_shows_the_objective_card()
     {

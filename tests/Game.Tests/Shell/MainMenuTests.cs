@@ -88,7 +88,7 @@ public sealed class MainMenuTests
     [InlineData(RuntimePlatform.Android, "https://play.google.com/store/search?q=pub%3AOrv%20Kelmo%20Games")]
     public void The_store_button_opens_the_makers_listing_for_the_platform(RuntimePlatform platform, string expected)
     {
-        using var runtime = new Runtime(new RuntimeOptions { Settings = GameSettings.Defaults(), Platform = platform });
+        using var runtime = new Runtime(GameSettings.ToRuntimeOptions(GameSettings.Defaults()) with { Platform = platform });
         GameBoot.Launch(runtime);
         runtime.RunFor(2.1f);
         runtime.Step(1 / 60f);

@@ -7,12 +7,13 @@ namespace TownErrands.Game.Tests.Shell;
 public sealed class ModalFocusTests
 {
     [Theory]
-    [InlineData(InputButton.Pause)]
-    [InlineData(InputButton.Horn)]
-    [InlineData(InputButton.Up)]
-    [InlineData(InputButton.Left)]
-    public void Under_a_modal_over_a_level_no_key_or_axis_reaches_the_game(InputButton key)
+    [InlineData("Pause")]
+    [InlineData("Horn")]
+    [InlineData("Up")]
+    [InlineData("Left")]
+    public void Under_a_modal_over_a_level_no_key_or_axis_reaches_the_game(string keyName)
     {
+        var key = InputButton.Named(keyName);
         using var s = new LevelSession(1);
         var clicks = s.LastEffect;
         ModalAlert.Show(s.Runtime, "Covers the level");
@@ -51,7 +52,7 @@ public sealed class ModalFocusTests
         var ad = ModalAlert.Show(s.Runtime, "Pause interstitial");
         s.Screen.PauseBtnClicked();
         s.Step();
-        s.Tap(InputButton.Pause);
+        s.Tap(GameButtons.Pause);
         s.Step(60);
         Assert.Same(ad.OkButton, s.Runtime.Ui.Focused);
 
@@ -156,7 +157,7 @@ public sealed class ModalFocusTests
         switch (panel)
         {
             case "pause":
-                s.Tap(InputButton.Pause);
+                s.Tap(GameButtons.Pause);
                 break;
             case "failed":
                 s.Referee._timerCurrentValue = 1;
@@ -210,10 +211,10 @@ public sealed class ModalFocusTests
 
         var pause = game.Button("PauseButton");
         var glyphs = game.Runtime.Ui.Glyphs.Where(g => g.Target == pause.GetComponent<UiRect>()!.ScreenRect).Select(g => g.Button);
-        Assert.Equal([InputButton.Pause, InputButton.Cancel], glyphs);
-        game.Key(InputButton.Pause);
+        Assert.Equal([GameButtons.Pause, InputButton.Cancel], glyphs);
+        game.Key(GameButtons.Pause);
         Assert.True(game.Shown("PauseScreen"));
-        game.Key(InputButton.Pause);
+        game.Key(GameButtons.Pause);
         Assert.False(game.Shown("PauseScreen"));
         Assert.Equal(InputDevice.Gamepad, input.LastDevice);
 

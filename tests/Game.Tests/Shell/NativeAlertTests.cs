@@ -14,7 +14,7 @@ public sealed class NativeAlertTests
         new OrvNativePopup_Example().showPopup();
         game.Step();
 
-        var popups = game.Runtime.Android.Created.Where(o => o.ClassName == AndroidBridge.PopupPluginClass).ToList();
+        var popups = game.Runtime.Android.Created.Where(o => o.ClassName == PopupPluginStandIn.ClassName).ToList();
         Assert.Equal(2, popups.Count);
         Assert.Same(popups[1], OrvNativeAlertAndroid.orvPopup);
         Assert.NotSame(first, OrvNativeAlertAndroid.orvPopup);
@@ -50,7 +50,7 @@ public sealed class NativeAlertTests
     public void Rate_us_opens_exactly_the_store_page_of_the_installed_app()
     {
         var settings = new Settings();
-        settings.Set("PackageIdentifier", "com.example.errands");
+        settings.Set(GameSettings.PackageIdentifier, "com.example.errands");
         using var game = new GameHarness(settings: settings);
         game.Step();
         OrvNativeRateUs.openNativeRateUs();

@@ -1,4 +1,3 @@
-using TownErrands.Game;
 using TownErrands.Game.Tests.Gameplay;
 
 namespace TownErrands.Game.Tests.Town;

@@ -51,8 +51,8 @@ public sealed class TownTests : IDisposable
     {
         var g = town.Sidewalks;
         foreach (var a in town.Places)
-        foreach (var b in town.Places)
-            if (a != b) Assert.NotEmpty(g.ShortestPath(a.DoorNode, b.DoorNode));
+            foreach (var b in town.Places)
+                if (a != b) Assert.NotEmpty(g.ShortestPath(a.DoorNode, b.DoorNode));
         var far = TownLayout.OuterRoad;
         var path = g.ShortestPath(g.Nearest(new Vector3(-far, 0, -far)), g.Nearest(new Vector3(far, 0, far)));
         var length = 0f;

@@ -21,7 +21,7 @@ public static class DrivingControls
         var horn = UiKit.Button(canvas, "HornButton", "HORN", new Vector2(130, 64), new Vector2(-80, 180), UiKit.Primary, anchor: new Vector2(1, 0), fontSize: 26);
         horn.AddListener(CarHorn.Sound);
         horn.Navigable = false;
-        horn.Object.AddComponent(new UiInputHint { Button = InputButton.Horn });
+        horn.Object.AddComponent(new UiInputHint { Button = GameButtons.Horn });
         canvas.SetActive(false);
         return new Parts { Canvas = canvas, Timer = timer };
     }

@@ -21,7 +21,7 @@ public static class GameplayScreen
         // Escape, P and Start pause; the arrows walk and drive and must not light the button up.
         pause.Navigable = false;
         UiKit.BackButton(main, pause);
-        UiKit.Shortcut(main, InputButton.Pause, pause);
+        UiKit.Shortcut(main, GameButtons.Pause, pause);
         main.SetActive(false);
 
         ui._ObjectiveScreen = Objective();
@@ -67,7 +67,7 @@ public static class GameplayScreen
         PanelButton(card, panel.ButtonClick, "PauseHomeButton", "HOME", "1", new Vector2(0, 160), UiKit.Secondary, icon: ShellArt.Back);
         // Escape, P and Start resume, as they paused.
         UiKit.BackButton(canvas, resume);
-        UiKit.Shortcut(canvas, InputButton.Pause, resume);
+        UiKit.Shortcut(canvas, GameButtons.Pause, resume);
         UiKit.DefaultFocus(canvas, resume);
         return canvas;
     }

@@ -27,22 +27,22 @@ public sealed class RoadRoutes
         var bestMiss = float.MaxValue;
         var chain = new List<int>();
         for (var via = 0; via < roads.Nodes.Count; via++)
-        foreach (var firstLeg in new[] { true, false })
-        foreach (var secondLeg in new[] { true, false })
-        {
-            chain.Clear();
-            if (!Straights(first, via, firstLeg, chain)) continue;
-            var join = chain.Count;
-            if (!Straights(via, last, secondLeg, chain)) continue;
-            if (chain.Count > join) chain.RemoveAt(join); // the junction where the two halves meet, once
-            if (!Drivable(chain, behindStart, pastEnd)) continue;
-            var length = Ground.TripLength(roads, from.Position, chain, to.Position);
-            var miss = MathF.Abs(length - wanted);
-            if (miss >= bestMiss) continue;
-            bestMiss = miss;
-            bestLength = length;
-            best = new List<int>(chain);
-        }
+            foreach (var firstLeg in new[] { true, false })
+                foreach (var secondLeg in new[] { true, false })
+                {
+                    chain.Clear();
+                    if (!Straights(first, via, firstLeg, chain)) continue;
+                    var join = chain.Count;
+                    if (!Straights(via, last, secondLeg, chain)) continue;
+                    if (chain.Count > join) chain.RemoveAt(join); // the junction where the two halves meet, once
+                    if (!Drivable(chain, behindStart, pastEnd)) continue;
+                    var length = Ground.TripLength(roads, from.Position, chain, to.Position);
+                    var miss = MathF.Abs(length - wanted);
+                    if (miss >= bestMiss) continue;
+                    bestMiss = miss;
+                    bestLength = length;
+                    best = new List<int>(chain);
+                }
         junctions = new List<Vector3>();
         if (best is null) return bestLength;
         foreach (var n in best) junctions.Add(roads.Nodes[n]);

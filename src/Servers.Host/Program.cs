@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using TownErrands.Servers;
 
-// Runs the reference servers alone: dotnet run --project src/Servers -- [--port N] [--ads DIR] [--crosspromo DIR]
+// Runs the reference servers alone: dotnet run --project src/Servers.Host -- [--port N] [--ads DIR] [--crosspromo DIR]
 var port = 5080;
 var defaults = new ReferenceServerOptions();
 string ads = defaults.AdsDocumentsFolder, cross = defaults.CrossPromotionFolder;
@@ -17,7 +17,7 @@ for (var i = 0; i < args.Length; i++)
             cross = args[++i]; break;
         default:
             Console.Error.WriteLine($"Unknown or incomplete option: {args[i]}");
-            Console.Error.WriteLine("Usage: Servers [--port N] [--ads DIR] [--crosspromo DIR]");
+            Console.Error.WriteLine("Usage: TownErrands.Servers.Host [--port N] [--ads DIR] [--crosspromo DIR]");
             return 2;
     }
 }

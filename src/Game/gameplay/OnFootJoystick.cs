@@ -1,0 +1,20 @@
+namespace TownErrands.Game;
+
+/// <summary>
+/// Marks the on-foot joystick: the game's one addition to the joystick package, a class-level
+/// reference through which the route rests the stick when the character leaves the car.
+/// </summary>
+public sealed class OnFootJoystick : Component
+{
+    /// <summary>The on-foot joystick of the current gameplay scene, once it has woken; null before and after.</summary>
+    public static VirtualJoystick? Shared { get; private set; }
+
+    protected override void Awake() => Shared = GetComponent<VirtualJoystick>();
+
+    protected override void OnDestroy()
+    {
+        if (Shared?.Object == Object) Shared = null;
+    }
+
+    internal static void ResetForNewRun() => Shared = null;
+}

@@ -1,0 +1,81 @@
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace TownErrands.Desktop.Tests;
+
+/// <summary>The built executable in a window: what it draws, and what it says without a display.</summary>
+public sealed class WindowRunTests(ITestOutputHelper output) : IDisposable
+{
+    readonly GameExecutable game = new(output);
+
+    string dir => game.Dir;
+
+    [SkippableFact]
+    public void Without_a_reachable_display_the_window_mode_says_so_and_fails_without_crashing()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "Only X11 has a display variable to point elsewhere.");
+        var (code, _, stderr) = game.Start(new Dictionary<string, string?> { ["DISPLAY"] = ":6543" }, "--seconds", "1", "--data-dir", dir);
+        Assert.Equal(ExitCodes.Failure, code);
+        Assert.Contains("cannot open a window", stderr);
+        Assert.Contains(":6543", stderr);
+    }
+
+    [SkippableFact]
+    public void A_window_draws_the_menu_and_saves_the_last_frame()
+    {
+        GameExecutable.SkipWithoutScreen();
+        var data = Path.Combine(dir, "data");
+        var shot = Path.Combine(dir, "shots", "menu.png");
+        // A sound device that plays into nothing, so the audio output runs here too (ALSA reads ~/.asoundrc).
+        File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\n");
+        var environment = new Dictionary<string, string?> { [FrameStats.EnvironmentVariable] = "30", ["HOME"] = dir };
+        var (code, _, stderr) = game.Start(environment, [.. GameExecutable.NoServers, "--seconds", "4", "--screenshot", shot, "--data-dir", data]);
+
+        Assert.True(code == ExitCodes.Ok, $"exit code {code}: {stderr}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        var colours = new HashSet<int>();
+        for (var i = 0; i < image.Data.Length; i += 3) colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours: the menu was not drawn");
+
+        var log = File.ReadAllText(Path.Combine(data, "game.log"));
+        Assert.Contains("Scene \"Menus\" loaded.", log);
+        Assert.Contains("First frame drawn after", log);
+        Assert.True(log.Contains("Audio output ready.") || log.Contains("No audio device found: the game runs silently."), "the audio output said nothing");
+        // The last frames are steady menu frames: playing and drawing them must not allocate.
+        GameExecutable.AssertSteadyFramesAllocateNothing(log);
+    }
+
+    [SkippableFact]
+    public void A_window_draws_the_town_of_a_level_started_from_the_command_line()
+    {
+        GameExecutable.SkipWithoutScreen();
+        var data = Path.Combine(dir, "data");
+        var shot = Path.Combine(dir, "shots", "town.png");
+        var (code, _, stderr) = game.Start(new Dictionary<string, string?> { [FrameStats.EnvironmentVariable] = "30" },
+            [.. GameExecutable.NoServers, "--level", "1", "--seconds", "5", "--screenshot", shot, "--data-dir", data]);
+
+        Assert.True(code == ExitCodes.Ok, $"exit code {code}: {stderr}");
+        var log = File.ReadAllText(Path.Combine(data, "game.log"));
+        Assert.Contains("Scene \"Gameplay\" loaded.", log);
+        Assert.Matches(@"World: \d+ static renderers merged into \d+ meshes", log);
+        Assert.Contains("World drawing:", log);
+        // Drawing the town frame after frame allocates nothing.
+        GameExecutable.AssertSteadyFramesAllocateNothing(log);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        // Around the level's objective panel the town shows: the sky above, asphalt and sidewalks below.
+        var colours = new HashSet<int>();
+        for (var i = 0; i < image.Data.Length; i += 3) colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+        Assert.True(colours.Count > 1000, $"only {colours.Count} colours: the town was not drawn");
+        var (r, g, b) = Pixel(image, 640, 60);
+        Assert.True(b > r && b > g, $"sky expected above the panel, got ({r}, {g}, {b})");
+    }
+
+    static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
+    {
+        var i = (y * image.Width + x) * 3;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    public void Dispose() => game.Dispose();
+}
