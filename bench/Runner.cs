@@ -14,7 +14,8 @@ public sealed class Runner(string gameFolder)
     public Result Game(IDictionary<string, string>? environment, params string[] args) => Game(environment, args, until: null);
 
     /// <summary>
-    /// Runs the game; with <paramref name="until"/>, asks it to quit (as Ctrl+C does) once it has
+    /// Runs the game; with <paramref name="until"/>, asks it to quit (a termination request, which
+    /// the game turns into a normal quit; Ctrl+C may be ignored by a child of a background job) once it has
     /// printed that line. Its data folder is <paramref name="dataFolder"/>, kept, or a temporary one.
     /// </summary>
     public Result Game(IDictionary<string, string>? environment, string[] args, string? until, string? dataFolder = null)
@@ -78,7 +79,7 @@ public sealed class Runner(string gameFolder)
 
     static void Interrupt(int pid)
     {
-        using var kill = Process.Start(new ProcessStartInfo("kill", ["-INT", pid.ToString(CultureInfo.InvariantCulture)]));
+        using var kill = Process.Start(new ProcessStartInfo("kill", ["-TERM", pid.ToString(CultureInfo.InvariantCulture)]));
         kill?.WaitForExit();
     }
 

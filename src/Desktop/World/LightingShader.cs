@@ -5,7 +5,8 @@ namespace TownErrands.Desktop;
 /// <summary>
 /// The world's light-and-fog shader: a directional light with hemispheric ambient light and linear
 /// fog, worked out per corner so a software renderer's pixels only blend colours. One variant for
-/// plain coloured geometry reads no texture at all; the other multiplies in a picture (the signs).
+/// plain coloured geometry hands each pixel one colour and reads no texture at all; the other
+/// multiplies in a picture before the fog (the signs).
 /// A colour whose alpha is 254 (in a vertex or in the material) marks a surface that glows by
 /// itself: it takes no light, only fog.
 /// </summary>
@@ -48,15 +49,44 @@ public sealed class LightingShader : IDisposable
         }
         """;
 
+    const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPos;
+        out vec3 fragColor;
+        void main()
+        {
+            vec4 base = colDiffuse * vertexColor;
+            float glow = step(base.a, 0.998);
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            vec3 sky = ambient * (0.8 + 0.2 * n.y);
+            vec3 colour = mix(base.rgb * (sky + lightColor * diffuse), base.rgb, glow);
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            float fog = clamp((length(viewPos - world) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragColor = mix(colour, fogColor, fog);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     const string PlainFragment = """
         #version 330
         in vec3 fragColor;
-        in float fragFog;
-        uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(mix(fragColor, fogColor, fragFog), 1.0);
+            finalColor = vec4(fragColor, 1.0);
         }
         """;
 
@@ -79,7 +109,7 @@ public sealed class LightingShader : IDisposable
     /// <param name="textured">Whether the geometry carries a picture (signs) or only colours.</param>
     public LightingShader(bool textured = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, textured ? TexturedFragment : PlainFragment);
+        Shader = textured ? Raylib.LoadShaderFromMemory(Vertex, TexturedFragment) : Raylib.LoadShaderFromMemory(PlainVertex, PlainFragment);
         lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         ambient = Raylib.GetShaderLocation(Shader, "ambient");

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Raylib_cs;
+using TownErrands.Game;
+
+namespace TownErrands.Desktop.Tests;
+
+[Collection(RuntimeCollection.Name)]
+public sealed class TownCacheTests
+{
+    static ulong FingerprintOfTown(Action<RenderWorld>? change = null)
+    {
+        using var runtime = new Runtime(RuntimeOptions.ForTests());
+        runtime.Scenes.Register("Town", scene => TownBuilder.Build(scene));
+        runtime.Scenes.LoadNow("Town");
+        var world = RenderWorld.Of(runtime);
+        change?.Invoke(world);
+        return TownFingerprint.Of(world);
+    }
+
+    [Fact]
+    public void The_same_town_built_again_is_known_again_and_any_change_to_it_is_not()
+    {
+        var town = FingerprintOfTown();
+        Assert.Equal(town, FingerprintOfTown());
+        Assert.NotEqual(town, FingerprintOfTown(w => w.StaticRenderers[10].Color = new Rgba(1, 2, 3)));
+        Assert.NotEqual(town, FingerprintOfTown(w => w.StaticRenderers[^1].Transform.Position += new Vector3(0, 0.01f, 0)));
+        Assert.NotEqual(town, FingerprintOfTown(w => w.Signs[0].Text += "!"));
+    }
+
+    [Fact]
+    public unsafe void Mipmaps_halve_down_to_one_pixel_and_average_two_by_two()
+    {
+        // 4 by 2: levels of 4x2, 2x1 and 1x1, one after the other.
+        var source = Raylib.GenImageColor(4, 2, new Color(0, 0, 0, 255));
+        var pixels = (Color*)source.Data;
+        pixels[0] = new Color(200, 100, 40, 255);
+        pixels[1] = new Color(0, 100, 40, 255);
+        var chain = MipmapChain.Of(source);
+        try
+        {
+            Assert.Equal(3, chain.Mipmaps);
+            var data = (Color*)chain.Data;
+            var second = data[8];
+            Assert.Equal((200 + 0 + 0 + 0 + 2) / 4, second.R);
+            Assert.Equal((100 + 100 + 2) / 4, second.G);
+            Assert.Equal(255, second.A);
+            var last = data[8 + 2];
+            Assert.Equal(255, last.A);
+        }
+        finally
+        {
+            Raylib.UnloadImage(chain);
+            Raylib.UnloadImage(source);
+        }
+    }
+}
