@@ -61,6 +61,7 @@ public static class WindowHost
         var stats = FrameStats.FromEnvironment();
         var phaseTimes = PhaseFrameTimes.FromEnvironment(runtime);
         var loads = new LoadTimes(runtime);
+        var garbage = new LoadGarbage(runtime);
         var pause = new FocusPause(runtime);
         using var trace = FrameTrace.Open(runtime, options.TraceFile);
         using var interrupt = new InterruptSignal();
@@ -125,6 +126,7 @@ public static class WindowHost
             if (last && options.ScreenshotFile is { } file) Screenshot.SaveCurrentFrame(file, runtime.Log);
             Raylib.EndDrawing();
             loads.FrameDrawn();
+            garbage.FrameDrawn();
             if (!first) return;
             first = false;
             runtime.Log.Info($"First frame drawn after {StartupClock.Milliseconds:0} ms.");

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace TownErrands.Desktop;
@@ -9,6 +10,7 @@ namespace TownErrands.Desktop;
 public static class MipmapChain
 {
     /// <summary>A copy of an RGBA picture followed by its smaller levels, each the average of 2 by 2 pixels of the one before, down to 1 by 1; free it with <see cref="Raylib.UnloadImage"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static unsafe Image Of(Image source)
     {
         if (source.Format != PixelFormat.UncompressedR8G8B8A8) throw new ArgumentException("Mipmaps are worked out for 8-bit RGBA pictures only.", nameof(source));

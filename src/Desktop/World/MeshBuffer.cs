@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace TownErrands.Desktop;
@@ -45,6 +46,8 @@ public sealed class MeshBuffer
     public float? HiddenBelow { get; init; }
 
     /// <summary>Adds a primitive transformed by a world matrix, in one colour.</summary>
+    // Run once per scene on a lot of geometry: compiled optimised at once rather than warmed up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(PrimitiveGeometry shape, in Matrix4x4 world, Rgba color)
     {
         Matrix4x4.Invert(world, out var inverse);
@@ -76,6 +79,8 @@ public sealed class MeshBuffer
     }
 
     /// <summary>Adds a triangle, halving its longest edge until none is longer than <see cref="LongestEdge"/>.</summary>
+    // Run once per scene on a lot of geometry: compiled optimised at once rather than warmed up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc, Rgba color)
     {
         var ab = Vector3.DistanceSquared(a, b);
@@ -118,15 +123,17 @@ public sealed class MeshBuffer
     /// The distinct corners (as the index of their first use) and, per corner added, the index of
     /// its distinct corner; null when there are more distinct corners than 16-bit indices reach.
     /// </summary>
+    // Run once per scene on a lot of geometry: compiled optimised at once rather than warmed up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal (List<int> Distinct, ushort[] Indices)? Shared()
     {
         var n = positions.Count;
-        var seen = new Dictionary<(Vector3, Vector3, Rgba, Vector2), ushort>();
-        var distinct = new List<int>();
+        var seen = new Dictionary<CornerKey, ushort>(Math.Min(n, ushort.MaxValue + 1));
+        var distinct = new List<int>(n / 3);
         var indices = new ushort[n];
         for (var i = 0; i < n; i++)
         {
-            var key = (positions[i], normals[i], colors[i], uvs[i]);
+            var key = new CornerKey(positions[i], normals[i], colors[i], uvs[i]);
             if (!seen.TryGetValue(key, out var index))
             {
                 if (distinct.Count > ushort.MaxValue) return null;
@@ -137,6 +144,30 @@ public sealed class MeshBuffer
             indices[i] = index;
         }
         return (distinct, indices);
+    }
+
+    /// <summary>One corner as a dictionary key: compared field by field, hashed from its position's and normal's bits.</summary>
+    readonly struct CornerKey(Vector3 position, Vector3 normal, Rgba color, Vector2 uv) : IEquatable<CornerKey>
+    {
+        readonly Vector3 position = position, normal = normal;
+        readonly Vector2 uv = uv;
+        readonly Rgba color = color;
+
+        public bool Equals(CornerKey other) =>
+            position == other.position && normal == other.normal && uv == other.uv &&
+            color.R == other.color.R && color.G == other.color.G && color.B == other.color.B && color.A == other.color.A;
+
+        public override bool Equals(object? obj) => obj is CornerKey c && Equals(c);
+
+        public override int GetHashCode()
+        {
+            var h = (uint)BitConverter.SingleToInt32Bits(position.X) * 73856093u;
+            h ^= (uint)BitConverter.SingleToInt32Bits(position.Y) * 19349663u;
+            h ^= (uint)BitConverter.SingleToInt32Bits(position.Z) * 83492791u;
+            h ^= (uint)BitConverter.SingleToInt32Bits(normal.X + 2 * normal.Y + 4 * normal.Z) * 2654435761u;
+            h ^= (uint)(color.R | color.G << 8 | color.B << 16 | color.A << 24);
+            return (int)h;
+        }
     }
 
     /// <summary>Copies the triangles into memory raylib owns and uploads them; the mesh is freed with <see cref="Raylib.UnloadMesh"/>.</summary>
@@ -151,6 +182,8 @@ public sealed class MeshBuffer
     /// The copy into memory raylib owns, not yet uploaded: the part of <see cref="Upload"/> that
     /// touches no graphics state, so meshes can be prepared on several threads and uploaded on the window's.
     /// </summary>
+    // Run once per scene on a lot of geometry: compiled optimised at once rather than warmed up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public unsafe Mesh Prepare()
     {
         var n = positions.Count;

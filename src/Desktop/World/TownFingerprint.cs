@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TownErrands.Desktop;
 
 /// <summary>
@@ -9,6 +11,7 @@ public static class TownFingerprint
 {
     const ulong Prime = 1099511628211UL;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static ulong Of(RenderWorld world)
     {
         var h = 14695981039346656037UL;

@@ -203,12 +203,15 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         }
         var areas = cells.ToArray();
         var built = new (Mesh Mesh, Vector3 Centre, float Radius, int Vertices)[areas.Length];
-        Parallel.For(0, areas.Length, k =>
+        // The areas merge on workers while this thread draws the sign picture, which needs the window.
+        var merging = Task.Run(() => Parallel.For(0, areas.Length, k =>
         {
             var buffer = new MeshBuffer { HiddenBelow = HiddenBottomsBelow };
             foreach (var (kind, m, colour) in areas[k].Value) buffer.Add(PrimitiveGeometry.For(kind, m), m, colour);
             if (buffer.VertexCount > 0) built[k] = (buffer.Prepare(), (buffer.Min + buffer.Max) / 2, Vector3.Distance(buffer.Min, buffer.Max) / 2, buffer.VertexCount);
-        });
+        }));
+        signs = SignAtlas.Build(world.Signs, signFont, signShader!.Shader);
+        merging.Wait();
         var vertices = 0;
         for (var k = 0; k < built.Length; k++)
         {
@@ -219,9 +222,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             chunks.Add((mesh, centre, radius, areas[k].Key.Item1 == int.MaxValue));
         }
         cells.Clear();
-        var merged = clock.Elapsed.TotalMilliseconds;
-        signs = SignAtlas.Build(world.Signs, signFont, signShader!.Shader);
-        runtime.Log.Info($"World: {statics.Count} static renderers merged into {chunks.Count} meshes of {vertices / 3} triangles in {merged:0} ms, {world.Signs.Count} signs drawn in {clock.Elapsed.TotalMilliseconds - merged:0} ms.");
+        runtime.Log.Info($"World: {statics.Count} static renderers merged into {chunks.Count} meshes of {vertices / 3} triangles and {world.Signs.Count} signs drawn, in {clock.Elapsed.TotalMilliseconds:0} ms.");
     }
 
     // Merged meshes carry the unlit mark in the vertex alpha, so they are always opaque.
