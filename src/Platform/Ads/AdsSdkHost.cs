@@ -22,7 +22,7 @@ sealed class AdsSdkHost
     }
 
     public static AdsSdkHost Current =>
-        (Runtime.Current ?? throw new InvalidOperationException("No runtime is running.")).System(static r => new AdsSdkHost(r));
+        (Runtime.Current ?? throw new InvalidOperationException("No runtime is running.")).SystemOf(static r => new AdsSdkHost(r));
 
     public Runtime Runtime => runtime;
     public VideoAdsState Video { get; } = new();

@@ -87,7 +87,7 @@ public sealed class Runtime : IDisposable
     /// The runtime's system of a type, made on first use: the physics world, what there is to draw,
     /// the state the ads SDK stand-ins share. Main thread only.
     /// </summary>
-    internal T System<T>(Func<Runtime, T> create) where T : class
+    internal T SystemOf<T>(Func<Runtime, T> create) where T : class
     {
         if (systems.TryGetValue(typeof(T), out var made)) return (T)made;
         var system = create(this);

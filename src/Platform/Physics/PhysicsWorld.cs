@@ -60,7 +60,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     }
 
     /// <summary>The physics of a runtime, made and registered with it on first use.</summary>
-    public static PhysicsWorld Of(Runtime runtime) => runtime.System(static r =>
+    public static PhysicsWorld Of(Runtime runtime) => runtime.SystemOf(static r =>
     {
         var w = new PhysicsWorld(r);
         r.AddFixedStepSystem(w);

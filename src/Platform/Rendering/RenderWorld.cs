@@ -15,7 +15,7 @@ public sealed class RenderWorld
     readonly List<MergedModel> models = new();
     readonly List<BlobShadow> shadows = new();
 
-    public static RenderWorld Of(Runtime runtime) => runtime.System(static _ => new RenderWorld());
+    public static RenderWorld Of(Runtime runtime) => runtime.SystemOf(static _ => new RenderWorld());
 
     public IReadOnlyList<MeshRenderer> DynamicRenderers => dynamicRenderers;
     public IReadOnlyList<MeshRenderer> StaticRenderers => staticRenderers;

@@ -86,8 +86,8 @@ public sealed class AdsHttpEdgeTests
         using var game = AdsServerFixture.Launch(package, "http://" + s.Host + "/AdsMediation/", timeoutSeconds: 1);
         game.RunUntilReal(() => game.Log.Messages.Any(m => m.StartsWith(FromFile, StringComparison.Ordinal) || m.StartsWith(FromServer, StringComparison.Ordinal)),
             maxRealSeconds: 10, what: "the download's end");
-        // Time for a retry of the stack's own to reach the server, if it made one.
-        Thread.Sleep(200);
+        // A retry of the stack's own happens inside the request, so it would have reached the server (which
+        // records a request before it answers) before the download ended: the count below is final.
 
         Assert.Equal(errors.Select(e => e.Replace("{host}", s.Host).Replace("{closed}", ClosedHost)), AdsErrors(game));
         Assert.Equal(fallback, game.Log.Messages.Any(m => m.StartsWith(FromFile, StringComparison.Ordinal)));
