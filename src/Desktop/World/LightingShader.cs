@@ -15,8 +15,8 @@ public sealed class LightingShader : IDisposable
     /// <summary>Alpha that marks a glowing surface.</summary>
     public const byte UnlitAlpha = 254;
 
-    const string Vertex = """
-        #version 330
+    // One vertex stage for both variants; the textured one (with TEXTURED defined) leaves the fog to its pixels.
+    const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -31,40 +31,11 @@ public sealed class LightingShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPos;
+        out vec3 fragColor;
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
-        out vec3 fragColor;
         out float fragFog;
-        void main()
-        {
-            vec4 base = colDiffuse * vertexColor;
-            float glow = step(base.a, 0.998);
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 sky = ambient * (0.8 + 0.2 * n.y);
-            fragColor = mix(base.rgb * (sky + lightColor * diffuse), base.rgb, glow);
-            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragFog = clamp((length(viewPos - world) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            fragTexCoord = vertexTexCoord;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    const string PlainVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform vec3 viewPos;
-        out vec3 fragColor;
+        #endif
         void main()
         {
             vec4 base = colDiffuse * vertexColor;
@@ -75,7 +46,13 @@ public sealed class LightingShader : IDisposable
             vec3 colour = mix(base.rgb * (sky + lightColor * diffuse), base.rgb, glow);
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
             float fog = clamp((length(viewPos - world) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+        #ifdef TEXTURED
+            fragColor = colour;
+            fragFog = fog;
+            fragTexCoord = vertexTexCoord;
+        #else
             fragColor = mix(colour, fogColor, fog);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -109,7 +86,9 @@ public sealed class LightingShader : IDisposable
     /// <param name="textured">Whether the geometry carries a picture (signs) or only colours.</param>
     public LightingShader(bool textured = false)
     {
-        Shader = textured ? Raylib.LoadShaderFromMemory(Vertex, TexturedFragment) : Raylib.LoadShaderFromMemory(PlainVertex, PlainFragment);
+        Shader = textured
+            ? Raylib.LoadShaderFromMemory("#version 330\n#define TEXTURED\n" + VertexBody, TexturedFragment)
+            : Raylib.LoadShaderFromMemory("#version 330\n" + VertexBody, PlainFragment);
         lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         ambient = Raylib.GetShaderLocation(Shader, "ambient");
