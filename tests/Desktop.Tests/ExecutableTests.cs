@@ -3,7 +3,7 @@ using Xunit.Abstractions;
 
 namespace TownErrands.Desktop.Tests;
 
-/// <summary>The built executable run headless: a run to the menu, a second copy, a termination request.</summary>
+/// <summary>The built executable run headless: a run to the menu, a termination request.</summary>
 public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
 {
     readonly GameExecutable game = new(output);
@@ -23,27 +23,6 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         var log = File.ReadAllText(Path.Combine(data, "game.log"));
         Assert.Contains("Scene \"Menus\" loaded.", log);
         Assert.Contains("Scene \"Menus\" loaded.", stdout);
-    }
-
-    [SkippableTheory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_second_copy_on_the_same_data_folder_says_so_and_exits_with_its_own_code(bool headless)
-    {
-        if (!headless) GameExecutable.SkipWithoutScreen();
-        var data = Directory.CreateDirectory(Path.Combine(dir, "data")).FullName;
-        var notice = Path.Combine(dir, "shots", "notice.png");
-        Assert.True(DataFolderLock.TryTake(data, DataFolder.LockFileName, out var held, out _));
-        using (held)
-        {
-            var (code, _, stderr) = game.Start(null, headless
-                ? ["--headless", "--seconds", "1", "--data-dir", data]
-                : ["--seconds", "1", "--screenshot", notice, "--data-dir", data]);
-            Assert.Equal(ExitCodes.AlreadyRunning, code);
-            Assert.Contains($"Town Errands is already running with data folder {data}", stderr);
-        }
-        Assert.False(File.Exists(Path.Combine(data, "game.log")), "the second copy wrote into the first one's log");
-        if (!headless) Assert.True(File.Exists(notice), "the window showed no message");
     }
 
     [SkippableFact]

@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace TownErrands.Desktop.Tests;
 
 /// <summary>The window's size, place and mode, remembered in the data folder between runs.</summary>
+[Collection(ScreenCollection.Name)]
 public sealed class WindowPlacementTests(ITestOutputHelper output) : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("te-window-").FullName;

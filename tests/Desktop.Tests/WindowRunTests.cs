@@ -3,7 +3,8 @@ using Xunit.Abstractions;
 
 namespace TownErrands.Desktop.Tests;
 
-/// <summary>The built executable in a window: what it draws, and what it says without a display.</summary>
+/// <summary>The built executable in a window: what it draws, what it says without a display or beside a copy already running.</summary>
+[Collection(ScreenCollection.Name)]
 public sealed class WindowRunTests(ITestOutputHelper output) : IDisposable
 {
     readonly GameExecutable game = new(output);
@@ -69,6 +70,27 @@ public sealed class WindowRunTests(ITestOutputHelper output) : IDisposable
         Assert.True(colours.Count > 1000, $"only {colours.Count} colours: the town was not drawn");
         var (r, g, b) = Pixel(image, 640, 60);
         Assert.True(b > r && b > g, $"sky expected above the panel, got ({r}, {g}, {b})");
+    }
+
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_second_copy_on_the_same_data_folder_says_so_and_exits_with_its_own_code(bool headless)
+    {
+        if (!headless) GameExecutable.SkipWithoutScreen();
+        var data = Directory.CreateDirectory(Path.Combine(dir, "data")).FullName;
+        var notice = Path.Combine(dir, "shots", "notice.png");
+        Assert.True(DataFolderLock.TryTake(data, DataFolder.LockFileName, out var held, out _));
+        using (held)
+        {
+            var (code, _, stderr) = game.Start(null, headless
+                ? ["--headless", "--seconds", "1", "--data-dir", data]
+                : ["--seconds", "1", "--screenshot", notice, "--data-dir", data]);
+            Assert.Equal(ExitCodes.AlreadyRunning, code);
+            Assert.Contains($"Town Errands is already running with data folder {data}", stderr);
+        }
+        Assert.False(File.Exists(Path.Combine(data, "game.log")), "the second copy wrote into the first one's log");
+        if (!headless) Assert.True(File.Exists(notice), "the window showed no message");
     }
 
     static (int R, int G, int B) Pixel(ImageResult image, int x, int y)

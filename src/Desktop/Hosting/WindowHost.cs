@@ -20,7 +20,7 @@ public static class WindowHost
         var options = config.Options;
         if (DisplayProbe.Problem(out var probe) is { } problem)
         {
-            stderr.WriteLine($"TownErrands: cannot open a window: {problem}. Use --headless to run without one.");
+            stderr.WriteLine($"{Program.Name}: cannot open a window: {problem}. Use --headless to run without one.");
             return ExitCodes.Failure;
         }
         // Opening the window is the slow part of start-up; the font is rasterised meanwhile.
@@ -40,7 +40,7 @@ public static class WindowHost
         if (!Raylib.IsWindowReady())
         {
             const string message = "could not open a window (is there a display?). Use --headless to run without one.";
-            stderr.WriteLine("TownErrands: " + message);
+            stderr.WriteLine(Program.Name + ": " + message);
             using var launched = launching.Result;
             RaylibLog.WriteTo(launched.Log);
             launched.Log.Error("The game " + message);

@@ -117,12 +117,12 @@ public static class Shapes
         const float outer = PictureSize / 2f;
         var inner = outer * open;
         for (var y = 0; y < PictureSize; y++)
-        for (var x = 0; x < PictureSize; x++)
-        {
-            var d = MathF.Sqrt((x + 0.5f - outer) * (x + 0.5f - outer) + (y + 0.5f - outer) * (y + 0.5f - outer));
-            var cover = Math.Clamp(outer - d + 0.5f, 0, 1) * (open > 0 ? Math.Clamp(d - inner + 0.5f, 0, 1) : 1);
-            pixels[y * PictureSize + x] = new Color(255, 255, 255, (int)(cover * 255 + 0.5f));
-        }
+            for (var x = 0; x < PictureSize; x++)
+            {
+                var d = MathF.Sqrt((x + 0.5f - outer) * (x + 0.5f - outer) + (y + 0.5f - outer) * (y + 0.5f - outer));
+                var cover = Math.Clamp(outer - d + 0.5f, 0, 1) * (open > 0 ? Math.Clamp(d - inner + 0.5f, 0, 1) : 1);
+                pixels[y * PictureSize + x] = new Color(255, 255, 255, (int)(cover * 255 + 0.5f));
+            }
         var chain = MipmapChain.Of(image);
         Raylib.UnloadImage(image);
         var texture = Raylib.LoadTextureFromImage(chain);

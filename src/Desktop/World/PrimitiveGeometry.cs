@@ -91,14 +91,14 @@ public sealed class PrimitiveGeometry
         public void Box()
         {
             for (var axis = 0; axis < 3; axis++)
-            foreach (var s in new[] { -1f, 1f })
-            {
-                var n = Axis(axis) * s;
-                var u = Axis((axis + 1) % 3) * 0.5f;
-                var v = Axis((axis + 2) % 3) * 0.5f;
-                var c = n * 0.5f;
-                Quad(c - u - v, c + u - v, c + u + v, c - u + v, n);
-            }
+                foreach (var s in new[] { -1f, 1f })
+                {
+                    var n = Axis(axis) * s;
+                    var u = Axis((axis + 1) % 3) * 0.5f;
+                    var v = Axis((axis + 2) % 3) * 0.5f;
+                    var c = n * 0.5f;
+                    Quad(c - u - v, c + u - v, c + u + v, c - u + v, n);
+                }
         }
 
         static Vector3 Axis(int i) => i switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };

@@ -38,15 +38,15 @@ public sealed class ShadowBlobs : IDisposable
         var image = Raylib.GenImageColor(TextureSize, TextureSize, new Color(0, 0, 0, 0));
         var pixels = (Color*)image.Data;
         for (var y = 0; y < TextureSize; y++)
-        for (var x = 0; x < TextureSize; x++)
-        {
-            var dx = (x + 0.5f) / TextureSize * 2 - 1;
-            var dy = (y + 0.5f) / TextureSize * 2 - 1;
-            // Dark over most of the middle, fading softly over the outer part of the radius.
-            var t = Math.Clamp((1 - MathF.Sqrt(dx * dx + dy * dy)) / 0.6f, 0f, 1f);
-            var a = t * t * (3 - 2 * t);
-            pixels[y * TextureSize + x] = new Color(0, 0, 0, (int)(a * 255));
-        }
+            for (var x = 0; x < TextureSize; x++)
+            {
+                var dx = (x + 0.5f) / TextureSize * 2 - 1;
+                var dy = (y + 0.5f) / TextureSize * 2 - 1;
+                // Dark over most of the middle, fading softly over the outer part of the radius.
+                var t = Math.Clamp((1 - MathF.Sqrt(dx * dx + dy * dy)) / 0.6f, 0f, 1f);
+                var a = t * t * (3 - 2 * t);
+                pixels[y * TextureSize + x] = new Color(0, 0, 0, (int)(a * 255));
+            }
         return image;
     }
 

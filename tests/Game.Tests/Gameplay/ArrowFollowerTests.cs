@@ -1,6 +1,6 @@
 using Xunit.Abstractions;
 
-namespace TownErrands.Game.Tests.Gameplay;
+namespace TownErrands.Game.Tests;
 
 /// <summary>
 /// A newcomer who only follows the arrow: on foot they push the stick the way the arrow points on

@@ -1,6 +1,6 @@
 using Xunit.Abstractions;
 
-namespace TownErrands.Game.Tests.Gameplay;
+namespace TownErrands.Game.Tests;
 
 public sealed class AutopilotTests(ITestOutputHelper output)
 {

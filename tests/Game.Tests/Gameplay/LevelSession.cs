@@ -1,4 +1,4 @@
-namespace TownErrands.Game.Tests.Gameplay;
+namespace TownErrands.Game.Tests;
 
 /// <summary>
 /// A fresh launch that goes straight into the gameplay scene of one level, with handles on the

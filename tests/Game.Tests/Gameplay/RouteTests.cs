@@ -1,4 +1,4 @@
-namespace TownErrands.Game.Tests.Gameplay;
+namespace TownErrands.Game.Tests;
 
 public sealed class RouteTests
 {

@@ -1,4 +1,4 @@
-namespace TownErrands.Game.Tests.Shell;
+namespace TownErrands.Game.Tests;
 
 public sealed class LevelSelectionTests
 {

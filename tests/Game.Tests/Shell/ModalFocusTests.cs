@@ -1,7 +1,5 @@
-using TownErrands.Game.Tests.CrossPromo;
-using TownErrands.Game.Tests.Gameplay;
 
-namespace TownErrands.Game.Tests.Shell;
+namespace TownErrands.Game.Tests;
 
 /// <summary>Modals own the input, and the keyboard and gamepad focus is where the player can act.</summary>
 public sealed class ModalFocusTests

@@ -1,4 +1,4 @@
-namespace TownErrands.Game.Tests.Shell;
+namespace TownErrands.Game.Tests;
 
 /// <summary>Steps of a player through the shell, shared by the shell's tests.</summary>
 static class ShellSteps

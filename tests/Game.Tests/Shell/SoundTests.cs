@@ -1,6 +1,6 @@
 using static TownErrands.Game.GTSoundManager;
 
-namespace TownErrands.Game.Tests.Shell;
+namespace TownErrands.Game.Tests;
 
 public sealed class SoundTests
 {

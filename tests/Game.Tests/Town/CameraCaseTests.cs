@@ -1,6 +1,5 @@
-using TownErrands.Game.Tests.Gameplay;
 
-namespace TownErrands.Game.Tests.Town;
+namespace TownErrands.Game.Tests;
 
 /// <summary>Where the on-foot camera stands in the cases a first minute of play meets.</summary>
 public sealed class CameraCaseTests

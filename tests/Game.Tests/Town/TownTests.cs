@@ -1,4 +1,4 @@
-namespace TownErrands.Game.Tests.Town;
+namespace TownErrands.Game.Tests;
 
 public sealed class TownTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using StbImageWriteSharp;
 
-namespace TownErrands.Platform.Tests.Images;
+namespace TownErrands.Platform.Tests;
 
 public sealed class PictureDecoderTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TownErrands.Platform.Tests.Packages;
+namespace TownErrands.Platform.Tests;
 
 /// <summary>The stand-ins for the outside packages: joystick, camera pad, animator, path mover and tweens.</summary>
 public sealed class StandInTests : IDisposable

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace TownErrands.Platform.Tests.Physics;
+namespace TownErrands.Platform.Tests;
 
 public sealed class PhysicsTests : IDisposable
 {
