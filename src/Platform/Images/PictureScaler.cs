@@ -1,6 +1,11 @@
+using System.Runtime.CompilerServices;
+
 namespace TownErrands.Platform;
 
-/// <summary>Shrinking RGBA pixels by area averaging, and rounding a picture's corners into its alpha.</summary>
+/// <summary>
+/// Shrinking RGBA pixels by area averaging, and rounding a picture's corners into its alpha. A few
+/// pictures go through here, each once, so the loops are compiled optimised at once rather than warmed up.
+/// </summary>
 public static class PictureScaler
 {
     /// <summary>
@@ -8,6 +13,7 @@ public static class PictureScaler
     /// clear pixels lend no colour to an edge. The source has 3 (RGB) or 4 (RGBA) bytes a pixel;
     /// the result always has 4. The same size just adds the alpha.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static byte[] Shrink(byte[] source, int channels, int width, int height, int toWidth, int toHeight)
     {
         if (channels is not (3 or 4)) throw new ArgumentOutOfRangeException(nameof(channels));
@@ -57,6 +63,7 @@ public static class PictureScaler
     }
 
     /// <summary>Clears the corners outside a rounded rectangle of the given radius, with a soft edge of one pixel.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void RoundCorners(byte[] pixels, int width, int height, float radius)
     {
         var r = Math.Min(radius, Math.Min(width, height) / 2f);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TownErrands.Servers;
 
 /// <summary>
@@ -5,7 +7,8 @@ namespace TownErrands.Servers;
 /// the picture's size and averages down in <see cref="Resolve"/>, which smooths every edge.
 /// Coordinates are in picture pixels. The drawing buffer (some 15 MB for a full-screen picture)
 /// lives outside the managed heap and goes back to the system when the canvas is disposed, so
-/// drawing leaves no garbage behind in the game that runs this server.
+/// drawing leaves no garbage behind in the game that runs this server. Each picture is drawn once
+/// per process, so the drawing loops are compiled optimised at once rather than warmed up.
 /// </summary>
 sealed unsafe class PromoCanvas : IDisposable
 {
@@ -23,7 +26,9 @@ sealed unsafe class PromoCanvas : IDisposable
     /// <summary>Size of the drawing buffer, supersampled.</summary>
     public int Width { get; }
     public int Height { get; }
-    public Span<byte> Pixels => pixels is null ? throw new ObjectDisposedException(nameof(PromoCanvas)) : new(pixels, Width * Height * 4);
+    public Span<byte> Pixels => new(Buffer, Width * Height * 4);
+
+    byte* Buffer => pixels is null ? throw new ObjectDisposedException(nameof(PromoCanvas)) : pixels;
 
     public void Dispose()
     {
@@ -32,26 +37,33 @@ sealed unsafe class PromoCanvas : IDisposable
     }
 
     /// <summary>The picture at its own size, each pixel the alpha-weighted mean of its samples; RGBA, or RGB without <paramref name="alpha"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] Resolve(bool alpha = true)
     {
         int w = Width / s, h = Height / s, channels = alpha ? 4 : 3;
-        var pixels = Pixels;
+        var buffer = Buffer;
         var result = new byte[w * h * channels];
-        for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
-            {
-                long r = 0, g = 0, b = 0, a = 0;
-                for (var sy = 0; sy < s; sy++)
-                    for (var sx = 0; sx < s; sx++)
+        fixed (byte* resolved = result)
+        {
+            for (var y = 0; y < h; y++)
+                for (var x = 0; x < w; x++)
+                {
+                    // At most 255 * 255 * 9 per channel: ints hold the sums.
+                    int r = 0, g = 0, b = 0, a = 0;
+                    for (var sy = 0; sy < s; sy++)
                     {
-                        var i = ((y * s + sy) * Width + x * s + sx) * 4;
-                        var pa = pixels[i + 3];
-                        r += pixels[i] * pa; g += pixels[i + 1] * pa; b += pixels[i + 2] * pa; a += pa;
+                        var p = buffer + ((y * s + sy) * Width + x * s) * 4;
+                        for (var sx = 0; sx < s; sx++, p += 4)
+                        {
+                            int pa = p[3];
+                            r += p[0] * pa; g += p[1] * pa; b += p[2] * pa; a += pa;
+                        }
                     }
-                var o = (y * w + x) * channels;
-                if (a > 0) { result[o] = (byte)(r / a); result[o + 1] = (byte)(g / a); result[o + 2] = (byte)(b / a); }
-                if (alpha) result[o + 3] = (byte)(a / (s * s));
-            }
+                    var o = resolved + (y * w + x) * channels;
+                    if (a > 0) { o[0] = (byte)(r / a); o[1] = (byte)(g / a); o[2] = (byte)(b / a); }
+                    if (alpha) o[3] = (byte)(a / (s * s));
+                }
+        }
         return result;
     }
 
@@ -73,29 +85,70 @@ sealed unsafe class PromoCanvas : IDisposable
     }
 
     /// <summary>Blends a colour over a pixel; alpha 0..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Blend(int x, int y, Colour c, float alpha = 1, byte coverage = 255)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
-        var i = (y * Width + x) * 4;
-        var a = alpha;
-        var p = Pixels;
-        p[i] = (byte)(p[i] + (c.R - p[i]) * a);
-        p[i + 1] = (byte)(p[i + 1] + (c.G - p[i + 1]) * a);
-        p[i + 2] = (byte)(p[i + 2] + (c.B - p[i + 2]) * a);
-        p[i + 3] = Math.Max(p[i + 3], coverage);
+        var buffer = Buffer;
+        var p = buffer + (y * Width + x) * 4;
+        p[0] = (byte)(p[0] + (c.R - p[0]) * alpha);
+        p[1] = (byte)(p[1] + (c.G - p[1]) * alpha);
+        p[2] = (byte)(p[2] + (c.B - p[2]) * alpha);
+        p[3] = Math.Max(p[3], coverage);
+    }
+
+    /// <summary>
+    /// What <see cref="Blend"/> makes of each value of a channel at one colour and alpha, so a
+    /// stretch blended alike is looked up rather than worked out pixel by pixel.
+    /// </summary>
+    readonly struct BlendTable
+    {
+        readonly byte[] table;
+
+        public BlendTable(Colour c, float alpha)
+        {
+            table = new byte[3 * 256];
+            for (var v = 0; v < 256; v++)
+            {
+                table[v] = (byte)(v + (c.R - v) * alpha);
+                table[256 + v] = (byte)(v + (c.G - v) * alpha);
+                table[512 + v] = (byte)(v + (c.B - v) * alpha);
+            }
+        }
+
+        /// <summary>Blends <paramref name="count"/> pixels of a row from <paramref name="p"/> on, at full coverage.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Row(byte* p, int count)
+        {
+            for (var k = 0; k < count; k++, p += 4)
+            {
+                p[0] = table[p[0]];
+                p[1] = table[256 + p[1]];
+                p[2] = table[512 + p[2]];
+                p[3] = 255;
+            }
+        }
     }
 
     /// <summary>A top-to-bottom gradient over the whole surface.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void VerticalGradient(Colour top, Colour bottom)
     {
+        var buffer = Buffer;
         for (var y = 0; y < Height; y++)
         {
+            // Blending at full alpha leaves the colour itself.
             var c = top.Mix(bottom, y / (float)(Height - 1));
-            for (var x = 0; x < Width; x++) Blend(x, y, c);
+            var p = buffer + y * Width * 4;
+            for (var x = 0; x < Width; x++, p += 4)
+            {
+                p[0] = c.R; p[1] = c.G; p[2] = c.B; p[3] = 255;
+            }
         }
     }
 
     /// <summary>A rounded rectangle, with a soft one-pixel edge.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RoundedRect(int x0, int y0, int w, int h, int radius, Colour c, float alpha = 1)
     {
         x0 *= s; y0 *= s; w *= s; h *= s; radius *= s;
@@ -111,6 +164,7 @@ sealed unsafe class PromoCanvas : IDisposable
             }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Circle(float cx, float cy, float r, Colour c, float alpha = 1)
     {
         cx *= s; cy *= s; r *= s;
@@ -124,12 +178,31 @@ sealed unsafe class PromoCanvas : IDisposable
     }
 
     /// <summary>Diagonal stripes of a lighter tone across a rectangle.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Stripes(int x0, int y0, int w, int h, int period, Colour c, float alpha)
     {
         x0 *= s; y0 *= s; w *= s; h *= s; period *= s;
-        for (var y = y0; y < y0 + h; y++)
-            for (var x = x0; x < x0 + w; x++)
-                if ((x + y) % period < period / 2) Blend(x, y, c, alpha);
+        var buffer = Buffer;
+        var table = new BlendTable(c, alpha);
+        var half = period / 2;
+        for (var y = Math.Max(y0, 0); y < Math.Min(y0 + h, Height); y++)
+        {
+            var left = Math.Max(x0, 0);
+            var right = Math.Min(x0 + w, Width);
+            // Runs of half a period, where (x + y) % period < period / 2.
+            var x = left;
+            while (x < right)
+            {
+                var phase = (x + y) % period;
+                if (phase < half)
+                {
+                    var end = Math.Min(right, x + half - phase);
+                    table.Row(buffer + (y * Width + x) * 4, end - x);
+                    x = end;
+                }
+                else x += period - phase;
+            }
+        }
     }
 
     /// <summary>Text in the pixel font, each font pixel a square of the given size, centred on (cx, y).</summary>
@@ -141,8 +214,11 @@ sealed unsafe class PromoCanvas : IDisposable
         Text(text, x0, y, scale, c, 1);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Text(string text, int x0, int y0, int scale, Colour c, float alpha)
     {
+        var buffer = Buffer;
+        var table = new BlendTable(c, alpha);
         for (var i = 0; i < text.Length; i++)
             for (var gy = 0; gy < PixelFont.Height; gy++)
                 for (var gx = 0; gx < PixelFont.Width; gx++)
@@ -150,8 +226,11 @@ sealed unsafe class PromoCanvas : IDisposable
                     if (!PixelFont.IsSet(text[i], gx, gy)) continue;
                     var px = x0 + (i * (PixelFont.Width + 1) + gx) * scale;
                     var py = y0 + gy * scale;
-                    for (var y = py; y < py + scale; y++)
-                        for (var x = px; x < px + scale; x++) Blend(x, y, c, alpha);
+                    var left = Math.Max(px, 0);
+                    var right = Math.Min(px + scale, Width);
+                    if (left >= right) continue;
+                    for (var y = Math.Max(py, 0); y < Math.Min(py + scale, Height); y++)
+                        table.Row(buffer + (y * Width + left) * 4, right - left);
                 }
     }
 }
