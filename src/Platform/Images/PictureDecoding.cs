@@ -10,6 +10,9 @@ public sealed class PictureDecoding : IWait
 {
     static readonly SemaphoreSlim oneAtATime = new(1, 1);
 
+    // A full-screen picture of the reference server decodes into some 3 MB; a 2048 x 2048 one, 12 to 16 MB.
+    const long CollectAfterBytes = 8 * 1024 * 1024;
+
     static PictureDecoding() => CLibraryHeap.HandBackLargeBlocks();
 
     PictureDecoding() { }
@@ -36,10 +39,12 @@ public sealed class PictureDecoding : IWait
             await oneAtATime.WaitAsync().ConfigureAwait(false);
             try
             {
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
                 PictureDecoder.TryDecode(bytes, fit, budget, out picture, out error);
-                // The whole decoded picture is garbage now; the collector, left alone, lets many
-                // of them pile up before it looks. In the background, so no frame waits for it.
-                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                // The whole decoded picture is garbage now; the collector, left alone, lets several
+                // large ones pile up before it looks. A full collection holds the game's frames too
+                // (the game's collector has no background thread), so small pictures are left to it.
+                if (GC.GetAllocatedBytesForCurrentThread() - allocated >= CollectAfterBytes) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
             }
             catch (Exception ex)
             {
