@@ -146,25 +146,21 @@ public static class GameSettings
 
     /// <summary>
     /// The runtime's options these settings decide: the package identifier, the store's web page,
-    /// the HTTP time limit and the ads SDKs' fill. A key the settings leave out gives its default.
+    /// the HTTP time limit and the ads SDKs' fill. The settings hold every key, as
+    /// <see cref="Defaults"/> and the settings file build them.
     /// </summary>
-    public static RuntimeOptions ToRuntimeOptions(Settings settings)
+    public static RuntimeOptions ToRuntimeOptions(Settings settings) => new()
     {
-        var all = Defaults();
-        foreach (var (key, value) in settings.Values) all.Set(key, value);
-        return new RuntimeOptions
+        Settings = settings,
+        PackageIdentifier = settings.GetString(PackageIdentifier),
+        StoreWebBaseUrl = settings.GetString(StoreWebBaseUrl),
+        HttpTimeLimit = TimeSpan.FromSeconds(settings.GetDouble(HttpTimeoutSeconds)),
+        Ads = new AdsSdkOptions
         {
-            Settings = settings,
-            PackageIdentifier = all.GetString(PackageIdentifier),
-            StoreWebBaseUrl = all.GetString(StoreWebBaseUrl),
-            HttpTimeLimit = TimeSpan.FromSeconds(all.GetDouble(HttpTimeoutSeconds)),
-            Ads = new AdsSdkOptions
-            {
-                TestUnitIds = [all.GetString(AdmobTestBannerId), all.GetString(AdmobTestInterstitialId), all.GetString(AdmobTestRewardedId)],
-                SimulatedFill = all.GetBool(AdsSimulatedFill),
-            },
-        };
-    }
+            TestUnitIds = [settings.GetString(AdmobTestBannerId), settings.GetString(AdmobTestInterstitialId), settings.GetString(AdmobTestRewardedId)],
+            SimulatedFill = settings.GetBool(AdsSimulatedFill),
+        },
+    };
 
     /// <summary>The shipped defaults, as a settings object.</summary>
     public static Settings Defaults()

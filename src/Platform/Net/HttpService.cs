@@ -82,7 +82,7 @@ public static class HttpService
                         return HttpOutcome.HttpError(code, StatusLine(response) + " (a redirect without an address to follow)");
                     var next = location.IsAbsoluteUri ? location : new Uri(current, location);
                     if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
-                        return HttpOutcome.HttpError(code, $"{StatusLine(response)}: {current.Authority} redirects to a {ServerText.ForLog(next.Scheme)} address, which is not followed");
+                        return HttpOutcome.HttpError(code, $"{StatusLine(response)}: {current.Authority} redirects to a {LogText.FromServer(next.Scheme)} address, which is not followed");
                     if (redirects == MaxRedirects)
                         return HttpOutcome.HttpError(code, $"Too many redirects: {current.Authority} still redirects after {MaxRedirects}");
                     current = next;
@@ -141,7 +141,7 @@ public static class HttpService
     {
         var code = (int)response.StatusCode;
         var phrase = string.IsNullOrEmpty(response.ReasonPhrase) ? ((HttpStatusCode)code).ToString() : response.ReasonPhrase;
-        return $"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {ServerText.ForLog(phrase)}";
+        return $"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {LogText.FromServer(phrase)}";
     }
 
     static async Task<byte[]> ReadCapped(HttpResponseMessage response, CancellationToken token)

@@ -43,7 +43,7 @@ public sealed class WebRequest : IWait
         runtime.InFlight.Begin();
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Finish(runtime, HttpOutcome.NetworkError($"Cannot resolve destination host: invalid address \"{ServerText.ForLog(Url)}\""));
+            Finish(runtime, HttpOutcome.NetworkError($"Cannot resolve destination host: invalid address \"{LogText.FromServer(Url)}\""));
             return this;
         }
         _ = RunAsync(runtime, uri, timeout);
