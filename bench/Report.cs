@@ -55,7 +55,7 @@ public static partial class Report
         StartUp(runner, rounds * 2, rows);
         Memory(runner, rows);
         if (!quick) WholeGame(runner, rows);
-        Steps(runner, rows);
+        Steps(runner, rounds, rows);
         Print(rows, game);
         return rows.All(r => r.Met != false) ? 0 : 1;
     }
@@ -126,17 +126,21 @@ public static partial class Report
         rows.Add(new Row("next level -> gameplay ready", Ms(next), "", "", "<= 150 ms", next.Count > 0 ? Median(next) <= 150 : null, load));
     }
 
-    static void Steps(Runner runner, List<Row> rows)
+    static void Steps(Runner runner, int rounds, List<Row> rows)
     {
+        var loads = new List<string>();
+        var game = new List<double>();
+        var bare = new List<double>();
+        for (var r = 0; r < rounds; r++)
+        {
+            loads.Add(Runner.LoadAverage());
+            if (StepTime().Match(runner.GameBench("town-frames", "drive", "1").Output) is { Success: true } g) game.Add(Num(g, "ms"));
+            if (StepTime().Match(Runner.Bench("bare-physics", "1").Output) is { Success: true } b) bare.Add(Num(b, "ms"));
+        }
+        var ratios = game.Zip(bare, (x, y) => x / y).ToList();
+        rows.Add(new Row("update + physics per frame (driving, headless)", Ms(game, "0.####"), Ms(bare, "0.####"), Spread(ratios), "<= 2x bare",
+            ratios.Count > 0 ? Median(ratios) <= 2 : null, Summarise(loads)));
         var load = Runner.LoadAverage();
-        var game = runner.GameBench("town-frames", "drive", "1");
-        var bare = Runner.Bench("bare-physics", "1");
-        var g = StepTime().Match(game.Output);
-        var b = StepTime().Match(bare.Output);
-        var ratio = g.Success && b.Success ? Num(g, "ms") / Num(b, "ms") : double.NaN;
-        rows.Add(new Row("update + physics per frame (driving, headless)", g.Success ? $"{Num(g, "ms"):0.###} ms" : "?", b.Success ? $"{Num(b, "ms"):0.###} ms" : "?",
-            double.IsNaN(ratio) ? "" : $"{ratio:0.0}", "<= 2x bare", double.IsNaN(ratio) ? null : ratio <= 2, load));
-        load = Runner.LoadAverage();
         var headless = runner.Game(null, "--headless", "--autopilot");
         var h = HeadlessSpeed().Match(headless.Output);
         rows.Add(new Row("headless autopilot, nine levels", h.Success ? $"{Num(h, "x"):0}x real time" : "?", "", "", ">= 200x real time",
@@ -186,7 +190,8 @@ public static partial class Report
         return sorted[sorted.Count / 2];
     }
 
-    static string Ms(List<double> values) => values.Count == 0 ? "?" : string.Create(CultureInfo.InvariantCulture, $"{Median(values):0.##} ms");
+    static string Ms(List<double> values, string format = "0.##") =>
+        values.Count == 0 ? "?" : Median(values).ToString(format, CultureInfo.InvariantCulture) + " ms";
 
     static string Mb(long bytes) => bytes <= 0 ? "?" : string.Create(CultureInfo.InvariantCulture, $"{bytes / 1e6:0} MB");
 

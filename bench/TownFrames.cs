@@ -8,7 +8,7 @@ namespace TownErrands.Bench;
 /// walking and turning and the traffic driving; then measures steady frames of update and physics.
 /// With "free" instead of a level: the town and the character alone, without a level's flow and screens.
 /// With "drive N": the autopilot plays level N until it sits in the car, and the frames measured are
-/// frames of driving the roads toward the checkpoints.
+/// frames of driving the roads toward the checkpoints. The JIT is let settle before measuring.
 /// </summary>
 public static class TownFrames
 {
@@ -45,6 +45,8 @@ public static class TownFrames
             }
         }
         for (var i = 0; i < WarmUpFrames; i++) Step(runtime, i);
+        var settled = WarmUpFrames;
+        JitSettle.Frames(() => { Step(runtime, settled++); return true; });
 
         var m = Measure(MeasuredFrames, i => { Step(runtime, i); return true; });
         var physics = PhysicsWorld.Of(runtime);
@@ -67,6 +69,11 @@ public static class TownFrames
             return 1;
         }
         for (var i = 0; i < WarmUpFrames && Driving(); i++) runtime.Step(Frame);
+        JitSettle.Frames(() =>
+        {
+            runtime.Step(Frame);
+            return Driving();
+        });
 
         // A checkpoint pass (the next one lit, the autopilot planning and logging its way on) is an
         // event, not a steady frame: the frame of a pass and the two after it are not counted.

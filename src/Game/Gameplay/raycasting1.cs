@@ -12,12 +12,18 @@ public sealed class raycasting1 : Component
 
     const float SweepRadius = 2f;
     SplinePathMover? mover;
+    RigidBody? body;
 
-    protected override void Start() => mover = GetComponent<SplinePathMover>();
+    protected override void Start()
+    {
+        mover = GetComponent<SplinePathMover>();
+        body = GetComponent<RigidBody>();
+    }
 
     protected override void Update()
     {
-        var blocked = GamePhysics.SphereCast(Transform.Position, SweepRadius, Transform.Forward, out Hit, rayDistance, lMask);
+        // The sweep starts inside the car's own body, which is never in its way.
+        var blocked = GamePhysics.SphereCast(Transform.Position, SweepRadius, Transform.Forward, out Hit, rayDistance, lMask, body);
         if (mover is null) return;
         if (blocked) mover.Pause(0);
         else mover.Resume();

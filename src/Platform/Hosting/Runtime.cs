@@ -218,6 +218,7 @@ public sealed class Runtime : IDisposable
         if (info.HasUpdate) updaters.Add(c);
         if (info.HasFixedUpdate) fixedUpdaters.Add(c);
         if (info.HasLateUpdate) lateUpdaters.Add(c);
+        if (c is Canvas canvas) Ui.Track(canvas);
         // Objects made by a scene builder wake together once the builder is done.
         if (Scenes.Building is null && c.Object.ActiveInHierarchy) Wake(c);
     }

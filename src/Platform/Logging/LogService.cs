@@ -12,6 +12,7 @@ public interface ILogSink
 public sealed class LogService : IDisposable
 {
     readonly List<ILogSink> sinks = new();
+    bool written;
 
     public void AddSink(ILogSink sink) => sinks.Add(sink);
 
@@ -21,6 +22,7 @@ public sealed class LogService : IDisposable
 
     public void Write(LogLevel level, string message)
     {
+        written = true;
         foreach (var s in sinks) s.Write(level, message);
     }
 
@@ -32,8 +34,11 @@ public sealed class LogService : IDisposable
         _ => "[INFO] ",
     };
 
+    /// <summary>Hands what was written since the last flush to the sinks' outputs; nothing to do in most frames.</summary>
     public void Flush()
     {
+        if (!written) return;
+        written = false;
         foreach (var s in sinks) s.Flush();
     }
 

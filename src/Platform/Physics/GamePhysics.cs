@@ -13,9 +13,14 @@ public static class GamePhysics
         float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
         World.Raycast(origin, direction, out hit, maxDistance, layerMask);
 
+    /// <summary>
+    /// A sphere swept along a direction; colliders it starts inside are skipped. A body that sweeps
+    /// from inside itself can name itself as <paramref name="ignoring"/>, which skips the same colliders
+    /// without working out that the sweep starts inside them.
+    /// </summary>
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit,
-        float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
-        World.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask);
+        float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, RigidBody? ignoring = null) =>
+        World.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, ignoring);
 
     public static Vector3 Gravity
     {

@@ -17,6 +17,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     readonly Runtime runtime;
     readonly World world;
     readonly List<BodyLink> links = new();
+    // The links that move by themselves (simulated, kinematic, characters): most of the town stands still.
+    readonly List<BodyLink> movers = new();
     readonly List<Collider> triggers = new();
     readonly Dictionary<RigidBodyShape, Collider> owners = new(ReferenceEqualityComparer.Instance);
     HashSet<long> previousPairs = new(), currentPairs = new();
@@ -147,6 +149,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             link.Owner.Transform.StepPose = null;
             world.Remove(link.Body);
             links.Remove(link);
+            movers.Remove(link);
             if (link.Rigid is not null) link.Rigid.Link = null;
         }
         else
@@ -186,6 +189,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         var link = new BodyLink(body, owner, rigid, character) { SyncedVersion = t.Version };
         body.Tag = link;
         links.Add(link);
+        if (link.IsMover) movers.Add(link);
         if (rigid is not null) rigid.Link = link;
         return link;
     }
@@ -201,9 +205,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     public void BeginStep()
     {
-        for (var i = 0; i < links.Count; i++)
+        for (var i = 0; i < movers.Count; i++)
         {
-            var l = links[i];
+            var l = movers[i];
             if (l.MovesInSteps) (l.Owner.Transform.StepPose ??= new StepPose()).BeginStep(l.Owner.Transform);
         }
     }
@@ -221,9 +225,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Notes where each object moved in steps ended, so frames can draw it between its steps.</summary>
     void EndSteps()
     {
-        for (var i = 0; i < links.Count; i++)
+        for (var i = 0; i < movers.Count; i++)
         {
-            var l = links[i];
+            var l = movers[i];
             var t = l.Owner.Transform;
             if (l.MovesInSteps) (t.StepPose ??= new StepPose()).EndStep(t);
             else t.StepPose = null;
@@ -241,8 +245,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             if (l.IsSimulated)
             {
                 if (!moved) continue;
-                body.Position = t.Position.ToJ();
-                body.Orientation = t.Rotation.ToJ();
+                Place(body, t);
                 body.SetActivationState(true);
             }
             else if (l.Rigid is not null)
@@ -255,7 +258,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 }
                 var target = t.Position;
                 var delta = target - body.Position.ToV();
-                body.Orientation = t.Rotation.ToJ();
+                // Turned in place: the step refits the body in the broadphase, as it moves it anyway.
+                body.Data.Orientation = t.Rotation.ToJ();
+                if (!body.IsActive) body.SetActivationState(true);
                 if (delta.LengthSquared() > TeleportDistance * TeleportDistance)
                 {
                     body.Position = target.ToJ();
@@ -269,18 +274,24 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             else
             {
                 if (!moved) continue;
-                body.Position = t.Position.ToJ();
-                body.Orientation = t.Rotation.ToJ();
+                Place(body, t);
             }
             l.SyncedVersion = t.Version;
         }
     }
 
+    /// <summary>Puts a body where its object is, refitting it in the broadphase once, not once for each of the two.</summary>
+    static void Place(Jitter2.Dynamics.RigidBody body, Transform t)
+    {
+        body.Data.Orientation = t.Rotation.ToJ();
+        body.Position = t.Position.ToJ();
+    }
+
     void SyncOut()
     {
-        for (var i = 0; i < links.Count; i++)
+        for (var i = 0; i < movers.Count; i++)
         {
-            var l = links[i];
+            var l = movers[i];
             if (!l.IsSimulated || !l.Body.IsActive) continue;
             var t = l.Owner.Transform;
             t.SetPositionAndRotation(l.Body.Position.ToV(), l.Body.Orientation.ToQ());
@@ -352,13 +363,16 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         return true;
     }
 
-    /// <summary>The first collider a sphere moving along a direction touches; colliders it starts inside are skipped.</summary>
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    /// <summary>
+    /// The first collider a sphere moving along a direction touches; colliders it starts inside are
+    /// skipped, and so are those of the body <paramref name="ignoring"/>.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, RigidBody? ignoring = null)
     {
         hit = default;
         if (!Normalise(ref direction) || !(radius > 0) || !(maxDistance > 0)) return false;
         filterMask = layerMask;
-        filterExclude = null;
+        filterExclude = ignoring?.Link;
         var o = origin.ToJ();
         var d = direction.ToJ();
         var len = float.IsPositiveInfinity(maxDistance) ? 1e6f : maxDistance;

@@ -113,10 +113,20 @@ public sealed class Transform
     /// <summary>Yaw of the local rotation in degrees.</summary>
     public float LocalYaw => Rotations.Yaw(localRotation);
 
+    /// <summary>Both at once: the object and everything under it are marked moved once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (Parent is { } p)
+        {
+            localPosition = Matrix4x4.Invert(p.WorldMatrix, out var inv) ? Vector3.Transform(position, inv) : position;
+            localRotation = Quaternion.Normalize(Quaternion.Concatenate(rotation, Quaternion.Inverse(p.Rotation)));
+        }
+        else
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        MarkDirty();
     }
 
     /// <summary>Turns the object so its forward axis points at a world point.</summary>

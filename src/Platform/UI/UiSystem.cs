@@ -13,6 +13,8 @@ public sealed partial class UiSystem
     readonly Runtime runtime;
     readonly List<UiDrawItem> drawList = new();
     readonly List<Canvas> canvases = new();
+    // Every canvas made, in the order made: a frame's layout looks at these, not at every object.
+    readonly List<Canvas> known = new();
     IPointerTarget? pointerTarget;
     // Where the items of the modal on top start in the draw list.
     int scopeStart;
@@ -35,6 +37,8 @@ public sealed partial class UiSystem
 
     internal void NotifyClick(UiButton b) => Clicked?.Invoke(b);
 
+    internal void Track(Canvas canvas) => known.Add(canvas);
+
     // ---- layout ---------------------------------------------------------------
 
     internal void Layout()
@@ -43,10 +47,12 @@ public sealed partial class UiSystem
         canvases.Clear();
         var screen = runtime.Input.ScreenSize;
         Scale = MathF.Max(0.01f, MathF.Min(screen.X / Canvas.DefaultReferenceSize.X, screen.Y / Canvas.DefaultReferenceSize.Y));
-        foreach (var o in runtime.AllObjects)
+        known.RemoveAll(static c => c.destroyed);
+        foreach (var c in known)
         {
-            if (o.Parent is not null || !o.ActiveInHierarchy) continue;
-            if (o.GetComponent<Canvas>() is { IsActiveAndEnabled: true } c) canvases.Add(c);
+            // A root object's first canvas roots a tree.
+            var o = c.Object;
+            if (o.Parent is null && c.IsActiveAndEnabled && o.GetComponent<Canvas>() == c) canvases.Add(c);
         }
         // Stable by sort order, then creation order.
         for (var i = 1; i < canvases.Count; i++)
@@ -77,9 +83,19 @@ public sealed partial class UiSystem
 
     void LayoutObject(SceneObject o, Canvas canvas, Rect parentLocal, Vector2 offset, Vector2 scale, float alpha)
     {
-        var rect = o.GetComponent<UiRect>();
+        // One pass over the components finds what the layout needs of them.
+        UiRect? rect = null;
+        UiGroup? group = null;
+        var isCanvas = false;
+        foreach (var comp in o.componentList)
+        {
+            if (comp.destroyed) continue;
+            if (comp is UiRect r) rect ??= r;
+            else if (comp is UiGroup g) group ??= g;
+            else if (comp is Canvas) isCanvas = true;
+        }
         Rect local;
-        if (rect is null || o.GetComponent<Canvas>() is not null)
+        if (rect is null || isCanvas)
         {
             local = parentLocal;
         }
@@ -103,7 +119,7 @@ public sealed partial class UiSystem
             rect.ScreenRect = screenRect;
             rect.ScreenScale = scale;
         }
-        if (o.GetComponent<UiGroup>() is { IsActiveAndEnabled: true } g) alpha *= g.Alpha;
+        if (group is { IsActiveAndEnabled: true }) alpha *= group.Alpha;
         if (scale.X != 0 && scale.Y != 0 && alpha > 0)
         {
             foreach (var comp in o.componentList)

@@ -266,6 +266,38 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void A_sweep_from_inside_a_body_that_ignores_it_finds_what_lies_ahead()
+    {
+        var car = Box("car", new Vector3(0, 0, 0), new Vector3(2, 1, 4), layer: 11);
+        var body = car.AddComponent(new RigidBody { IsKinematic = true });
+        Box("ahead", new Vector3(0, 0, 8), Vector3.One, layer: 11);
+        Steps(1);
+
+        Assert.True(GamePhysics.SphereCast(Vector3.Zero, 1.5f, Vector3.UnitZ, out var hit, 10, LayerMask.Of(11), body));
+        Assert.Equal("ahead", hit.Collider!.Object.Name);
+        Assert.Equal(6f, hit.Distance, 1);
+        // Ignoring a body changes nothing but the work: a sweep never stops at what it starts in.
+        Assert.True(GamePhysics.SphereCast(Vector3.Zero, 1.5f, Vector3.UnitZ, out var plain, 10, LayerMask.Of(11)));
+        Assert.Equal("ahead", plain.Collider!.Object.Name);
+        Assert.Equal(hit.Distance, plain.Distance, 3);
+    }
+
+    [Fact]
+    public void A_kinematic_body_turned_in_place_is_met_where_it_now_reaches()
+    {
+        // A long bar along X, turned to lie along Z: a ray along X at z = 3 misses it before and hits it after.
+        var bar = Box("bar", new Vector3(0, 0, 0), new Vector3(8, 1, 1));
+        bar.AddComponent(new RigidBody { IsKinematic = true });
+        Steps(1);
+        Assert.False(GamePhysics.Raycast(new Vector3(-10, 0, 3), Vector3.UnitX, out _));
+
+        bar.Transform.Rotation = Rotations.FromYaw(90);
+        Steps(1);
+        Assert.True(GamePhysics.Raycast(new Vector3(-10, 0, 3), Vector3.UnitX, out var hit));
+        Assert.Equal(9.5f, hit.Distance, 1);
+    }
+
+    [Fact]
     public void Colliders_of_inactive_objects_leave_the_world_and_come_back()
     {
         var wall = Box("wall", new Vector3(0, 0, 5), Vector3.One);
