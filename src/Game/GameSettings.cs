@@ -136,7 +136,7 @@ public static class GameSettings
         new(AdmobTestBannerId, SettingKind.Text, "ca-app-pub-3940256099942544/6300978111", "AdMob's published test banner unit"),
         new(AdmobTestInterstitialId, SettingKind.Text, "ca-app-pub-3940256099942544/1033173712", "AdMob's published test interstitial unit"),
         new(AdmobTestRewardedId, SettingKind.Text, "ca-app-pub-3940256099942544/5224354917", "AdMob's published test rewarded unit"),
-        new(HttpTimeoutSeconds, SettingKind.Number, "10", "time limit of every HTTP request, in seconds", Min: 0.5, Max: 300),
+        new(HttpTimeoutSeconds, SettingKind.Number, "10", "time limit of each download in seconds of real time, its redirects and the reading of the answer included", Min: 0.5, Max: 300),
         new(LocalServers, SettingKind.Flag, "true", "start the reference servers in-process on a loopback port and point the base addresses at them"),
         new(AdsSimulatedFill, SettingKind.Flag, "false", "let ad units other than the published test ones fill (a desktop has no real ad network)"),
         new(FrameRateCap, SettingKind.Number, "60", "frames per second the window draws at most; 0 draws as fast as the machine can, with vsync off", Min: 0, Max: 1000),

@@ -28,7 +28,8 @@ public static class HttpService
         AutomaticDecompression = DecompressionMethods.None,
         AllowAutoRedirect = false,
         UseCookies = false,
-        UseProxy = false,
+        // The player's proxy, as the system sets it, except for this machine's own servers.
+        Proxy = new LoopbackBypassProxy(),
         ConnectCallback = ConnectOnceAsync,
     })
     {
@@ -37,21 +38,12 @@ public static class HttpService
         MaxResponseContentBufferSize = MaxBodyBytes,
     });
 
-    static Task ready = Task.CompletedTask;
-
-    /// <summary>
-    /// Holds every request until the task completes, for servers the host starts in the
-    /// background. A held request still ends at its time limit.
-    /// </summary>
-    public static void HoldRequestsUntil(Task serversReady) => ready = serversReady;
-
-    static async Task WhenReady(CancellationToken token)
+    static async Task WhenReady(Task ready, CancellationToken token)
     {
-        var task = ready;
-        if (task.IsCompleted) return;
+        if (ready.IsCompleted) return;
         try
         {
-            await task.WaitAsync(token).ConfigureAwait(false);
+            await ready.WaitAsync(token).ConfigureAwait(false);
         }
         catch (Exception) when (!token.IsCancellationRequested)
         {
@@ -60,7 +52,8 @@ public static class HttpService
     }
 
     /// <summary>Runs one download to its end; every failure becomes an outcome, none is thrown.</summary>
-    internal static async Task<HttpOutcome> FetchAsync(Uri address, TimeSpan timeout)
+    /// <param name="ready">Held until this completes (see <see cref="Runtime.HoldRequestsUntil"/>), within the time limit.</param>
+    internal static async Task<HttpOutcome> FetchAsync(Uri address, TimeSpan timeout, Task ready)
     {
         using var cts = new CancellationTokenSource(timeout);
         var current = address;
@@ -68,7 +61,7 @@ public static class HttpService
         var seconds = timeout.TotalSeconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
         try
         {
-            await WhenReady(cts.Token).ConfigureAwait(false);
+            await WhenReady(ready, cts.Token).ConfigureAwait(false);
             for (var redirects = 0; ; redirects++)
             {
                 using var request = new HttpRequestMessage(HttpMethod.Get, current);
