@@ -103,7 +103,7 @@ public static class CommandLineParser
         text.AppendLine();
         text.AppendLine("Environment:");
         text.Append("  ").Append((FrameStats.EnvironmentVariable + "=N").PadRight(26))
-            .AppendLine("log the managed bytes allocated and the time spent per frame over the last N frames when quitting");
+            .AppendLine("log the managed bytes allocated per frame over the last N settled frames and the time spent per frame over the last N frames when quitting");
         return text.ToString();
     }
 
