@@ -136,7 +136,7 @@ public static class GameSettings
         new(AdmobTestBannerId, SettingKind.Text, "ca-app-pub-3940256099942544/6300978111", "AdMob's published test banner unit"),
         new(AdmobTestInterstitialId, SettingKind.Text, "ca-app-pub-3940256099942544/1033173712", "AdMob's published test interstitial unit"),
         new(AdmobTestRewardedId, SettingKind.Text, "ca-app-pub-3940256099942544/5224354917", "AdMob's published test rewarded unit"),
-        new(HttpTimeoutSeconds, SettingKind.Number, "10", "time limit of every HTTP request, in seconds", Min: 0.5, Max: 300),
+        new(HttpTimeoutSeconds, SettingKind.Number, "10", "time limit of each download in seconds of real time, its redirects and the reading of the answer included", Min: 0.5, Max: 300),
         new(LocalServers, SettingKind.Flag, "true", "start the reference servers in-process on a loopback port and point the base addresses at them"),
         new(AdsSimulatedFill, SettingKind.Flag, "false", "let ad units other than the published test ones fill (a desktop has no real ad network)"),
         new(FrameRateCap, SettingKind.Number, "60", "frames per second the window draws at most; 0 draws as fast as the machine can, with vsync off", Min: 0, Max: 1000),
@@ -146,25 +146,21 @@ public static class GameSettings
 
     /// <summary>
     /// The runtime's options these settings decide: the package identifier, the store's web page,
-    /// the HTTP time limit and the ads SDKs' fill. A key the settings leave out gives its default.
+    /// the HTTP time limit and the ads SDKs' fill. The settings hold every key, as
+    /// <see cref="Defaults"/> and the settings file build them.
     /// </summary>
-    public static RuntimeOptions ToRuntimeOptions(Settings settings)
+    public static RuntimeOptions ToRuntimeOptions(Settings settings) => new()
     {
-        var all = Defaults();
-        foreach (var (key, value) in settings.Values) all.Set(key, value);
-        return new RuntimeOptions
+        Settings = settings,
+        PackageIdentifier = settings.GetString(PackageIdentifier),
+        StoreWebBaseUrl = settings.GetString(StoreWebBaseUrl),
+        HttpTimeLimit = TimeSpan.FromSeconds(settings.GetDouble(HttpTimeoutSeconds)),
+        Ads = new AdsSdkOptions
         {
-            Settings = settings,
-            PackageIdentifier = all.GetString(PackageIdentifier),
-            StoreWebBaseUrl = all.GetString(StoreWebBaseUrl),
-            HttpTimeLimit = TimeSpan.FromSeconds(all.GetDouble(HttpTimeoutSeconds)),
-            Ads = new AdsSdkOptions
-            {
-                TestUnitIds = [all.GetString(AdmobTestBannerId), all.GetString(AdmobTestInterstitialId), all.GetString(AdmobTestRewardedId)],
-                SimulatedFill = all.GetBool(AdsSimulatedFill),
-            },
-        };
-    }
+            TestUnitIds = [settings.GetString(AdmobTestBannerId), settings.GetString(AdmobTestInterstitialId), settings.GetString(AdmobTestRewardedId)],
+            SimulatedFill = settings.GetBool(AdsSimulatedFill),
+        },
+    };
 
     /// <summary>The shipped defaults, as a settings object.</summary>
     public static Settings Defaults()

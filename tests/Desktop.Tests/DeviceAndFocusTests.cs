@@ -37,6 +37,15 @@ public sealed class DeviceAndFocusTests
         Assert.Equal(expected, pull, 3);
     }
 
+    [Theory]
+    // centre of the control, width of its row of badges, window width: where the row starts
+    [InlineData(640f, 120f, 1280f, 580f)]
+    [InlineData(1228f, 120f, 1280f, 1158f)]
+    [InlineData(20f, 120f, 1280f, 2f)]
+    [InlineData(100f, 300f, 200f, 2f)]
+    public void A_row_of_key_badges_near_the_window_edge_moves_inside_as_a_whole(float centre, float row, float screen, float left) =>
+        Assert.Equal(left, UiRenderer.RowLeft(centre, row, screen), 3);
+
     sealed class PauseRecorder : Component
     {
         public readonly List<bool> Calls = new();

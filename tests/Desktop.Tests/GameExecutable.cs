@@ -15,9 +15,10 @@ public sealed class GameExecutable(ITestOutputHelper output) : IDisposable
     public string Dir { get; } = Directory.CreateTempSubdirectory("te-exe-").FullName;
 
     /// <summary>
-    /// Pictures that arrive from the servers are decoded in the frame they land in, which on a busy
-    /// machine can be one of the frames measured; the window tests measure drawing, so the game
-    /// reaches no server (a closed port answers at once).
+    /// The window tests measure what steady frames draw and allocate. Pictures from the servers are
+    /// decoded on a worker, but each one that lands still becomes a texture and a sprite on the main
+    /// thread, in whatever frame it arrives, and the in-process servers would draw their pictures in
+    /// the game's own process meanwhile; so the game reaches no server (a closed port answers at once).
     /// </summary>
     public static readonly string[] NoServers =
     [
@@ -63,13 +64,17 @@ public sealed class GameExecutable(ITestOutputHelper output) : IDisposable
         return Finish(process);
     }
 
-    /// <summary>A slow machine may measure fewer steady frames than asked for, but enough of them, and none may allocate.</summary>
+    /// <summary>
+    /// Frames that set up a scene are left out of the count; a slow machine may have settled for
+    /// fewer frames than asked for before the run ends, but needs enough of them, and none may allocate.
+    /// </summary>
     public static void AssertSteadyFramesAllocateNothing(string log)
     {
-        var m = Regex.Match(log, @"Frame stats \(window, last (\d+) frames\): (\S+) managed bytes allocated per frame");
+        var m = Regex.Match(log, @"Frame stats \(window\): (\S+) managed bytes allocated per frame over the last (\d+) settled frames");
         Assert.True(m.Success, "no frame stats in the log");
-        Assert.True(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) >= 10, "fewer than 10 steady frames measured: " + m.Value);
-        Assert.Equal("0", m.Groups[2].Value);
+        Assert.True(int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) >= 10,
+            "fewer than 10 frames had settled after the last scene load when the run ended: " + m.Value);
+        Assert.True(m.Groups[1].Value == "0", "settled frames allocated: " + m.Value);
     }
 
     public static string ReadShared(string path)

@@ -1,48 +1,34 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using TownErrands.Servers;
+using Xunit.Abstractions;
 
 namespace TownErrands.Desktop.Tests;
 
 /// <summary>The headless mode against a real server: its clock holds while requests are in flight, so it runs the service layer.</summary>
-public sealed class HeadlessClockTests : IAsyncLifetime
+public sealed class HeadlessClockTests(ITestOutputHelper output) : IAsyncLifetime, IDisposable
 {
-    readonly string data = Directory.CreateTempSubdirectory("te-headless-").FullName;
+    readonly GameExecutable game = new(output);
     readonly ConcurrentQueue<string> served = new();
     ReferenceServer server = null!;
 
     public async Task InitializeAsync() =>
         server = await ReferenceServer.StartAsync(new ReferenceServerOptions { Port = 0, CrossPromotionRequestServed = served.Enqueue });
 
-    public async Task DisposeAsync()
-    {
-        await server.DisposeAsync();
-        Directory.Delete(data, recursive: true);
-    }
+    public async Task DisposeAsync() => await server.DisposeAsync();
+
+    public void Dispose() => game.Dispose();
 
     [Fact]
     public void Six_seconds_of_headless_time_apply_the_ads_configuration_and_load_the_cross_promotion_before_the_menu()
     {
         var root = server.BaseAddress;
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            ArgumentList =
-            {
-                Path.Combine(AppContext.BaseDirectory, "TownErrands.dll"), "--headless", "--seconds", "6", "--data-dir", data,
-                "--set", "LocalServers=false",
-                "--set", "AdsServerBaseUrl=" + root + "AdsMediation/",
-                "--set", "CrossPromoServerBaseUrl=" + root.Authority + "/CrossPromotion/",
-            },
-            RedirectStandardOutput = true,
-        };
-        using (var process = Process.Start(start)!)
-        {
-            process.StandardOutput.ReadToEnd();
-            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(90)), "the headless run did not end");
-            Assert.Equal(ExitCodes.Ok, process.ExitCode);
-        }
+        var (code, _, stderr) = game.Start(null, "--headless", "--seconds", "6", "--data-dir", game.Dir,
+            "--set", "LocalServers=false",
+            "--set", "AdsServerBaseUrl=" + root + "AdsMediation/",
+            "--set", "CrossPromoServerBaseUrl=" + root.Authority + "/CrossPromotion/");
+        Assert.True(code == ExitCodes.Ok, $"exit code {code}: {stderr}");
 
-        var log = File.ReadAllLines(Path.Combine(data, "game.log")).Select(l => l[(l.IndexOf(' ') + 1)..]).ToList();
+        var log = File.ReadAllLines(Path.Combine(game.Dir, "game.log")).Select(l => l[(l.IndexOf(' ') + 1)..]).ToList();
         int At(string text) => log.FindIndex(l => l.Contains(text, StringComparison.Ordinal));
         var menu = At("Scene \"Menus\" loaded.");
         Assert.InRange(At("OrvLogsManager: OrvAdsManager: Ads are enabled From Server Side"), 0, menu);

@@ -160,6 +160,10 @@ public sealed class StartupTests : IDisposable
         Assert.Contains("index N (0 to 8)", output);
         Assert.Matches(@"\n  P +pause", output);
         Assert.Matches(@"\n  Escape, Backspace +back", output);
+        // Every control the README's Playing table names, and only the arrows move the menu focus.
+        foreach (var control in new[] { "Tab", "Shift+Tab", "F11, Alt+Enter", "Ctrl+Q", "RT gas", "LT brake", "D-pad" })
+            Assert.Contains(control, output);
+        Assert.DoesNotMatch(@"W A S D[^\n]*focus", output);
         Assert.Equal(output, Run("-h").Out);
     }
 

@@ -47,7 +47,7 @@ public sealed class TraceTests : IDisposable
     [Fact]
     public void Writing_a_frame_allocates_nothing_and_a_bad_path_only_logs()
     {
-        using var runtime = new Runtime(GameSettings.ToRuntimeOptions(new Settings()));
+        using var runtime = new Runtime(GameSettings.ToRuntimeOptions(GameSettings.Defaults()));
         var memory = new MemoryLogSink();
         runtime.Log.AddSink(memory);
         GameBoot.LaunchAtLevel(runtime, 1);

@@ -8,7 +8,9 @@ namespace TownErrands.Desktop.Tests;
 [Collection(ScreenCollection.Name)]
 public sealed class WindowPlacementTests(ITestOutputHelper output) : IDisposable
 {
-    readonly string dir = Directory.CreateTempSubdirectory("te-window-").FullName;
+    readonly GameExecutable game = new(output);
+
+    string dir => game.Dir;
 
     static readonly ScreenRect[] TwoScreens = [new(0, 0, 1920, 1080), new(-1280, 100, 1280, 1024)];
 
@@ -59,45 +61,37 @@ public sealed class WindowPlacementTests(ITestOutputHelper output) : IDisposable
         Assert.Contains(named, problem);
     }
 
-    [Fact]
-    public async Task A_window_reopens_at_its_saved_size_and_place_and_saves_them_again_at_quit()
+    [SkippableFact]
+    public void A_window_reopens_at_its_saved_size_and_place_and_saves_them_again_at_quit()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("No DISPLAY: the window test needs a screen (run the tests under xvfb-run). Skipped.");
-            return;
-        }
+        GameExecutable.SkipWithoutScreen();
         var saved = new WindowPlacement(new ScreenRect(60, 40, 800, 450), WindowMode.Windowed);
         saved.Save(dir, new LogService());
         var shot = Path.Combine(dir, "shot.png");
 
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in (string[])[Path.Combine(AppContext.BaseDirectory, "TownErrands.dll"), "--set", "LocalServers=false",
-                     "--seconds", "2", "--screenshot", shot, "--data-dir", dir])
-            start.ArgumentList.Add(a);
-        using var game = Process.Start(start)!;
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
-        using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60)))
-        {
-            try { await game.WaitForExitAsync(limit.Token); }
-            catch (OperationCanceledException)
-            {
-                game.Kill(entireProcessTree: true);
-                Assert.Fail("The game did not quit within 60 s.");
-            }
-        }
-        output.WriteLine(await stdout + await stderr);
+        var (code, _, stderr) = game.Start(null, [.. GameExecutable.NoServers, "--seconds", "2", "--screenshot", shot, "--data-dir", dir]);
 
-        Assert.Equal(ExitCodes.Ok, game.ExitCode);
+        Assert.True(code == ExitCodes.Ok, $"exit code {code}: {stderr}");
         var info = ImageInfo.FromStream(File.OpenRead(shot))!.Value;
         Assert.Equal((800, 450), (info.Width, info.Height));
         Assert.Equal(saved, WindowPlacement.Load(dir, out _));
     }
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    [SkippableFact]
+    public void A_placement_file_that_is_a_named_pipe_is_reported_and_the_game_starts()
+    {
+        GameExecutable.SkipWithoutScreen();
+        Skip.If(OperatingSystem.IsWindows(), "Windows has no named pipes in a folder.");
+        using (var mkfifo = Process.Start("mkfifo", Path.Combine(dir, WindowPlacement.FileName))) mkfifo.WaitForExit();
+
+        var (code, _, stderr) = game.Start(null, [.. GameExecutable.NoServers, "--seconds", "1", "--data-dir", dir]);
+
+        Assert.True(code == ExitCodes.Ok, $"exit code {code}: {stderr}");
+        Assert.Contains("it is not a regular file", File.ReadAllText(Path.Combine(dir, "game.log")));
+        // The placement at quit replaces the pipe with a file the next start reads.
+        Assert.NotNull(WindowPlacement.Load(dir, out var problem));
+        Assert.Null(problem);
+    }
+
+    public void Dispose() => game.Dispose();
 }

@@ -31,10 +31,10 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal(5, memory.Entries.Count);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Analytics_on_a_full_disk_are_logged_once_and_kept_in_memory()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "Only Linux has /dev/full to stand for a full disk.");
         var path = Path.Combine(dir, "analytics.jsonl");
         File.CreateSymbolicLink(path, "/dev/full"); // every write fails with "No space left on device"
         var memory = new MemoryLogSink();

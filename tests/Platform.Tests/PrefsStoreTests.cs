@@ -84,7 +84,7 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Empty(lines.Entries);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("{ not json")]
     [InlineData("{\"good\": 7")]
     [InlineData("[1, 2]")]
@@ -101,13 +101,12 @@ public sealed class PrefsStoreTests : IDisposable
             case "folder":
                 Directory.CreateDirectory(StorePath);
                 break;
-            case "named pipe" when OperatingSystem.IsWindows():
-                return;
             case "named pipe":
+                Skip.If(OperatingSystem.IsWindows(), "Windows has no named pipes in a folder.");
                 using (var mkfifo = Process.Start("mkfifo", StorePath)) mkfifo.WaitForExit();
                 break;
             case "larger than 1 MiB":
-                File.WriteAllText(StorePath, "{\"good\": 7, \"pad\": \"" + new string(' ', PrefsStore.MaxFileBytes) + "\"}");
+                File.WriteAllText(StorePath, "{\"good\": 7, \"pad\": \"" + new string(' ', DataFile.MaxBytes) + "\"}");
                 break;
             default:
                 File.WriteAllText(StorePath, kind);

@@ -42,13 +42,17 @@ public static class CommandLineParser
 
     static readonly (string Keys, string Action)[] Controls =
     [
-        ("W A S D, arrow keys", "walk or drive; in menus, move the focus (Tab too)"),
+        ("W A S D, arrow keys", "walk or drive (W gas, S brake)"),
+        ("arrow keys, Tab", "move the focus in menus (Shift+Tab back)"),
         ("Enter, Space", "press the focused button"),
         ("Escape, Backspace", "back"),
         ("P", "pause"),
         ("H", "horn"),
-        ("Q E R F, right mouse drag", "look around"),
-        ("gamepad", "left stick, A press, B back, Start pause, Y horn, right stick look"),
+        ("Q E R F, right mouse drag", "look around on foot"),
+        ("F11, Alt+Enter", "full screen or back"),
+        ("Ctrl+Q (Cmd+Q on macOS)", "quit"),
+        ("gamepad", "D-pad moves the focus, A presses, B back, Start pause, Y horn;"),
+        ("", "left stick walk or steer, RT gas, LT brake, right stick look"),
     ];
 
     /// <summary>Parses the arguments; throws <see cref="UsageException"/> naming the first bad one.</summary>
@@ -99,7 +103,7 @@ public static class CommandLineParser
         text.AppendLine();
         text.AppendLine("Environment:");
         text.Append("  ").Append((FrameStats.EnvironmentVariable + "=N").PadRight(26))
-            .AppendLine("log the managed bytes allocated and the time spent per frame over the last N frames when quitting");
+            .AppendLine("log the managed bytes allocated per frame over the last N settled frames and the time spent per frame over the last N frames when quitting");
         return text.ToString();
     }
 

@@ -4,33 +4,47 @@ using System.Globalization;
 namespace TownErrands.Desktop;
 
 /// <summary>
-/// Managed bytes allocated and time spent per frame over the last N frames, and the longest frame
-/// of the whole run, reported in the log when the game quits. Every frame counts, also those of a
-/// scene load, when downloads arrive. Switched on by the environment variable TOWNERRANDS_FRAME_STATS=N.
+/// Time spent per frame over the last N frames and the longest frame of the whole run, and the
+/// managed bytes allocated per frame over the last N settled frames, reported in the log when the
+/// game quits. Every frame counts for the time, also those of a scene load, when downloads
+/// arrive; the allocations leave out the frames that set up a scene, which build it on the heap.
+/// Switched on by the environment variable TOWNERRANDS_FRAME_STATS=N.
 /// </summary>
 public sealed class FrameStats
 {
     public const string EnvironmentVariable = "TOWNERRANDS_FRAME_STATS";
 
+    /// <summary>Frames after a scene load (the load's own frame aside) that still set the scene up.</summary>
+    public const int SettleFrames = 30;
+
     readonly long[] bytes;
     readonly long[] ticks;
     long frames;
+    long settledFrames;
     long longestTicks;
     long startBytes;
     long startTicks;
+    // The first frames set up the first scene.
+    int settling = SettleFrames;
 
-    public FrameStats(int window)
+    public FrameStats(Runtime runtime, int window)
     {
+        Window = window;
         bytes = new long[window];
         ticks = new long[window];
+        // Raised inside the frame of the load, so that frame is left out as well.
+        runtime.Scenes.SceneLoaded += _ => settling = SettleFrames + 1;
     }
 
+    /// <summary>How many of the last frames are measured.</summary>
+    public int Window { get; }
+
     /// <summary>The stats asked for by the environment, or null.</summary>
-    public static FrameStats? FromEnvironment()
+    public static FrameStats? FromEnvironment(Runtime runtime)
     {
         var text = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0) return null;
-        return new FrameStats(n);
+        return new FrameStats(runtime, n);
     }
 
     public void BeginFrame()
@@ -42,28 +56,37 @@ public sealed class FrameStats
     public void EndFrame()
     {
         var spent = Stopwatch.GetTimestamp() - startTicks;
-        var slot = (int)(frames % bytes.Length);
-        bytes[slot] = GC.GetAllocatedBytesForCurrentThread() - startBytes;
-        ticks[slot] = spent;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+        ticks[(int)(frames % ticks.Length)] = spent;
         longestTicks = Math.Max(longestTicks, spent);
         frames++;
+        if (settling > 0)
+        {
+            settling--;
+            return;
+        }
+        bytes[(int)(settledFrames % bytes.Length)] = allocated;
+        settledFrames++;
     }
 
     /// <summary>
-    /// Frames in the window (at most its size), their total and worst bytes and mean milliseconds of
-    /// work; the longest frame of the run in milliseconds, and how many frames the run had.
+    /// Settled frames in the window (at most its size), their total and worst bytes; frames in the
+    /// window and their mean milliseconds of work; the longest frame of the run in milliseconds,
+    /// and how many frames the run had.
     /// </summary>
-    public (int Frames, long TotalBytes, long MaxBytes, double MeanMilliseconds, double LongestMilliseconds, long AllFrames) Summary()
+    public (int SettledFrames, long TotalBytes, long MaxBytes, int Frames, double MeanMilliseconds, double LongestMilliseconds, long AllFrames) Summary()
     {
-        var n = (int)Math.Min(frames, bytes.Length);
-        long total = 0, max = 0, t = 0;
-        for (var i = 0; i < n; i++)
+        var settled = (int)Math.Min(settledFrames, bytes.Length);
+        long total = 0, max = 0;
+        for (var i = 0; i < settled; i++)
         {
             total += bytes[i];
             max = Math.Max(max, bytes[i]);
-            t += ticks[i];
         }
-        return (n, total, max, n == 0 ? 0 : Milliseconds(t) / n, Milliseconds(longestTicks), frames);
+        var n = (int)Math.Min(frames, ticks.Length);
+        long t = 0;
+        for (var i = 0; i < n; i++) t += ticks[i];
+        return (settled, total, max, n, n == 0 ? 0 : Milliseconds(t) / n, Milliseconds(longestTicks), frames);
     }
 
     static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
@@ -80,8 +103,8 @@ public sealed class FrameStats
 
     public void Report(LogService log, string what)
     {
-        var (n, total, max, ms, longest, all) = Summary();
+        var (settled, total, max, n, ms, longest, all) = Summary();
         log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Frame stats ({what}, last {n} frames): {(n == 0 ? 0 : total / (double)n):0.##} managed bytes allocated per frame (worst frame {max}), {ms:0.###} ms of work per frame, p99 {P99Milliseconds():0.###} ms, longest {longest:0.0} ms of all {all} frames."));
+            $"Frame stats ({what}): {(settled == 0 ? 0 : total / (double)settled):0.##} managed bytes allocated per frame over the last {settled} settled frames (worst frame {max}); over the last {n} frames {ms:0.###} ms of work per frame, p99 {P99Milliseconds():0.###} ms; longest {longest:0.0} ms of all {all} frames."));
     }
 }

@@ -67,21 +67,10 @@ public sealed class FrameTrace : IDisposable
         Raw(",\"car\":"); if (car is null) Raw("null"); else Vector(car.DrawnPosition);
 
         Raw(",\"timer\":"); if (referee is null) Raw("null"); else Number(referee._timerCurrentValue);
-        Raw(",\"overlay\":"); if (Overlay() is { } overlay) Text(overlay); else Raw("null");
+        // The topmost full-screen ad or alert: the modal canvas the last layout found on top.
+        Raw(",\"overlay\":"); if (runtime.Ui.ModalOnTop is { } modal) Text(modal.Object.Name); else Raw("null");
         Raw("}\n");
         file.Write(line, 0, length);
-    }
-
-    /// <summary>The name of the topmost full-screen ad or alert: the modal canvas drawn last.</summary>
-    string? Overlay()
-    {
-        Canvas? top = null;
-        foreach (var o in runtime.AllObjects)
-        {
-            if (o.Parent is not null || !o.ActiveInHierarchy) continue;
-            if (o.GetComponent<Canvas>() is { IsActiveAndEnabled: true, Modal: true } c && (top is null || c.SortOrder >= top.SortOrder)) top = c;
-        }
-        return top?.Object.Name;
     }
 
     void Raw(string ascii)

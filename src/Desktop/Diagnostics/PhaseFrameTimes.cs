@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 
 namespace TownErrands.Desktop;
 
@@ -11,27 +10,19 @@ namespace TownErrands.Desktop;
 /// </summary>
 public sealed class PhaseFrameTimes
 {
-    const int SettleFrames = 30;
-
     readonly Runtime runtime;
     readonly int window;
     readonly List<(string Phase, FrameClock Clock)> clocks = new();
     FrameClock? previous;
     long previousStart;
-    int settling = SettleFrames;
+    int settling = FrameStats.SettleFrames;
 
-    PhaseFrameTimes(Runtime runtime, int window)
+    /// <param name="window">How many of the last frames of each phase are measured.</param>
+    public PhaseFrameTimes(Runtime runtime, int window)
     {
         this.runtime = runtime;
         this.window = window;
-        runtime.Scenes.SceneLoaded += _ => settling = SettleFrames;
-    }
-
-    /// <summary>The frame times when the frame stats are switched on, or null.</summary>
-    public static PhaseFrameTimes? FromEnvironment(Runtime runtime)
-    {
-        var text = Environment.GetEnvironmentVariable(FrameStats.EnvironmentVariable);
-        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? new PhaseFrameTimes(runtime, n) : null;
+        runtime.Scenes.SceneLoaded += _ => settling = FrameStats.SettleFrames;
     }
 
     /// <summary>Call at the start of each frame: closes the last frame and opens this one.</summary>

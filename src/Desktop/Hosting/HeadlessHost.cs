@@ -15,7 +15,7 @@ public static class HeadlessHost
         using var interrupt = new InterruptSignal();
         using var runtime = new Runtime(config.RuntimeOptions(urlLauncher: null));
         runtime.Log.Info("Headless run: no window and no audio device.");
-        var stats = FrameStats.FromEnvironment();
+        var stats = FrameStats.FromEnvironment(runtime);
         GameStart.Begin(runtime, config, autopilotQuits: true);
         using var trace = FrameTrace.Open(runtime, config.Options.TraceFile);
         var clock = System.Diagnostics.Stopwatch.StartNew();

@@ -26,7 +26,7 @@ public static class LocalServers
         // In flight until the server listens, so a headless clock holds meanwhile.
         runtime.InFlight.Begin();
         var starting = Task.Run(() => ReferenceServer.StartAsync(new ReferenceServerOptions { Port = port }));
-        HttpService.HoldRequestsUntil(starting);
+        runtime.HoldRequestsUntil(starting);
         starting.ContinueWith(t =>
         {
             try

@@ -58,8 +58,8 @@ public static class WindowHost
         var ui = new UiRenderer(runtime, font);
         var worlds = WorldRenderers.Create();
         var devices = new DeviceInput(runtime.Input);
-        var stats = FrameStats.FromEnvironment();
-        var phaseTimes = PhaseFrameTimes.FromEnvironment(runtime);
+        var stats = FrameStats.FromEnvironment(runtime);
+        var phaseTimes = stats is null ? null : new PhaseFrameTimes(runtime, stats.Window);
         var loads = new LoadTimes(runtime);
         var garbage = new LoadGarbage(runtime);
         var pause = new FocusPause(runtime);

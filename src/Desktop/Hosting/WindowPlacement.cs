@@ -28,10 +28,10 @@ public sealed record WindowPlacement(ScreenRect Normal, WindowMode Mode)
     {
         problem = null;
         var path = Path.Combine(dataDirectory, FileName);
-        if (!File.Exists(path)) return null;
+        if (!File.Exists(path) && !Directory.Exists(path)) return null;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(DataFile.ReadWhole(path));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("it does not hold an object");
             var rect = new ScreenRect(Int(root, "x"), Int(root, "y"), Int(root, "width"), Int(root, "height"));
@@ -54,15 +54,13 @@ public sealed record WindowPlacement(ScreenRect Normal, WindowMode Mode)
             ? i
             : throw new FormatException($"\"{name}\" is not a whole number");
 
-    /// <summary>Writes the placement through a temporary file, so a crash mid-write leaves the old one.</summary>
+    /// <summary>Writes the placement so that a crash mid-write leaves the old one.</summary>
     public void Save(string dataDirectory, LogService log)
     {
         var path = Path.Combine(dataDirectory, FileName);
-        var tmp = path + ".tmp";
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write))
-            using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+            DataFile.WriteJson(path, w =>
             {
                 w.WriteStartObject();
                 w.WriteNumber("x", Normal.X);
@@ -71,8 +69,7 @@ public sealed record WindowPlacement(ScreenRect Normal, WindowMode Mode)
                 w.WriteNumber("height", Normal.Height);
                 w.WriteString("mode", Mode.ToString().ToLowerInvariant());
                 w.WriteEndObject();
-            }
-            File.Move(tmp, path, overwrite: true);
+            });
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -181,7 +181,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 total += w;
             }
             var width = BadgeWidth(label, h, size);
-            var x = target.Center.X - (total - GlyphGap * scale) / 2 + before;
+            var x = RowLeft(target.Center.X, total - GlyphGap * scale, screenW) + before;
             // Across the control's lower edge, else across its upper edge, else just inside the window's bottom.
             var y = target.Bottom + h / 2 <= screenH ? target.Bottom - h / 2
                 : target.Y - h / 2 >= 0 ? target.Y - h / 2
@@ -191,6 +191,13 @@ public sealed unsafe class UiRenderer : IDisposable
             DrawBadge(label, new Rectangle(x, y, width, h), size);
         }
     }
+
+    /// <summary>
+    /// Left edge of a row of badges centred under a control, moved as a whole to stay inside the
+    /// window, so badges near an edge keep their gaps instead of piling onto each other.
+    /// </summary>
+    internal static float RowLeft(float centreX, float rowWidth, float screenWidth) =>
+        Math.Clamp(centreX - rowWidth / 2, 2, MathF.Max(2, screenWidth - rowWidth - 2));
 
     float BadgeWidth(GlyphLabel label, float h, float size)
     {

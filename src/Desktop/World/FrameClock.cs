@@ -24,13 +24,6 @@ public sealed class FrameClock(int window = 600)
     /// <summary>Adds one frame's length, measured elsewhere.</summary>
     public void Add(double milliseconds) => intervals[count++ % intervals.Length] = milliseconds;
 
-    /// <summary>Forgets the frames so far; the next tick starts a new interval.</summary>
-    public void Clear()
-    {
-        count = 0;
-        last = 0;
-    }
-
     public int Frames => (int)Math.Min(count, intervals.Length);
 
     public (double Mean, double Median, double Slowest95, double Slowest99, double Longest) Summary()

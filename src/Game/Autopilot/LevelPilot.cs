@@ -72,16 +72,13 @@ public sealed class LevelPilot
         stuckSeconds = 0;
         var target = goal.Transform.Position;
         GameLog.Info("Autopilot: " + (driving ? "driving" : "walking") + " to " + goal.Name + ".");
-        TownRoutes.BestChain(graph, from, target, chain);
         segmentStart = from;
         if (!driving)
         {
-            // As the arrow does: close by and nothing in between, straight at it.
-            if (TownRoutes.CanWalkStraight(from, target)) chain.Clear();
-            foreach (var n in chain) waypoints.Add(graph.Nodes[n]);
-            waypoints.Add(target);
+            TownRoutes.WalkingWay(graph, from, target, chain, waypoints);
             return;
         }
+        TownRoutes.BestChain(graph, from, target, chain);
         KeepRight(graph, from, target);
         // A checkpoint spans the road: drive through it in the right-hand lane. The car
         // destination is a curb bay: drive into its middle.

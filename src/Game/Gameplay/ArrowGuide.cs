@@ -131,16 +131,17 @@ public sealed class ArrowGuide : Component
     void Plan(VELevelParameters level, SceneObject goal, Vector3 from)
     {
         leadingTo = goal;
-        way.Clear();
         next = 0;
         legStart = from;
-        // Close by and nothing in between: straight at it.
-        if (level.GetComponent<LevelRoute>()?.Town is { } town && !TownRoutes.CanWalkStraight(from, goal.Transform.Position))
+        if (level.GetComponent<LevelRoute>()?.Town is { } town)
         {
-            TownRoutes.BestChain(town.Sidewalks, from, goal.Transform.Position, chain);
-            foreach (var n in chain) way.Add(town.Sidewalks.Nodes[n]);
+            TownRoutes.WalkingWay(town.Sidewalks, from, goal.Transform.Position, chain, way);
         }
-        way.Add(goal.Transform.Position);
+        else
+        {
+            way.Clear();
+            way.Add(goal.Transform.Position);
+        }
     }
 
     /// <summary>True when the character is well away from the stretch the arrow leads along.</summary>

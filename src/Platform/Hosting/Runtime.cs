@@ -74,6 +74,15 @@ public sealed class Runtime : IDisposable
     /// <summary>Requests, decoding and server starts still under way in the background.</summary>
     public InFlightWork InFlight { get; } = new();
 
+    /// <summary>What this runtime's requests wait for before they go out; done unless held.</summary>
+    public Task RequestsReady { get; private set; } = Task.CompletedTask;
+
+    /// <summary>
+    /// Holds this runtime's requests until the task completes, for servers the host starts in the
+    /// background. A held request still ends at its time limit.
+    /// </summary>
+    public void HoldRequestsUntil(Task serversReady) => RequestsReady = serversReady;
+
     /// <summary>Every object not yet removed, in creation order.</summary>
     public ObjectList AllObjects => new(allObjects);
 

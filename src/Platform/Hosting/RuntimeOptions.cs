@@ -20,7 +20,7 @@ public sealed record RuntimeOptions
     /// </summary>
     public string StoreWebBaseUrl { get; init; } = "";
 
-    /// <summary>Time limit of every HTTP request, in real time.</summary>
+    /// <summary>Time limit of each download in real time: a wait for held requests, every redirect and the reading of the answer count.</summary>
     public TimeSpan HttpTimeLimit { get; init; } = TimeSpan.FromSeconds(10);
 
     public AdsSdkOptions Ads { get; init; } = new();

@@ -28,7 +28,8 @@ public static class HttpService
         AutomaticDecompression = DecompressionMethods.None,
         AllowAutoRedirect = false,
         UseCookies = false,
-        UseProxy = false,
+        // The player's proxy, as the system sets it, except for this machine's own servers.
+        Proxy = new LoopbackBypassProxy(),
         ConnectCallback = ConnectOnceAsync,
     })
     {
@@ -37,21 +38,12 @@ public static class HttpService
         MaxResponseContentBufferSize = MaxBodyBytes,
     });
 
-    static Task ready = Task.CompletedTask;
-
-    /// <summary>
-    /// Holds every request until the task completes, for servers the host starts in the
-    /// background. A held request still ends at its time limit.
-    /// </summary>
-    public static void HoldRequestsUntil(Task serversReady) => ready = serversReady;
-
-    static async Task WhenReady(CancellationToken token)
+    static async Task WhenReady(Task ready, CancellationToken token)
     {
-        var task = ready;
-        if (task.IsCompleted) return;
+        if (ready.IsCompleted) return;
         try
         {
-            await task.WaitAsync(token).ConfigureAwait(false);
+            await ready.WaitAsync(token).ConfigureAwait(false);
         }
         catch (Exception) when (!token.IsCancellationRequested)
         {
@@ -60,7 +52,8 @@ public static class HttpService
     }
 
     /// <summary>Runs one download to its end; every failure becomes an outcome, none is thrown.</summary>
-    internal static async Task<HttpOutcome> FetchAsync(Uri address, TimeSpan timeout)
+    /// <param name="ready">Held until this completes (see <see cref="Runtime.HoldRequestsUntil"/>), within the time limit.</param>
+    internal static async Task<HttpOutcome> FetchAsync(Uri address, TimeSpan timeout, Task ready)
     {
         using var cts = new CancellationTokenSource(timeout);
         var current = address;
@@ -68,7 +61,7 @@ public static class HttpService
         var seconds = timeout.TotalSeconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
         try
         {
-            await WhenReady(cts.Token).ConfigureAwait(false);
+            await WhenReady(ready, cts.Token).ConfigureAwait(false);
             for (var redirects = 0; ; redirects++)
             {
                 using var request = new HttpRequestMessage(HttpMethod.Get, current);
@@ -82,7 +75,7 @@ public static class HttpService
                         return HttpOutcome.HttpError(code, StatusLine(response) + " (a redirect without an address to follow)");
                     var next = location.IsAbsoluteUri ? location : new Uri(current, location);
                     if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
-                        return HttpOutcome.HttpError(code, $"{StatusLine(response)}: {current.Authority} redirects to a {ServerText.ForLog(next.Scheme)} address, which is not followed");
+                        return HttpOutcome.HttpError(code, $"{StatusLine(response)}: {current.Authority} redirects to a {LogText.FromServer(next.Scheme)} address, which is not followed");
                     if (redirects == MaxRedirects)
                         return HttpOutcome.HttpError(code, $"Too many redirects: {current.Authority} still redirects after {MaxRedirects}");
                     current = next;
@@ -141,7 +134,7 @@ public static class HttpService
     {
         var code = (int)response.StatusCode;
         var phrase = string.IsNullOrEmpty(response.ReasonPhrase) ? ((HttpStatusCode)code).ToString() : response.ReasonPhrase;
-        return $"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {ServerText.ForLog(phrase)}";
+        return $"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {LogText.FromServer(phrase)}";
     }
 
     static async Task<byte[]> ReadCapped(HttpResponseMessage response, CancellationToken token)

@@ -43,16 +43,16 @@ public sealed class WebRequest : IWait
         runtime.InFlight.Begin();
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Finish(runtime, HttpOutcome.NetworkError($"Cannot resolve destination host: invalid address \"{ServerText.ForLog(Url)}\""));
+            Finish(runtime, HttpOutcome.NetworkError($"Cannot resolve destination host: invalid address \"{LogText.FromServer(Url)}\""));
             return this;
         }
-        _ = RunAsync(runtime, uri, timeout);
+        _ = RunAsync(runtime, uri, timeout, runtime.RequestsReady);
         return this;
     }
 
-    async Task RunAsync(Runtime runtime, Uri uri, TimeSpan timeout)
+    async Task RunAsync(Runtime runtime, Uri uri, TimeSpan timeout, Task ready)
     {
-        var outcome = await HttpService.FetchAsync(uri, timeout).ConfigureAwait(false);
+        var outcome = await HttpService.FetchAsync(uri, timeout, ready).ConfigureAwait(false);
         Finish(runtime, outcome);
     }
 

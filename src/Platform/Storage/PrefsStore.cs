@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace TownErrands.Platform;
 
 /// <summary>
@@ -10,9 +8,6 @@ namespace TownErrands.Platform;
 /// </summary>
 public sealed class PrefsStore
 {
-    /// <summary>The game stores a few keys; a file larger than this is not one it wrote.</summary>
-    public const int MaxFileBytes = 1024 * 1024;
-
     const double FirstRetrySeconds = 1;
     const double LongestRetrySeconds = 30;
 
@@ -92,33 +87,12 @@ public sealed class PrefsStore
         nextAttempt = 0;
     }
 
-    void Write(string file)
+    void Write(string file) => DataFile.WriteJson(file, w =>
     {
-        var tmp = file + ".tmp";
-        try
-        {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                {
-                    w.WriteStartObject();
-                    foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
-                    w.WriteEndObject();
-                }
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, file, overwrite: true);
-        }
-        catch
-        {
-            // A half-written copy only takes room on a disk that may be full.
-            try { File.Delete(tmp); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
-        // The rename lives in the folder: without this a power cut can bring the old file back.
-        NativeFiles.FlushFolder(Path.GetDirectoryName(Path.GetFullPath(file))!);
-    }
+        w.WriteStartObject();
+        foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
+        w.WriteEndObject();
+    });
 
     void Load(string file)
     {
@@ -128,7 +102,7 @@ public sealed class PrefsStore
         try
         {
             if (!File.Exists(file) && !Directory.Exists(file)) return;
-            content = ReadWhole(file);
+            content = DataFile.ReadWhole(file);
             read = PrefsFileReader.Read(content, dropped);
         }
         catch (Exception ex)
@@ -151,25 +125,6 @@ public sealed class PrefsStore
         }
         // Write the store back without the dropped entries, so the next start reads it cleanly.
         dirty = true;
-    }
-
-    /// <summary>The file's bytes; a named pipe, a device or an outsized file is refused rather than waited on.</summary>
-    static byte[] ReadWhole(string file)
-    {
-        if (Directory.Exists(file)) throw new IOException("it is a folder, not a file");
-        using var stream = NativeFiles.OpenForReading(file);
-        if (!stream.CanSeek) throw new IOException("it is not a regular file");
-        if (stream.Length > MaxFileBytes) throw new IOException($"it is larger than {MaxFileBytes / 1024} KiB");
-        var content = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        int n;
-        while ((n = stream.Read(chunk)) > 0)
-        {
-            content.Write(chunk, 0, n);
-            // A device reports no length and may never end.
-            if (content.Length > MaxFileBytes) throw new IOException($"it is larger than {MaxFileBytes / 1024} KiB");
-        }
-        return content.ToArray();
     }
 
     void SetAside(string file, string reason)

@@ -46,6 +46,23 @@ public static class TownRoutes
         return to;
     }
 
+    /// <summary>
+    /// Fills <paramref name="way"/> with the points a walk to a goal leads through: straight at the
+    /// goal when <see cref="CanWalkStraight"/>, else by the corners of <see cref="BestChain"/>
+    /// (<paramref name="chain"/> is its buffer); the goal is the last point. The arrow and the
+    /// autopilot walk the same way. Allocates nothing once the buffers are warm.
+    /// </summary>
+    public static void WalkingWay(TownGraph sidewalks, Vector3 from, Vector3 goal, List<int> chain, List<Vector3> way)
+    {
+        way.Clear();
+        if (!CanWalkStraight(from, goal))
+        {
+            BestChain(sidewalks, from, goal, chain);
+            foreach (var n in chain) way.Add(sidewalks.Nodes[n]);
+        }
+        way.Add(goal);
+    }
+
     /// <summary>Longest walk that may go straight at its goal rather than by the corners.</summary>
     public const float StraightWalk = 30f;
 

@@ -47,7 +47,7 @@ public sealed partial class AdMediationServerController
         else
         {
             var body = request.Text;
-            OrvLogsManager.DebugLog(manager.Object, "AllDataJson: " + ServerText.ForLog(body));
+            OrvLogsManager.DebugLog(manager.Object, "AllDataJson: " + LogText.FromServer(body));
             var document = JsonTree.Parse(body);
             if (document is null)
                 OrvLogsManager.DebugLogError(manager.Object, "Error in json response format");

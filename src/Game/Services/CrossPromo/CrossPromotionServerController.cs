@@ -84,8 +84,8 @@ public sealed class CrossPromotionServerController : Component
         // A failed switch query is judged by whatever text it returned, which reads as off.
         group = groupQuery.Text;
         IsEnabled = switchQuery.Text;
-        GameLog.Info(ServerText.ForLog(IsEnabled));
-        GameLog.Info(ServerText.ForLog(group));
+        GameLog.Info(LogText.FromServer(IsEnabled));
+        GameLog.Info(LogText.FromServer(group));
 
         // Compared whole: a byte-order mark or a line break makes the answer another name.
         if (group != Name1 && group != Name2 && group != Name3)
@@ -184,11 +184,11 @@ public sealed class CrossPromotionServerController : Component
             if (++refused > RefusalLines) continue;
             var shown = entry.Kind switch
             {
-                JsonKind.String => "\"" + ServerText.ForLog(entry.Text) + "\"",
+                JsonKind.String => "\"" + LogText.FromServer(entry.Text) + "\"",
                 JsonKind.Object => "{...}",
                 JsonKind.Array => "[...]",
                 JsonKind.Null => "null",
-                _ => ServerText.ForLog(entry.Text),
+                _ => LogText.FromServer(entry.Text),
             };
             GameLog.Error("Cross promotion: skipped the app list entry " + shown + ": it is not an application identifier.");
         }

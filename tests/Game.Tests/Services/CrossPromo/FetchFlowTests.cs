@@ -65,7 +65,7 @@ public sealed class FetchFlowTests
         Assert.StartsWith("Group1\\r\\nInjected: line", line);
         Assert.EndsWith("... (" + answer.Length + " bytes)", line);
         // Two line breaks written as escapes take a character more each.
-        Assert.Equal(ServerText.MaxLogCharacters + 2 + "... (".Length + answer.Length.ToString(System.Globalization.CultureInfo.InvariantCulture).Length + " bytes)".Length, line.Length);
+        Assert.Equal(LogText.ServerCharacters + 2 + "... (".Length + answer.Length.ToString(System.Globalization.CultureInfo.InvariantCulture).Length + " bytes)".Length, line.Length);
         Assert.DoesNotContain(game.Log.Messages, m => m.StartsWith("Injected", StringComparison.Ordinal));
     }
 
