@@ -209,4 +209,32 @@ public sealed class MainMenuTests
         SceneObject.FindFirst<GTLevelSelection>()!.LvlButtonClick(game.Button("Level1"));
         Assert.Equal(["SettingsBtn", "MainMenuPlay", "LvlSelectNext"], Requests());
     }
+    [Fact]
+    public void No_text_of_the_main_menu_sits_under_the_key_badge_of_a_focused_button()
+    {
+        using var game = new GameHarness();
+        game.ToMenus();
+        game.Runtime.Input.LastDevice = InputDevice.Keyboard;
+        // A badge is 30 px high and straddles its control's lower edge, about 70 px wide at most.
+        const float half = 15, width = 70;
+        var covered = new List<string>();
+        foreach (var name in new[] { "PlayButton", "SettingsButton", "MoreGamesButton", "RateButton", "ExitButton", "NewGame0" })
+        {
+            var button = game.Button(name);
+            game.Runtime.Ui.Focus(button);
+            game.Step();
+            var target = button.GetComponent<UiRect>()!.ScreenRect;
+            Assert.Contains(game.Runtime.Ui.Glyphs, g => g.Target == target);
+            var badge = new Rect(target.Center.X - width / 2, target.Bottom - half, width, 2 * half);
+            foreach (var item in game.Runtime.Ui.DrawList)
+                if (item.Element is UiText { Text.Length: > 0 } text && !target.Contains(item.Rect.Center)
+                    && item.Rect.X < badge.Right && badge.X < item.Rect.Right && TextTop(item) < badge.Bottom && badge.Y < TextBottom(item))
+                    covered.Add(name + " covers " + text.Object.Name + " \"" + text.Text + "\"");
+        }
+        Assert.Empty(covered);
+
+        // A button's own label is inside it; a line of text stands in the middle of its box.
+        static float TextTop(UiDrawItem item) => item.Rect.Center.Y - ((UiText)item.Element).FontSize * item.Scale.Y / 2;
+        static float TextBottom(UiDrawItem item) => item.Rect.Center.Y + ((UiText)item.Element).FontSize * item.Scale.Y / 2;
+    }
 }

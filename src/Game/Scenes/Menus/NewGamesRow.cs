@@ -23,8 +23,8 @@ public static class NewGamesRow
     /// </summary>
     public static NewGamesIconScript Build(SceneObject parent)
     {
-        var box = UiKit.Panel(parent, "NewGames", new Vector2(150, 184), new Vector2(-95, 336), new Rgba(255, 252, 245, 230), anchor: new Vector2(1, 0), radius: 22);
-        UiKit.Text(box, "Title", "NEW GAMES", new Vector2(140, 30), new Vector2(0, -70), fontSize: 20, color: UiKit.Secondary);
+        var box = UiKit.Panel(parent, "NewGames", new Vector2(150, 204), new Vector2(-95, 346), new Rgba(255, 252, 245, 230), anchor: new Vector2(1, 0), radius: 22);
+        UiKit.Text(box, "Title", "NEW GAMES", new Vector2(140, 30), new Vector2(0, -80), fontSize: 20, color: UiKit.Secondary);
 
         var popup = BuildPopup(out var popupTitle, out var later, out var now);
         var script = box.AddComponent<NewGamesIconScript>();
@@ -33,8 +33,9 @@ public static class NewGamesRow
         for (var i = 0; i < Games.Length; i++)
         {
             var (id, title, colour) = Games[i];
-            var button = UiKit.Button(box, "NewGame" + i, Initials(title), new Vector2(112, 112), new Vector2(0, 6), colour, fontSize: 44);
-            UiKit.Text(button.Object, "Name", title, new Vector2(140, 24), new Vector2(0, 68), fontSize: 16, color: UiKit.Ink);
+            var button = UiKit.Button(box, "NewGame" + i, Initials(title), new Vector2(112, 112), new Vector2(0, -4), colour, fontSize: 44);
+            // The name sits clear of the key badge that hangs below a focused button.
+            UiKit.Text(button.Object, "Name", title, new Vector2(140, 24), new Vector2(0, 84), fontSize: 16, color: UiKit.Ink);
             button.AddListener(() =>
             {
                 popupTitle.Text = "Download " + title + "?";
