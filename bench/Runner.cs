@@ -35,9 +35,12 @@ public sealed class Runner(string gameFolder)
     public static Result Bench(params string[] args) =>
         Start(Environment.ProcessPath!, Path.GetFileName(Environment.ProcessPath) is "dotnet" or "dotnet.exe" ? [typeof(Runner).Assembly.Location, .. args] : args, null, null);
 
-    /// <summary>Runs a scenario of the bench built beside the game measured (the same as <see cref="Bench"/> unless that is another build).</summary>
+    /// <summary>
+    /// Runs a scenario of the bench built beside the game measured (the same as <see cref="Bench"/>
+    /// unless that is another build); a package has none beside it, so this bench runs it.
+    /// </summary>
     public Result GameBench(params string[] args) =>
-        Start("dotnet", [Path.Combine(gameFolder, "Bench.dll"), .. args], null, null);
+        File.Exists(Path.Combine(gameFolder, "Bench.dll")) ? Start("dotnet", [Path.Combine(gameFolder, "Bench.dll"), .. args], null, null) : Bench(args);
 
     static Result Start(string file, string[] args, IDictionary<string, string>? environment, string? until)
     {
