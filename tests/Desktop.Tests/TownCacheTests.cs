@@ -53,4 +53,29 @@ public sealed class TownCacheTests
             Raylib.UnloadImage(source);
         }
     }
+
+    [Fact]
+    public unsafe void Grey_and_alpha_mipmaps_average_two_bytes_a_pixel()
+    {
+        // A font's glyphs: 2 by 2 of grey and alpha, then 1 by 1.
+        var source = Raylib.GenImageColor(2, 2, new Color(0, 0, 0, 255));
+        Raylib.ImageFormat(ref source, PixelFormat.UncompressedGrayAlpha);
+        var pixels = (byte*)source.Data;
+        byte[] glyph = [255, 255, 255, 0, 0, 255, 0, 0];
+        for (var i = 0; i < glyph.Length; i++) pixels[i] = glyph[i];
+        var chain = MipmapChain.Of(source);
+        try
+        {
+            Assert.Equal(2, chain.Mipmaps);
+            Assert.Equal(PixelFormat.UncompressedGrayAlpha, chain.Format);
+            var last = (byte*)chain.Data + 8;
+            Assert.Equal((255 + 255 + 0 + 0 + 2) / 4, last[0]);
+            Assert.Equal((255 + 0 + 255 + 0 + 2) / 4, last[1]);
+        }
+        finally
+        {
+            Raylib.UnloadImage(chain);
+            Raylib.UnloadImage(source);
+        }
+    }
 }

@@ -152,7 +152,13 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         plain = Raylib.LoadMaterialDefault();
         plain.Shader = shader.Shader;
         signFont = Raylib.LoadFontEx(GameFont.DefaultPath, SignFontSize, null!, 0);
-        Raylib.GenTextureMipmaps(ref signFont.Texture);
+        // The software renderer's first mipmap costs some 60 ms: worked out on the CPU instead.
+        var glyphs = Raylib.LoadImageFromTexture(signFont.Texture);
+        var chain = MipmapChain.Of(glyphs);
+        Raylib.UnloadImage(glyphs);
+        Raylib.UnloadTexture(signFont.Texture);
+        signFont.Texture = Raylib.LoadTextureFromImage(chain);
+        Raylib.UnloadImage(chain);
         Raylib.SetTextureFilter(signFont.Texture, TextureFilter.Trilinear);
     }
 
