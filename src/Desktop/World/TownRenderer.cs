@@ -221,26 +221,28 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
     /// </summary>
     void PrepareAhead(Runtime runtime)
     {
-        if (ahead is null)
+        if (ahead is not null)
         {
-            // Not in the first scene, whose start-up work (servers, downloads, pictures) would pile up with it.
-            if (aheadTried || chunks.Count > 0 || !runtime.Scenes.HasSharedStill || runtime.Scenes.LoadCount < 2 || runtime.Scenes.IsLoading) return;
-            aheadTried = true;
-            var scenes = runtime.Scenes;
-            ahead = Task.Run(() =>
-            {
-                var clock = System.Diagnostics.Stopwatch.StartNew();
-                var world = scenes.BuildSharedStillAside();
-                var town = TownFingerprint.Of(world);
-                var merged = Merge(SortIntoAreas(world), AheadThreads);
-                return new AheadTown(world, town, merged, clock.Elapsed.TotalMilliseconds);
-            });
+            FinishAhead(runtime, wait: false);
             return;
         }
-        FinishAhead(runtime, wait: false);
+        // Not in the first scene, whose start-up work (servers, downloads, pictures) would pile up with it.
+        if (aheadTried || chunks.Count > 0 || !runtime.Scenes.HasSharedStill || runtime.Scenes.LoadCount < 2 || runtime.Scenes.IsLoading) return;
+        aheadTried = true;
+        ahead = BuildAhead(runtime.Scenes);
     }
 
-    sealed record AheadTown(RenderWorld World, ulong Town, MergedArea[] Areas, double WorkerMilliseconds);
+    // A method of its own, so the menu's frames that start nothing allocate nothing for the closure.
+    static Task<AheadTown> BuildAhead(SceneManager scenes) => Task.Run(() =>
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var world = scenes.BuildSharedStillAside();
+        var town = TownFingerprint.Of(world);
+        var merged = Merge(SortIntoAreas(world), AheadThreads);
+        return new AheadTown(town, merged, world.StaticRenderers.Count, clock.Elapsed.TotalMilliseconds);
+    });
+
+    sealed record AheadTown(ulong Town, MergedArea[] Areas, int StaticRenderers, double WorkerMilliseconds);
 
     void FinishAhead(Runtime runtime, bool wait)
     {
@@ -260,7 +262,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         ReleaseStatic();
         var vertices = Upload(built.Town, built.Areas);
-        runtime.Log.Info($"World: the town built ahead, {built.World.StaticRenderers.Count} static renderers merged into {chunks.Count} meshes of {vertices / 3} triangles in {built.WorkerMilliseconds:0} ms on a worker, uploaded in {clock.Elapsed.TotalMilliseconds:0} ms.");
+        runtime.Log.Info($"World: the town built ahead, {built.StaticRenderers} static renderers merged into {chunks.Count} meshes of {vertices / 3} triangles in {built.WorkerMilliseconds:0} ms on a worker, uploaded in {clock.Elapsed.TotalMilliseconds:0} ms.");
     }
 
     /// <summary>An area's static parts, each as what its merge needs.</summary>
