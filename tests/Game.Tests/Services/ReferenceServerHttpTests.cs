@@ -10,20 +10,25 @@ public sealed class ReferenceServerHttpTests : IAsyncLifetime
 {
     const string Document = "{\"AllEnabled\":\"true\"}";
 
-    readonly string folder = Path.Combine(Path.GetTempPath(), "http-docs-" + Guid.NewGuid().ToString("N"));
+    // The documents' folder, with a file beside it that no request may reach.
+    readonly string root = Path.Combine(Path.GetTempPath(), "http-docs-" + Guid.NewGuid().ToString("N"));
+    readonly string folder;
     ReferenceServer server = null!;
+
+    public ReferenceServerHttpTests() => folder = Path.Combine(root, "docs");
 
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "com.test.on.json"), Document);
-        server = await ReferenceServer.StartAsync(new ReferenceServerOptions { Port = 0, AdsDocumentsFolder = folder });
+        File.WriteAllText(Path.Combine(root, "secret.json"), "{}");
+        server = await ReferenceServer.StartAsync(new ReferenceServerOptions { Port = 0, AdsDocumentsFolder = folder, CrossPromotionFolder = folder });
     }
 
     public async Task DisposeAsync()
     {
         await server.DisposeAsync();
-        Directory.Delete(folder, recursive: true);
+        Directory.Delete(root, recursive: true);
     }
 
     [Theory]
@@ -49,6 +54,33 @@ public sealed class ReferenceServerHttpTests : IAsyncLifetime
         Assert.Equal("HTTP/1.1 " + status, line);
         Assert.Equal(body, text);
         Assert.Equal(staysOpen, !await IsClosed(stream));
+    }
+
+    [Theory]
+    [InlineData("/AdsMediation/../secret.json")]
+    [InlineData("/AdsMediation/..%2fsecret.json")]
+    [InlineData("/AdsMediation/%2e%2e%2Fsecret.json")]
+    [InlineData("/AdsMediation/%252e%252e%252fsecret.json")]
+    [InlineData("/AdsMediation/..%5csecret.json")]
+    [InlineData("/AdsMediation//tmp/secret.json")]
+    [InlineData("/AdsMediation/%2Ftmp%2Fsecret.json")]
+    [InlineData("/AdsMediation/C:%5Csecret.json")]
+    [InlineData("/AdsMediation/com.test.on.json%00.txt")]
+    [InlineData("/AdsMediation/com.test.on.json/")]
+    [InlineData("/CrossPromotion/../secret.json")]
+    [InlineData("/CrossPromotion/..%2Fsecret.json")]
+    [InlineData("/CrossPromotion/Icons/../../secret.json")]
+    [InlineData("/CrossPromotion/Icons/..%2F..%2Fsecret.png")]
+    [InlineData("/CrossPromotion/Interstitials/%2e%2e%2fcom.test.on.jpg")]
+    [InlineData("/CrossPromotion/Icons/%00.png")]
+    [InlineData("/secret.json")]
+    [InlineData("/../secret.json")]
+    public async Task No_path_reaches_a_file_outside_the_documents(string target)
+    {
+        using var client = await Connect();
+        var stream = client.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes("GET " + target + " HTTP/1.1\r\n\r\n"));
+        Assert.Equal(("HTTP/1.1 404 Not Found", "Not Found"), await ReadAnswer(stream, head: false));
     }
 
     [Fact]
