@@ -8,6 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupClock.Begin();
+        CLibraryHeap.ShareFewHeaps();
         if (OperatingSystem.IsWindows()) return WindowsConsole.Run(stderr => Run(args, Console.Out, stderr, SettingsFile.DefaultPath));
         return Run(args, Console.Out, Console.Error, SettingsFile.DefaultPath);
     }

@@ -1,6 +1,3 @@
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Http;
-
 namespace TownErrands.Servers;
 
 /// <summary>
@@ -14,63 +11,53 @@ public static class CrossPromotionEndpoints
     public const string Root = "/CrossPromotion/";
     public const string AppListFile = "MoreApps.json";
 
-    public static void Map(WebApplication app, ReferenceServerOptions options)
+    /// <summary>Answers a request by the path after <see cref="Root"/>.</summary>
+    internal static Func<Request, string, Answer> Map(ReferenceServerOptions options)
     {
         var folder = Path.GetFullPath(options.CrossPromotionFolder);
         var config = CrossPromotionConfig.Load(folder, Console.Error);
-        if (options.CrossPromotionRequestServed is { } served)
-            app.Use(async (context, next) =>
+        return (request, rest) =>
+        {
+            if (Is(rest, "GroupsController.php"))
+                return PackageOf(config, request) is { } a ? Plain(a.Group, a.GroupStatus) : Answer.Text("");
+            if (Is(rest, "EnableController.php"))
+                return PackageOf(config, request) is { } a ? Plain(a.Enabled, a.EnabledStatus) : Answer.Text("0");
+            if (Is(rest, AppListFile))
             {
-                await next(context);
-                var path = context.Request.Path.Value ?? "";
-                if (path.StartsWith(Root, StringComparison.Ordinal)) served(path + context.Request.QueryString.Value);
-            });
-
-        app.MapGet(Root + "GroupsController.php", (HttpRequest request) =>
-        {
-            var answer = Answer(config, request);
-            return answer is null ? Results.Text("", "text/plain") : Plain(answer.Group, answer.GroupStatus);
-        });
-
-        app.MapGet(Root + "EnableController.php", (HttpRequest request) =>
-        {
-            var answer = Answer(config, request);
-            return answer is null ? Results.Text("0", "text/plain") : Plain(answer.Enabled, answer.EnabledStatus);
-        });
-
-        app.MapGet(Root + AppListFile, () =>
-        {
-            var path = Path.Combine(folder, AppListFile);
-            return File.Exists(path) ? Results.File(path, "application/json") : Results.NotFound();
-        });
-
-        app.MapGet(Root + "Icons/{file}", (string file) =>
-            Picture(folder, config, "Icons", file, ".png", "image/png", a => a.HasIcon, PromoPictures.Icon));
-
-        app.MapGet(Root + "Interstitials/{file}", (string file) =>
-            Picture(folder, config, "Interstitials", file, ".jpg", "image/jpeg", a => a.HasInterstitial, PromoPictures.Interstitial));
+                var path = Path.Combine(folder, AppListFile);
+                return File.Exists(path) ? Answer.File(path, "application/json") : Answer.NotFound;
+            }
+            if (After(rest, "Icons/") is { } icon)
+                return Picture(folder, config, "Icons", icon, ".png", "image/png", a => a.HasIcon, PromoPictures.Icon);
+            if (After(rest, "Interstitials/") is { } interstitial)
+                return Picture(folder, config, "Interstitials", interstitial, ".jpg", "image/jpeg", a => a.HasInterstitial, PromoPictures.Interstitial);
+            return Answer.NotFound;
+        };
     }
 
-    static PackageAnswer? Answer(CrossPromotionConfig config, HttpRequest request)
-    {
-        var id = request.Query["unique_identifier"].ToString();
-        return config.Packages.TryGetValue(id, out var answer) ? answer : null;
-    }
+    // Route names are matched without regard to case, as web servers commonly do.
+    static bool Is(string rest, string name) => rest.Equals(name, StringComparison.OrdinalIgnoreCase);
 
-    static IResult Plain(string text, int status) => Results.Text(text, "text/plain", statusCode: status);
+    static string? After(string rest, string folder) =>
+        rest.StartsWith(folder, StringComparison.OrdinalIgnoreCase) && rest.IndexOf('/', folder.Length) < 0 ? Request.Decode(rest[folder.Length..]) : null;
 
-    static IResult Picture(string folder, CrossPromotionConfig config,
+    static PackageAnswer? PackageOf(CrossPromotionConfig config, Request request) =>
+        config.Packages.TryGetValue(request.QueryValue("unique_identifier"), out var answer) ? answer : null;
+
+    static Answer Plain(string text, int status) => Answer.Text(text, status);
+
+    static Answer Picture(string folder, CrossPromotionConfig config,
         string kind, string file, string extension, string mime, Func<CatalogueApp, bool> offered, Func<CatalogueApp, byte[]> draw)
     {
         // Only "<identifier><extension>": nothing else names a picture, so no path can leave the folder.
-        if (!file.EndsWith(extension, StringComparison.Ordinal)) return Results.NotFound();
+        if (!file.EndsWith(extension, StringComparison.Ordinal)) return Answer.NotFound;
         var id = file[..^extension.Length];
-        if (!CrossPromotionConfig.IsAppIdentifier(id)) return Results.NotFound();
+        if (!CrossPromotionConfig.IsAppIdentifier(id)) return Answer.NotFound;
 
         var stored = Path.Combine(folder, kind, file);
-        if (File.Exists(stored)) return Results.File(stored, mime);
+        if (File.Exists(stored)) return Answer.File(stored, mime);
 
-        if (config.FindApp(id) is not { } app || !offered(app)) return Results.NotFound();
-        return Results.Bytes(draw(app), mime);
+        if (config.FindApp(id) is not { } app || !offered(app)) return Answer.NotFound;
+        return Answer.Bytes(draw(app), mime);
     }
 }

@@ -1,10 +1,3 @@
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
-
 namespace TownErrands.Servers;
 
 /// <summary>
@@ -13,33 +6,39 @@ namespace TownErrands.Servers;
 /// </summary>
 public sealed class ReferenceServer : IAsyncDisposable
 {
-    readonly WebApplication app;
+    readonly LoopbackHttpServer http;
 
-    ReferenceServer(WebApplication app, Uri baseAddress)
+    ReferenceServer(LoopbackHttpServer http)
     {
-        this.app = app;
-        BaseAddress = baseAddress;
+        this.http = http;
+        BaseAddress = new Uri($"http://127.0.0.1:{http.Port}/");
     }
 
     /// <summary>Root address, ending in a slash, for example http://127.0.0.1:5080/.</summary>
     public Uri BaseAddress { get; }
 
-    public static async Task<ReferenceServer> StartAsync(ReferenceServerOptions options, CancellationToken token = default)
+    public static Task<ReferenceServer> StartAsync(ReferenceServerOptions options, CancellationToken token = default)
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseUrls($"http://127.0.0.1:{options.Port}");
-        var app = builder.Build();
-        AdsMediationEndpoints.Map(app, options);
-        CrossPromotionEndpoints.Map(app, options);
-        await app.StartAsync(token).ConfigureAwait(false);
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new ReferenceServer(app, new Uri(address.TrimEnd('/') + "/"));
+        token.ThrowIfCancellationRequested();
+        var ads = AdsMediationEndpoints.Map(options);
+        var crossPromotion = CrossPromotionEndpoints.Map(options);
+        Answer Answer(Request request) =>
+            After(request.Path, AdsMediationEndpoints.Root) is { } document ? ads(document) :
+            After(request.Path, CrossPromotionEndpoints.Root) is { } rest ? crossPromotion(request, rest) :
+            Servers.Answer.NotFound;
+
+        Action<Request>? served = null;
+        if (options.CrossPromotionRequestServed is { } tell)
+            served = request =>
+            {
+                if (request.Path.StartsWith(CrossPromotionEndpoints.Root, StringComparison.Ordinal))
+                    tell(request.Path + (request.Query.Length > 0 ? "?" + request.Query : ""));
+            };
+        return Task.FromResult(new ReferenceServer(new LoopbackHttpServer(options.Port, Answer, served)));
     }
 
-    public async ValueTask DisposeAsync()
-    {
-        await app.StopAsync().ConfigureAwait(false);
-        await app.DisposeAsync().ConfigureAwait(false);
-    }
+    static string? After(string path, string root) =>
+        path.StartsWith(root, StringComparison.OrdinalIgnoreCase) ? path[root.Length..] : null;
+
+    public ValueTask DisposeAsync() => http.DisposeAsync();
 }

@@ -26,6 +26,7 @@ public sealed unsafe class PictureTextures : IDisposable
         var created = new Uploaded(Upload(picture), picture.Version);
         picture.HostHandle = created;
         live.Add(created);
+        picture.ReleasePixels();
         return created.Texture;
     }
 
@@ -42,13 +43,17 @@ public sealed unsafe class PictureTextures : IDisposable
     static void Refresh(Picture picture, Uploaded u)
     {
         u.Version = picture.Version;
+        // Pixels let go of cannot change: the texture stays as it was.
+        if (picture.PixelsReleased) return;
         if (u.Texture.Width == picture.Width && u.Texture.Height == picture.Height)
         {
             fixed (byte* p = picture.Pixels) Raylib.UpdateTexture(u.Texture, p);
+            picture.ReleasePixels();
             return;
         }
         Raylib.UnloadTexture(u.Texture);
         u.Texture = Upload(picture);
+        picture.ReleasePixels();
     }
 
     static Texture2D Upload(Picture picture)

@@ -3,22 +3,36 @@ using System.Runtime.InteropServices;
 namespace TownErrands.Platform;
 
 /// <summary>
-/// The picture decoder takes its working memory from the C library. On Linux, glibc raises its
-/// threshold for giving large blocks their own pages each time such a block is freed, after which
-/// the next blocks of a decode stay in its heap once freed and the process keeps their memory.
-/// A fixed threshold gives every block of a megabyte or more back to the system when freed.
+/// How the C library's heap gives memory back, on Linux (glibc); other C libraries keep their ways.
 /// </summary>
-static class CLibraryHeap
+public static class CLibraryHeap
 {
     const int M_MMAP_THRESHOLD = -3;
+    const int M_ARENA_MAX = -8;
     const int Threshold = 1024 * 1024;
+    const int Arenas = 2;
 
-    public static void HandBackLargeBlocks()
+    /// <summary>
+    /// The picture decoder takes its working memory from the C library. glibc raises its threshold
+    /// for giving large blocks their own pages each time such a block is freed, after which the next
+    /// blocks of a decode stay in its heap once freed and the process keeps their memory. A fixed
+    /// threshold gives every block of a megabyte or more back to the system when freed.
+    /// </summary>
+    public static void HandBackLargeBlocks() => Set(M_MMAP_THRESHOLD, Threshold);
+
+    /// <summary>
+    /// glibc gives threads heaps of their own, up to eight per core, and each keeps what its thread
+    /// freed: the software renderer's threads alone held some 10 MB that way. Two heaps are shared
+    /// by all threads started after this call, so call it before the window opens.
+    /// </summary>
+    public static void ShareFewHeaps() => Set(M_ARENA_MAX, Arenas);
+
+    static void Set(int param, int value)
     {
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            _ = mallopt(M_MMAP_THRESHOLD, Threshold);
+            _ = mallopt(param, value);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {

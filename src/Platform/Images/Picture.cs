@@ -30,6 +30,22 @@ public sealed class Picture : IDisposable
     /// <summary>The renderer's texture for this picture.</summary>
     public object? HostHandle { get; set; }
 
+    /// <summary>
+    /// Off for a picture whose pixels are not read or changed once it is made, as a downloaded one:
+    /// a renderer that keeps the picture as a texture then lets go of the copy in memory (a
+    /// full-screen picture is some 4 MB). A host without textures keeps the pixels.
+    /// </summary>
+    public bool PixelsKeptAfterUpload { get; set; } = true;
+
+    /// <summary>Whether the pixels were let go of after their upload; <see cref="Pixels"/> is then empty.</summary>
+    public bool PixelsReleased => Pixels.Length == 0;
+
+    /// <summary>Called by the renderer once the texture holds the pixels, when they need not be kept.</summary>
+    public void ReleasePixels()
+    {
+        if (!PixelsKeptAfterUpload) Pixels = [];
+    }
+
     /// <summary>Replaces size and pixels, as decoding a downloaded picture does.</summary>
     public void Replace(int width, int height, byte[] rgbaPixels)
     {

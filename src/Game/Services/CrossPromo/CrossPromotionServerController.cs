@@ -207,7 +207,7 @@ public sealed class CrossPromotionServerController : Component
             GameLog.Error("Cross promotion: skipped the " + what + " of " + entry + ": " + decoding.Error + ".");
             return null;
         }
-        texture = new Picture(100, 100);
+        texture = new Picture(100, 100) { PixelsKeptAfterUpload = false };
         texture.Replace(decoded.Width, decoded.Height, decoded.Pixels);
         var sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), 100);
         return new AppDetails(storeBaseURL + entry, sprite);
