@@ -20,6 +20,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
 
     readonly List<(Mesh Mesh, Vector3 Centre, float Radius, bool Large)> chunks = new();
     readonly FrameClock clock = new();
+    readonly DrawBatch batch = new();
     readonly List<(float Distance, int Index)> order = new();
     readonly Dictionary<MergedModel, (Mesh Mesh, int Version, float Radius)> models = new();
     LightingShader? shader;
@@ -36,7 +37,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
     Task<AheadTown>? ahead;
     bool aheadTried;
 
-    /// <summary>Draw calls of the last frame (static chunks, moving renderers, signs).</summary>
+    /// <summary>Draw calls of the last frame (static chunks, shadows, what moves, signs).</summary>
     public int DrawCalls { get; private set; }
 
     public void Draw(Runtime runtime, int width, int height)
@@ -83,7 +84,8 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             Raylib.DrawMesh(chunks[order[k].Index].Mesh, plain, Matrix4x4.Identity);
             DrawCalls++;
         }
-        shadows!.Draw(world, frustum, eye);
+        DrawCalls += shadows!.Draw(world, frustum, eye);
+        // What moves is gathered into one draw, each part placed where it is drawn this frame.
         var moving = world.DynamicRenderers;
         for (var i = 0; i < moving.Count; i++)
         {
@@ -92,11 +94,8 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             if (!frustum.Sees(m.Translation, 6f)) continue;
             var colour = r.Color;
             if (r.Unlit) colour = colour.WithAlpha(LightingShader.UnlitAlpha);
-            SetColour(colour);
-            Raylib.DrawMesh(unitMeshes[(int)r.Kind], plain, Matrix4x4.Transpose(m));
-            DrawCalls++;
+            Gather(unitMeshes[(int)r.Kind], m, colour);
         }
-        SetColour(Rgba.White);
         var merged = world.Models;
         for (var i = 0; i < merged.Count; i++)
         {
@@ -105,7 +104,11 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             var (mesh, radius) = MeshOf(model);
             var m = model.Transform.DrawnWorldMatrix;
             if (!frustum.Sees(m.Translation, radius)) continue;
-            Raylib.DrawMesh(mesh, plain, Matrix4x4.Transpose(m));
+            Gather(mesh, m, Rgba.White);
+        }
+        if (batch.IndexCount > 0)
+        {
+            batch.Draw(plain);
             DrawCalls++;
         }
         if (signs is not null)
@@ -114,6 +117,24 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             DrawCalls++;
         }
         Raylib.EndMode3D();
+    }
+
+    void Gather(in Mesh mesh, in Matrix4x4 world, Rgba colour)
+    {
+        if (mesh.VertexCount > DrawBatch.MaxVertices)
+        {
+            SetColour(colour);
+            Raylib.DrawMesh(mesh, plain, Matrix4x4.Transpose(world));
+            SetColour(Rgba.White);
+            DrawCalls++;
+            return;
+        }
+        if (!batch.Fits(mesh))
+        {
+            batch.Draw(plain);
+            DrawCalls++;
+        }
+        batch.Add(mesh, world, colour);
     }
 
     unsafe void SetColour(Rgba c) => plain.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(c.R, c.G, c.B, c.A);
@@ -356,6 +377,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         foreach (var m in unitMeshes) Raylib.UnloadMesh(m);
         Raylib.UnloadFont(signFont);
         shadows?.Dispose();
+        batch.Dispose();
         shader.Dispose();
         signShader?.Dispose();
         shader = null;
