@@ -13,6 +13,8 @@ public static class GameBoot
         runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
         runtime.Scenes.Register(MenusScene.Name, MenusScene.Build);
         runtime.Scenes.Register(GameplayScene.Name, GameplayScene.Build);
+        // Every level stands in the same town: a renderer may build and merge it while the menus show.
+        runtime.Scenes.RegisterSharedStill(scene => TownBuilder.Build(scene));
     }
 
     /// <summary>

@@ -28,6 +28,24 @@ public sealed class TownCacheTests
     }
 
     [Fact]
+    public async Task The_town_built_aside_in_the_menus_is_known_again_in_every_level()
+    {
+        using var runtime = new Runtime(RuntimeOptions.ForTests());
+        GameBoot.ResetClassState();
+        GameBoot.Install(runtime);
+        var aside = await Task.Run(runtime.Scenes.BuildSharedStillAside);
+        foreach (var level in new[] { 0, 8 })
+        {
+            GTSessionManager._selectedLvl = level;
+            runtime.Scenes.LoadNow(GameplayScene.Name);
+            var world = RenderWorld.Of(runtime);
+            Assert.Equal((world.StaticRenderers.Count, world.Signs.Count), (aside.StaticRenderers.Count, aside.Signs.Count));
+            Assert.Equal(TownFingerprint.Of(world), TownFingerprint.Of(aside));
+        }
+        GameBoot.ResetClassState();
+    }
+
+    [Fact]
     public unsafe void Mipmaps_halve_down_to_one_pixel_and_average_two_by_two()
     {
         // 4 by 2: levels of 4x2, 2x1 and 1x1, one after the other.

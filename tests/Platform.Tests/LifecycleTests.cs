@@ -108,6 +108,48 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void An_asynchronous_load_shows_one_frame_of_progress_then_swaps_at_the_end_of_the_next()
+    {
+        rt.Scenes.Register("S", scene => _ = new SceneObject("new"));
+        var op = rt.Scenes.LoadAsync("S");
+        rt.Step(0.016f);
+        Assert.Equal((false, 0.9f), (op.IsDone, op.Progress));
+        rt.Step(0.016f);
+        Assert.Equal((true, 1f), (op.IsDone, op.Progress));
+    }
+
+    [Fact]
+    public async Task A_shared_still_part_built_aside_gives_its_enabled_statics_and_signs_and_wakes_nothing()
+    {
+        rt.Scenes.RegisterSharedStill(scene =>
+        {
+            var root = new SceneObject("Town");
+            new SceneObject("Wall", root).AddComponent(new MeshRenderer { Static = true });
+            new SceneObject("Car", root).AddComponent(new MeshRenderer());
+            new SceneObject("Sign", root).AddComponent(new TextSign { Text = "BAKERY" });
+            new SceneObject("Unlit sign", root).AddComponent(new TextSign { Text = "off" }).Enabled = false;
+            var hidden = new SceneObject("Hidden", root);
+            hidden.AddComponent(new MeshRenderer { Static = true });
+            hidden.SetActive(false);
+            root.AddComponent(new Probe { Id = "town" });
+        });
+        var objects = rt.AllObjects.Count;
+        var world = await Task.Run(rt.Scenes.BuildSharedStillAside);
+        var here = rt.Scenes.BuildSharedStillAside();
+
+        foreach (var w in new[] { world, here })
+        {
+            Assert.Equal("Wall", Assert.Single(w.StaticRenderers).Object.Name);
+            Assert.Equal("BAKERY", Assert.Single(w.Signs).Text);
+            Assert.Empty(w.DynamicRenderers);
+        }
+        Assert.Empty(calls);
+        Assert.Same(rt, Runtime.Current);
+        Assert.Equal(objects, rt.AllObjects.Count);
+        Assert.NotSame(rt, world.StaticRenderers[0].Object.Runtime);
+    }
+
+    [Fact]
     public void Find_first_skips_inactive_and_destroyed_objects()
     {
         var a = new SceneObject("a"); a.AddComponent(new Probe { Id = "a" }); a.SetActive(false);

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace TownErrands.Desktop;
 
 /// <summary>
-/// Draws the soft round shadows (see <see cref="BlobShadow"/>) as see-through quads just above the
+/// Draws the soft round shadows (see <see cref="BlobShadow"/>) as see-through quads, all in one draw, just above the
 /// ground, darkest in the middle and gone at the rim, fading out with distance before the fog would
 /// make them stand out.
 /// </summary>
@@ -15,6 +15,7 @@ public sealed class ShadowBlobs : IDisposable
 
     readonly Texture2D texture;
     readonly Mesh quad;
+    readonly DrawBatch batch = new();
     Material material;
 
     public unsafe ShadowBlobs()
@@ -50,12 +51,11 @@ public sealed class ShadowBlobs : IDisposable
         return image;
     }
 
-    /// <summary>Draws every shadow the camera sees; call inside 3D mode, after the ground.</summary>
-    public unsafe void Draw(RenderWorld world, in Frustum frustum, Vector3 eye)
+    /// <summary>Draws every shadow the camera sees in one call; call inside 3D mode, after the ground. Returns the draw calls made.</summary>
+    public int Draw(RenderWorld world, in Frustum frustum, Vector3 eye)
     {
         var shadows = world.Shadows;
-        if (shadows.Count == 0) return;
-        Rlgl.DisableDepthMask();
+        var calls = 0;
         for (var i = 0; i < shadows.Count; i++)
         {
             var s = shadows[i];
@@ -68,15 +68,26 @@ public sealed class ShadowBlobs : IDisposable
             var forward = new Vector3(m.M31, 0, m.M33);
             var yaw = forward.LengthSquared() > 1e-8f ? MathF.Atan2(forward.X, forward.Z) : 0f;
             var placed = Matrix4x4.CreateScale(s.Size.X, 1, s.Size.Y) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at.X, at.Y + Lift, at.Z);
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(255, 255, 255, (int)(255 * Math.Clamp(s.Darkness * fade, 0f, 1f)));
-            Raylib.DrawMesh(quad, material, Matrix4x4.Transpose(placed));
+            if (!batch.Fits(quad)) calls += Flush();
+            batch.Add(quad, placed, new Rgba(255, 255, 255, (byte)(255 * Math.Clamp(s.Darkness * fade, 0f, 1f))));
         }
+        if (batch.IndexCount > 0) calls += Flush();
+        return calls;
+    }
+
+    int Flush()
+    {
+        // See-through: what lies under a shadow keeps its depth.
+        Rlgl.DisableDepthMask();
+        batch.Draw(material);
         Rlgl.EnableDepthMask();
+        return 1;
     }
 
     public void Dispose()
     {
         Raylib.UnloadMesh(quad);
+        batch.Dispose();
         Raylib.UnloadTexture(texture);
     }
 }

@@ -15,10 +15,12 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
     const float HiddenBottomsBelow = 0.2f;
     // Frames the menus draw before the renderer's resources are made, so the first frame comes at once.
     const int PrepareAfterFrames = 3;
+    // Nobody waits for a town merged in the menus: few threads leave the menu's frames and memory alone.
+    const int AheadThreads = 2;
 
     readonly List<(Mesh Mesh, Vector3 Centre, float Radius, bool Large)> chunks = new();
-    readonly Dictionary<(int, int), List<(PrimitiveKind Kind, Matrix4x4 World, Rgba Colour)>> cells = new();
     readonly FrameClock clock = new();
+    readonly DrawBatch batch = new();
     readonly List<(float Distance, int Index)> order = new();
     readonly Dictionary<MergedModel, (Mesh Mesh, int Version, float Radius)> models = new();
     LightingShader? shader;
@@ -32,8 +34,10 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
     int builtVersion = -1;
     ulong builtTown;
     int framesWithoutWorld;
+    Task<AheadTown>? ahead;
+    bool aheadTried;
 
-    /// <summary>Draw calls of the last frame (static chunks, moving renderers, signs).</summary>
+    /// <summary>Draw calls of the last frame (static chunks, shadows, what moves, signs).</summary>
     public int DrawCalls { get; private set; }
 
     public void Draw(Runtime runtime, int width, int height)
@@ -44,6 +48,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         {
             // The first use of the shaders, meshes and sign font costs a while: pay it in the menus, not in the first level's load.
             if (++framesWithoutWorld == PrepareAfterFrames) EnsureResources();
+            else if (framesWithoutWorld > PrepareAfterFrames) PrepareAhead(runtime);
             return;
         }
         clock.Tick();
@@ -79,7 +84,8 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             Raylib.DrawMesh(chunks[order[k].Index].Mesh, plain, Matrix4x4.Identity);
             DrawCalls++;
         }
-        shadows!.Draw(world, frustum, eye);
+        DrawCalls += shadows!.Draw(world, frustum, eye);
+        // What moves is gathered into one draw, each part placed where it is drawn this frame.
         var moving = world.DynamicRenderers;
         for (var i = 0; i < moving.Count; i++)
         {
@@ -88,11 +94,8 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             if (!frustum.Sees(m.Translation, 6f)) continue;
             var colour = r.Color;
             if (r.Unlit) colour = colour.WithAlpha(LightingShader.UnlitAlpha);
-            SetColour(colour);
-            Raylib.DrawMesh(unitMeshes[(int)r.Kind], plain, Matrix4x4.Transpose(m));
-            DrawCalls++;
+            Gather(unitMeshes[(int)r.Kind], m, colour);
         }
-        SetColour(Rgba.White);
         var merged = world.Models;
         for (var i = 0; i < merged.Count; i++)
         {
@@ -101,7 +104,11 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             var (mesh, radius) = MeshOf(model);
             var m = model.Transform.DrawnWorldMatrix;
             if (!frustum.Sees(m.Translation, radius)) continue;
-            Raylib.DrawMesh(mesh, plain, Matrix4x4.Transpose(m));
+            Gather(mesh, m, Rgba.White);
+        }
+        if (batch.IndexCount > 0)
+        {
+            batch.Draw(plain);
             DrawCalls++;
         }
         if (signs is not null)
@@ -110,6 +117,24 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             DrawCalls++;
         }
         Raylib.EndMode3D();
+    }
+
+    void Gather(in Mesh mesh, in Matrix4x4 world, Rgba colour)
+    {
+        if (mesh.VertexCount > DrawBatch.MaxVertices)
+        {
+            SetColour(colour);
+            Raylib.DrawMesh(mesh, plain, Matrix4x4.Transpose(world));
+            SetColour(Rgba.White);
+            DrawCalls++;
+            return;
+        }
+        if (!batch.Fits(mesh))
+        {
+            batch.Draw(plain);
+            DrawCalls++;
+        }
+        batch.Add(mesh, world, colour);
     }
 
     unsafe void SetColour(Rgba c) => plain.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(c.R, c.G, c.B, c.A);
@@ -184,19 +209,93 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
     {
         builtFor = runtime;
         builtVersion = world.StaticVersion;
+        // A town still being built ahead is further on than a merge started now.
+        FinishAhead(runtime, wait: true);
         // Every level stands in the same town: a scene that builds it again keeps what was merged.
         var town = TownFingerprint.Of(world);
         if (town == builtTown && chunks.Count > 0)
         {
             ReleaseModels();
-            runtime.Log.Info($"World: the same town as before, its {chunks.Count} merged meshes and {world.Signs.Count} signs kept.");
+            if (signs is null && world.Signs.Count > 0)
+            {
+                // Merged ahead: the sign picture waits for the level, as it takes much memory for a while.
+                var drawing = System.Diagnostics.Stopwatch.StartNew();
+                signs = SignAtlas.Build(world.Signs, signFont, signShader!.Shader);
+                runtime.Log.Info($"World: the town merged ahead, its {chunks.Count} meshes kept and its {world.Signs.Count} signs drawn in {drawing.Elapsed.TotalMilliseconds:0} ms.");
+            }
+            else runtime.Log.Info($"World: the same town as before, its {chunks.Count} merged meshes and {world.Signs.Count} signs kept.");
             return;
         }
         ReleaseStatic();
-        builtTown = town;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        // Sorted into areas here, merged on several threads (transforms read on this one), uploaded here.
-        cells.Clear();
+        // Transforms are read on this thread; the areas merge on workers while this thread draws the sign picture, which needs the window.
+        var areas = SortIntoAreas(world);
+        var merging = Task.Run(() => Merge(areas));
+        signs = SignAtlas.Build(world.Signs, signFont, signShader!.Shader);
+        var vertices = Upload(town, merging.Result);
+        runtime.Log.Info($"World: {world.StaticRenderers.Count} static renderers merged into {chunks.Count} meshes of {vertices / 3} triangles and {world.Signs.Count} signs drawn, in {clock.Elapsed.TotalMilliseconds:0} ms.");
+    }
+
+    /// <summary>
+    /// In the menus, the town every level shares is built aside and merged on a worker, then its
+    /// meshes uploaded here, so the first level finds them ready.
+    /// </summary>
+    void PrepareAhead(Runtime runtime)
+    {
+        if (ahead is not null)
+        {
+            FinishAhead(runtime, wait: false);
+            return;
+        }
+        // Not in the first scene, whose start-up work (servers, downloads, pictures) would pile up with it.
+        if (aheadTried || chunks.Count > 0 || !runtime.Scenes.HasSharedStill || runtime.Scenes.LoadCount < 2 || runtime.Scenes.IsLoading) return;
+        aheadTried = true;
+        ahead = BuildAhead(runtime.Scenes);
+    }
+
+    // A method of its own, so the menu's frames that start nothing allocate nothing for the closure.
+    static Task<AheadTown> BuildAhead(SceneManager scenes) => Task.Run(() =>
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var world = scenes.BuildSharedStillAside();
+        var town = TownFingerprint.Of(world);
+        var merged = Merge(SortIntoAreas(world), AheadThreads);
+        return new AheadTown(town, merged, world.StaticRenderers.Count, clock.Elapsed.TotalMilliseconds);
+    });
+
+    sealed record AheadTown(ulong Town, MergedArea[] Areas, int StaticRenderers, double WorkerMilliseconds);
+
+    void FinishAhead(Runtime runtime, bool wait)
+    {
+        if (ahead is null || !wait && !ahead.IsCompleted) return;
+        var task = ahead;
+        ahead = null;
+        AheadTown built;
+        try
+        {
+            built = task.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Warning($"World: the town could not be built ahead ({e.GetType().Name}: {e.Message}); it is merged when a level loads.");
+            return;
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        ReleaseStatic();
+        var vertices = Upload(built.Town, built.Areas);
+        runtime.Log.Info($"World: the town built ahead, {built.StaticRenderers} static renderers merged into {chunks.Count} meshes of {vertices / 3} triangles in {built.WorkerMilliseconds:0} ms on a worker, uploaded in {clock.Elapsed.TotalMilliseconds:0} ms.");
+    }
+
+    /// <summary>An area's static parts, each as what its merge needs.</summary>
+    sealed record AreaParts(bool Large, List<(PrimitiveKind Kind, Matrix4x4 World, Rgba Colour)> Parts);
+
+    /// <summary>An area merged into a mesh in raylib's memory, not yet uploaded.</summary>
+    readonly record struct MergedArea(Mesh Mesh, Vector3 Centre, float Radius, bool Large, int Vertices);
+
+    /// <summary>The static renderers sorted into areas of the ground; reads their transforms on the calling thread.</summary>
+    static AreaParts[] SortIntoAreas(RenderWorld world)
+    {
+        var cells = new Dictionary<(int, int), AreaParts>();
         var statics = world.StaticRenderers;
         for (var i = 0; i < statics.Count; i++)
         {
@@ -204,31 +303,40 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             var m = r.Transform.WorldMatrix;
             var large = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M31, m.M32, m.M33).Length()) > 2 * CellSize;
             var key = large ? (int.MaxValue, 0) : ((int)MathF.Floor(m.M41 / CellSize), (int)MathF.Floor(m.M43 / CellSize));
-            if (!cells.TryGetValue(key, out var parts)) cells[key] = parts = new();
-            parts.Add((r.Kind, m, MergedColour(r)));
+            if (!cells.TryGetValue(key, out var area)) cells[key] = area = new AreaParts(large, new());
+            area.Parts.Add((r.Kind, m, MergedColour(r)));
         }
-        var areas = cells.ToArray();
-        var built = new (Mesh Mesh, Vector3 Centre, float Radius, int Vertices)[areas.Length];
-        // The areas merge on workers while this thread draws the sign picture, which needs the window.
-        var merging = Task.Run(() => Parallel.For(0, areas.Length, k =>
+        return [.. cells.Values];
+    }
+
+    /// <summary>Each area merged on one of several threads.</summary>
+    static MergedArea[] Merge(AreaParts[] areas, int threads = -1)
+    {
+        var merged = new MergedArea[areas.Length];
+        Parallel.For(0, areas.Length, new ParallelOptions { MaxDegreeOfParallelism = threads }, k =>
         {
             var buffer = new MeshBuffer { HiddenBelow = HiddenBottomsBelow };
-            foreach (var (kind, m, colour) in areas[k].Value) buffer.Add(PrimitiveGeometry.For(kind, m), m, colour);
-            if (buffer.VertexCount > 0) built[k] = (buffer.Prepare(), (buffer.Min + buffer.Max) / 2, Vector3.Distance(buffer.Min, buffer.Max) / 2, buffer.VertexCount);
-        }));
-        signs = SignAtlas.Build(world.Signs, signFont, signShader!.Shader);
-        merging.Wait();
+            foreach (var (kind, m, colour) in areas[k].Parts) buffer.Add(PrimitiveGeometry.For(kind, m), m, colour);
+            if (buffer.VertexCount > 0)
+                merged[k] = new MergedArea(buffer.Prepare(), (buffer.Min + buffer.Max) / 2, Vector3.Distance(buffer.Min, buffer.Max) / 2, areas[k].Large, buffer.VertexCount);
+        });
+        return merged;
+    }
+
+    /// <summary>Uploads merged areas as the town of that fingerprint; gives the vertices uploaded.</summary>
+    int Upload(ulong town, MergedArea[] areas)
+    {
+        builtTown = town;
         var vertices = 0;
-        for (var k = 0; k < built.Length; k++)
+        foreach (var area in areas)
         {
-            var (mesh, centre, radius, count) = built[k];
-            if (count == 0) continue;
+            if (area.Vertices == 0) continue;
+            var mesh = area.Mesh;
             Raylib.UploadMesh(ref mesh, false);
-            vertices += count;
-            chunks.Add((mesh, centre, radius, areas[k].Key.Item1 == int.MaxValue));
+            vertices += area.Vertices;
+            chunks.Add((mesh, area.Centre, area.Radius, area.Large));
         }
-        cells.Clear();
-        runtime.Log.Info($"World: {statics.Count} static renderers merged into {chunks.Count} meshes of {vertices / 3} triangles and {world.Signs.Count} signs drawn, in {clock.Elapsed.TotalMilliseconds:0} ms.");
+        return vertices;
     }
 
     // Merged meshes carry the unlit mark in the vertex alpha, so they are always opaque.
@@ -252,12 +360,24 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
 
     public void Dispose()
     {
+        // A town still merging ahead holds meshes in raylib's memory: freed, never uploaded.
+        if (ahead is { } pending)
+        {
+            ahead = null;
+            try
+            {
+                foreach (var area in pending.GetAwaiter().GetResult().Areas)
+                    if (area.Vertices > 0) Raylib.UnloadMesh(area.Mesh);
+            }
+            catch (Exception) { } // it failed: there is nothing to free
+        }
         if (shader is null) return;
         if (clock.Frames > 0) builtFor?.Log.Info(clock.Report());
         ReleaseStatic();
         foreach (var m in unitMeshes) Raylib.UnloadMesh(m);
         Raylib.UnloadFont(signFont);
         shadows?.Dispose();
+        batch.Dispose();
         shader.Dispose();
         signShader?.Dispose();
         shader = null;

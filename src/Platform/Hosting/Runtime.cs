@@ -56,6 +56,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Makes this the calling thread's runtime, for a host that takes over a runtime made on another thread.</summary>
     public void MakeCurrent() => current.Value = this;
 
+    /// <summary>Gives the calling thread back the runtime it had before it made another.</summary>
+    internal static void Restore(Runtime? previous) => current.Value = previous;
+
     public RuntimeOptions Options { get; }
     public Settings Settings { get; }
     public LogService Log { get; }

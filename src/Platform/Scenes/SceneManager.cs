@@ -2,8 +2,8 @@ namespace TownErrands.Platform;
 
 /// <summary>
 /// Scenes registered by name with a builder. A synchronous load replaces the current scene at the
-/// end of the frame; an asynchronous load reports progress for a frame and then replaces it.
-/// Objects kept across loads live in a scene of their own and stay.
+/// end of the frame; an asynchronous load reports progress for a frame, so its overlay is drawn,
+/// and then replaces it. Objects kept across loads live in a scene of their own and stay.
 /// </summary>
 public sealed class SceneManager
 {
@@ -11,6 +11,7 @@ public sealed class SceneManager
     readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
     SceneLoadOperation? pending;
     int pendingFramesLeft;
+    Action<Scene>? sharedStill;
 
     internal SceneManager(Runtime runtime)
     {
@@ -38,6 +39,49 @@ public sealed class SceneManager
 
     public bool IsLoading => pending is not null;
 
+    /// <summary>
+    /// Names the still part several scenes build the same way (the town every level stands in), so a
+    /// renderer can build it aside and merge it before the first scene that needs it is loaded.
+    /// </summary>
+    public void RegisterSharedStill(Action<Scene> builder) => sharedStill = builder;
+
+    public bool HasSharedStill => sharedStill is not null;
+
+    /// <summary>
+    /// Builds the shared still part in a runtime of its own on the calling thread (a worker), never
+    /// shown, woken or stepped, and gives what it would draw: its enabled static renderers and signs,
+    /// in the order a load would enable them.
+    /// </summary>
+    public RenderWorld BuildSharedStillAside()
+    {
+        var builder = sharedStill ?? throw new InvalidOperationException("No shared still part is registered.");
+        var caller = Runtime.Current;
+        using var aside = new Runtime(RuntimeOptions.ForTests(settings: runtime.Settings));
+        try
+        {
+            var scene = new Scene("Aside");
+            aside.Scenes.Building = scene;
+            builder(scene);
+            aside.Scenes.Building = null;
+            var world = new RenderWorld();
+            foreach (var o in aside.AllObjects)
+            {
+                if (!o.ActiveInHierarchy) continue;
+                foreach (var c in o.Components)
+                {
+                    if (!c.Enabled) continue;
+                    if (c is MeshRenderer { Static: true } r) world.Add(r);
+                    else if (c is TextSign s) world.Add(s);
+                }
+            }
+            return world;
+        }
+        finally
+        {
+            Runtime.Restore(caller);
+        }
+    }
+
     /// <summary>Replaces the current scene at the end of this frame.</summary>
     public void Load(string name)
     {
@@ -52,7 +96,7 @@ public sealed class SceneManager
     {
         Require(name);
         pending = new SceneLoadOperation(name);
-        pendingFramesLeft = 2;
+        pendingFramesLeft = 1;
         requestedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         return pending;
     }
@@ -78,7 +122,7 @@ public sealed class SceneManager
         if (pendingFramesLeft > 0)
         {
             pendingFramesLeft--;
-            pending.Progress = pendingFramesLeft == 0 ? 0.9f : 0.5f;
+            pending.Progress = 0.9f;
             return false;
         }
         var op = pending;
