@@ -36,8 +36,11 @@ public static class Program
             stdout.Write(CommandLineParser.Usage(folder));
             return ExitCodes.Ok;
         }
+        // Only a window has something to do while the settings are checked; anything else waits for them.
+        if (config.Options.Headless && SettingsRefused(config, stderr)) return ExitCodes.Usage;
         if (!DataFolderLock.TryTake(config.DataDirectory, DataFolder.LockFileName, out var folderLock, out var lockProblem))
         {
+            if (SettingsRefused(config, stderr)) return ExitCodes.Usage;
             var message = $"Town Errands is already running with data folder {config.DataDirectory}";
             stderr.WriteLine(Name + ": " + message + ".");
             if (!config.Options.Headless) NoticeWindow.Show(message + ". Close that copy first, or start this one with another --data-dir.", config.Options);
@@ -46,5 +49,20 @@ public static class Program
         if (lockProblem is not null) stderr.WriteLine(Name + ": " + lockProblem + ".");
         using (folderLock)
             return config.Options.Headless ? HeadlessHost.Run(config, stderr) : WindowHost.Run(config, stderr);
+    }
+
+    /// <summary>Waits for the settings to be checked; when they are refused, says why and gives true (exit code 2).</summary>
+    internal static bool SettingsRefused(StartupConfiguration config, TextWriter stderr)
+    {
+        try
+        {
+            _ = config.Settings;
+            return false;
+        }
+        catch (UsageException ex)
+        {
+            stderr.WriteLine(Name + ": " + ex.Message);
+            return true;
+        }
     }
 }

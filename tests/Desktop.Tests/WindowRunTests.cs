@@ -21,6 +21,22 @@ public sealed class WindowRunTests(ITestOutputHelper output) : IDisposable
         Assert.Contains(":6543", stderr);
     }
 
+    [SkippableTheory]
+    [InlineData(":6543")]
+    [InlineData(null)]
+    public void A_refused_setting_stops_the_window_mode_with_code_2_before_the_game_starts(string? display)
+    {
+        // With or without a display: the window opened meanwhile never shows, and the game does not start.
+        if (display is null) GameExecutable.SkipWithoutScreen();
+        var environment = display is null ? null : new Dictionary<string, string?> { ["DISPLAY"] = display };
+        var data = Path.Combine(dir, "data");
+        var (code, _, stderr) = game.Start(environment, "--set", "AdsServerBaseUrl=ftp://ads.example/", "--seconds", "1", "--data-dir", data);
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.Contains("AdsServerBaseUrl", stderr);
+        Assert.DoesNotContain("cannot open a window", stderr);
+        Assert.False(File.Exists(Path.Combine(data, "game.log")), "the game started");
+    }
+
     [SkippableFact]
     public void A_window_draws_the_menu_and_saves_the_last_frame()
     {

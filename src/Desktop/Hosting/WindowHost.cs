@@ -20,6 +20,7 @@ public static class WindowHost
         var options = config.Options;
         if (DisplayProbe.Problem(out var probe) is { } problem)
         {
+            if (Program.SettingsRefused(config, stderr)) return ExitCodes.Usage;
             stderr.WriteLine($"{Program.Name}: cannot open a window: {problem}. Use --headless to run without one.");
             return ExitCodes.Failure;
         }
@@ -31,12 +32,17 @@ public static class WindowHost
 
         RaylibLog.Capture();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var cap = (int)config.Settings.GetDouble(Game.GameSettings.FrameRateCap, 60);
         // No multisampling: it halves the frame rate of software renderers, which many players' machines use.
-        // Uncapped means no vsync either, so benches and fast monitors see every frame the machine can draw.
-        Raylib.SetConfigFlags(cap > 0 ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
+        // Opened hidden while the settings are checked on a worker: refused, they stop the game before it shows.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(window.OpeningSize.Width, window.OpeningSize.Height, Title);
         probe?.Dispose();
+        if (Program.SettingsRefused(config, stderr))
+        {
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            return ExitCodes.Usage;
+        }
+        var cap = (int)config.Settings.GetDouble(Game.GameSettings.FrameRateCap, 60);
         if (!Raylib.IsWindowReady())
         {
             const string message = "could not open a window (is there a display?). Use --headless to run without one.";
@@ -46,6 +52,9 @@ public static class WindowHost
             launched.Log.Error("The game " + message);
             return ExitCodes.Failure;
         }
+        // Uncapped means no vsync either, so benches and fast monitors see every frame the machine can draw.
+        if (cap > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetTargetFPS(cap);
