@@ -16,6 +16,7 @@ public static class TownFrames
     const int MeasuredFrames = 1200;
     const int DrivingFrames = 600;
     const float Frame = 1f / 60f;
+    const int Rounds = 5;
 
     public static int Run(string[] args)
     {
@@ -109,11 +110,18 @@ public static class TownFrames
         SceneLoader.ActiveScene.Name == GTConstants.SceneNames.GAMEPLAY
         && PlayHandler.instance?.playerCar?.GetComponent<CarController>() is { IsDriving: true };
 
-    /// <summary>Runs the frames; a step that returns false was not a steady frame and is not counted.</summary>
+    /// <summary>
+    /// Runs the frames; a step that returns false was not a steady frame and is not counted, its time
+    /// neither. The wall time per frame is the median over rounds of the frames, as the bare world's
+    /// is, so a moment the shared machine took elsewhere does not count as the game's (the CPU time,
+    /// read for the process as a whole, is of every frame run).
+    /// </summary>
     static Measurement Measure(int frames, Func<int, bool> step)
     {
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
-        var clock = Stopwatch.StartNew();
+        var perRound = Math.Max(1, frames / Rounds);
+        var roundWall = new double[Rounds];
+        var roundCounted = new int[Rounds];
         var worst = 0.0;
         long bytes = 0, allocatingFrames = 0, worstBytes = 0;
         var counted = 0;
@@ -123,16 +131,20 @@ public static class TownFrames
             var before = GC.GetAllocatedBytesForCurrentThread();
             if (!step(i)) continue;
             var b = GC.GetAllocatedBytesForCurrentThread() - before;
-            worst = Math.Max(worst, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var round = Math.Min(i / perRound, Rounds - 1);
+            roundWall[round] += ms;
+            roundCounted[round]++;
+            worst = Math.Max(worst, ms);
             bytes += b;
             if (b > 0) allocatingFrames++;
             worstBytes = Math.Max(worstBytes, b);
             counted++;
         }
-        clock.Stop();
         var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
-        counted = Math.Max(counted, 1);
-        return new Measurement(counted, bytes, allocatingFrames, worstBytes, clock.Elapsed.TotalMilliseconds / frames, worst, cpuMs / frames);
+        var means = Enumerable.Range(0, Rounds).Where(r => roundCounted[r] > 0).Select(r => roundWall[r] / roundCounted[r]).Order().ToList();
+        var wall = means.Count > 0 ? means[means.Count / 2] : 0;
+        return new Measurement(Math.Max(counted, 1), bytes, allocatingFrames, worstBytes, wall, worst, cpuMs / frames);
     }
 
     readonly record struct Measurement(int Frames, long Bytes, long AllocatingFrames, long WorstBytes, double WallMs, double WorstMs, double CpuMs)
@@ -140,7 +152,7 @@ public static class TownFrames
         public void Print()
         {
             Console.WriteLine($"  managed bytes allocated: {Bytes} in total, {Bytes / (double)Frames:0.##} per frame ({AllocatingFrames} frames allocated, the most {WorstBytes} bytes)");
-            Console.WriteLine($"  time per frame: {WallMs:0.####} ms wall (worst {WorstMs:0.###} ms), {CpuMs:0.####} ms CPU (process)");
+            Console.WriteLine($"  time per frame: {WallMs:0.####} ms wall (median of {Rounds} rounds; worst frame {WorstMs:0.###} ms), {CpuMs:0.####} ms CPU (process)");
         }
     }
 

@@ -36,8 +36,9 @@ public sealed unsafe class DrawBatchTests
         Assert.Equal(6, batch.IndexCount);
         Assert.Equal(new Vector3(14, 2, 0), batch.Position(1));
         Assert.Equal(new Vector3(10, 2, 1), batch.Position(2));
-        Assert.Equal(Vector3.UnitY, Vector3.Normalize(batch.Normal(0)));
-        Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(0.25f, 1, 0)), Vector3.Normalize(batch.Normal(2))) < 1e-6f);
+        // Normals leave at unit length: the shader takes them as they are.
+        Assert.Equal(Vector3.UnitY, batch.Normal(0));
+        Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(0.25f, 1, 0)), batch.Normal(2)) < 1e-6f);
         Assert.Equal(new Vector2(1, 0), batch.Uv(1));
         // A white corner takes the tint, a white tint keeps the corner's colour, both exactly.
         Assert.Equal(new Rgba(10, 20, 30, 254), batch.Colour(0));
@@ -53,12 +54,22 @@ public sealed unsafe class DrawBatchTests
         var fits = true;
         WithTriangle(white, m =>
         {
-            for (var k = 0; k < DrawBatch.MaxVertices / 3; k++) batch.Add(m, Matrix4x4.CreateTranslation(k, 0, 0), Rgba.White);
-            fits = batch.Fits(m);
+            for (var k = 0; k < DrawBatch.MaxVertices / 3 - 1; k++) batch.Add(m, Matrix4x4.CreateTranslation(k, 0, 0), Rgba.White);
         });
+        // A mesh without indices goes in whole triangles, as many as still fit.
+        var corners = Enumerable.Range(0, 9).SelectMany(_ => Corners[..3]).ToArray();
+        fixed (float* p = corners)
+        {
+            var loose = new Mesh { VertexCount = 9, TriangleCount = 3, Vertices = p };
+            Assert.Equal(1, batch.AddTriangles(loose, 1, Matrix4x4.CreateTranslation(0, 7, 0), Rgba.White));
+            Assert.Equal(0, batch.AddTriangles(loose, 2, Matrix4x4.Identity, Rgba.White));
+            fits = batch.Fits(loose);
+        }
 
         Assert.Equal(DrawBatch.MaxVertices / 3 * 3, batch.VertexCount);
         Assert.False(fits);
+        Assert.Equal(new Vector3(0, 7, 0), batch.Position(batch.VertexCount - 1));
+        Assert.Equal(batch.VertexCount - 1, batch.Index(batch.IndexCount - 1));
         Assert.Equal(new Vector3(1, 0, 0), batch.Position(1));
         Assert.Equal(new Vector3(5000, 0, 1), batch.Position(5000 * 3 + 2));
         Assert.Equal(5000 * 3 + 2, batch.Index(5000 * 3 + 1));

@@ -8,7 +8,7 @@ namespace TownErrands.Desktop;
 /// gathered here in world space (tinted, normals turned with them) and sent in one buffer. A
 /// software renderer pays much of a draw call's cost per call, and the character's parts, the
 /// cars and the shadows are dozens of calls of a few triangles each.
-/// The memory is native and kept from frame to frame; it only grows.
+/// The memory is native and kept from frame to frame; it only grows. Normals leave at unit length.
 /// </summary>
 public sealed unsafe class DrawBatch : IDisposable
 {
@@ -50,14 +50,31 @@ public sealed unsafe class DrawBatch : IDisposable
 
     /// <summary>
     /// Adds a mesh's triangles placed by a world matrix, its corner colours multiplied by a tint.
-    /// A mesh of more corners than one draw indexes is the caller's to draw alone.
+    /// A mesh without indices of more corners than one draw indexes goes in parts, by <see cref="AddTriangles"/>.
     /// </summary>
     public void Add(in Mesh source, in Matrix4x4 world, Rgba tint)
     {
-        var n = source.VertexCount;
-        var count = source.Indices is null ? n : source.TriangleCount * 3;
-        if (n > MaxVertices) throw new ArgumentException($"A mesh of {n} corners is more than one draw indexes.", nameof(source));
+        if (source.VertexCount > MaxVertices) throw new ArgumentException($"A mesh of {source.VertexCount} corners is more than one draw indexes.", nameof(source));
         if (!Fits(source)) throw new InvalidOperationException("The batch is full: draw it first.");
+        Append(source, 0, source.VertexCount, world, tint);
+    }
+
+    /// <summary>
+    /// Adds as many whole triangles of a mesh without indices as still fit, from triangle
+    /// <paramref name="first"/> on; returns how many (none when the batch is full).
+    /// </summary>
+    public int AddTriangles(in Mesh source, int first, in Matrix4x4 world, Rgba tint)
+    {
+        if (source.Indices is not null) throw new ArgumentException("Only a mesh without indices is added in parts.", nameof(source));
+        var triangles = Math.Min(source.VertexCount / 3 - first, (MaxVertices - VertexCount) / 3);
+        if (triangles <= 0) return 0;
+        Append(source, first * 3, triangles * 3, world, tint);
+        return triangles;
+    }
+
+    void Append(in Mesh source, int from, int n, in Matrix4x4 world, Rgba tint)
+    {
+        var count = source.Indices is null ? n : source.TriangleCount * 3;
         if (VertexCount + n > vertexCapacity) GrowVertices(Math.Min(MaxVertices, Math.Max(vertexCapacity * 2, VertexCount + n)));
         if (IndexCount + count > indexCapacity) GrowIndices(Math.Max(indexCapacity * 2, IndexCount + count));
 
@@ -67,11 +84,12 @@ public sealed unsafe class DrawBatch : IDisposable
         for (var k = 0; k < n; k++)
         {
             var o = (first + k) * 3;
-            var p = Vector3.Transform(new Vector3(source.Vertices[k * 3], source.Vertices[k * 3 + 1], source.Vertices[k * 3 + 2]), world);
+            var s = from + k;
+            var p = Vector3.Transform(new Vector3(source.Vertices[s * 3], source.Vertices[s * 3 + 1], source.Vertices[s * 3 + 2]), world);
             positions[o] = p.X; positions[o + 1] = p.Y; positions[o + 2] = p.Z;
-            // The shader makes the normal unit length again.
             var nn = source.Normals is null ? Vector3.UnitY
-                : Vector3.TransformNormal(new Vector3(source.Normals[k * 3], source.Normals[k * 3 + 1], source.Normals[k * 3 + 2]), normalMatrix);
+                : Vector3.TransformNormal(new Vector3(source.Normals[s * 3], source.Normals[s * 3 + 1], source.Normals[s * 3 + 2]), normalMatrix);
+            nn = nn.LengthSquared() > 1e-12f ? Vector3.Normalize(nn) : Vector3.UnitY;
             normals[o] = nn.X; normals[o + 1] = nn.Y; normals[o + 2] = nn.Z;
             var c = (first + k) * 4;
             if (source.Colors is null)
@@ -80,14 +98,14 @@ public sealed unsafe class DrawBatch : IDisposable
             }
             else
             {
-                colours[c] = Tinted(source.Colors[k * 4], tint.R);
-                colours[c + 1] = Tinted(source.Colors[k * 4 + 1], tint.G);
-                colours[c + 2] = Tinted(source.Colors[k * 4 + 2], tint.B);
-                colours[c + 3] = Tinted(source.Colors[k * 4 + 3], tint.A);
+                colours[c] = Tinted(source.Colors[s * 4], tint.R);
+                colours[c + 1] = Tinted(source.Colors[s * 4 + 1], tint.G);
+                colours[c + 2] = Tinted(source.Colors[s * 4 + 2], tint.B);
+                colours[c + 3] = Tinted(source.Colors[s * 4 + 3], tint.A);
             }
             var t = (first + k) * 2;
-            uvs[t] = source.TexCoords is null ? 0 : source.TexCoords[k * 2];
-            uvs[t + 1] = source.TexCoords is null ? 0 : source.TexCoords[k * 2 + 1];
+            uvs[t] = source.TexCoords is null ? 0 : source.TexCoords[s * 2];
+            uvs[t + 1] = source.TexCoords is null ? 0 : source.TexCoords[s * 2 + 1];
         }
         for (var i = 0; i < count; i++)
             indices[IndexCount + i] = (ushort)(first + (source.Indices is null ? i : source.Indices[i]));

@@ -7,6 +7,8 @@ namespace TownErrands.Desktop;
 /// fog, worked out per corner so a software renderer's pixels only blend colours. One variant for
 /// plain coloured geometry hands each pixel one colour and reads no texture at all; the other
 /// multiplies in a picture before the fog (the signs).
+/// Corners come placed in the world already, with normals of unit length (the merged town, the
+/// batch of what moves, the signs), so no model transform is worked out per corner.
 /// A colour whose alpha is 254 (in a vertex or in the material) marks a surface that glows by
 /// itself: it takes no light, only fog.
 /// </summary>
@@ -22,8 +24,6 @@ public sealed class LightingShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -40,12 +40,11 @@ public sealed class LightingShader : IDisposable
         {
             vec4 base = colDiffuse * vertexColor;
             float glow = step(base.a, 0.998);
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = vertexNormal;
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 sky = ambient * (0.8 + 0.2 * n.y);
             vec3 colour = mix(base.rgb * (sky + lightColor * diffuse), base.rgb, glow);
-            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
-            float fog = clamp((length(viewPos - world) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = clamp((length(viewPos - vertexPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
         #ifdef TEXTURED
             fragColor = colour;
             fragFog = fog;

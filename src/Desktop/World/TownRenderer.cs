@@ -70,7 +70,6 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         shader!.SetScene(light, eye);
         signShader!.SetScene(light, eye);
         DrawCalls = 0;
-        SetColour(Rgba.White);
         var frustum = new Frustum(t, camera.FieldOfView, width / (float)Math.Max(height, 1), camera.FarClip);
         // Nearest first, so hidden surfaces behind them fail the depth test before they are shaded.
         order.Clear();
@@ -109,11 +108,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             if (!frustum.Sees(m.Translation, radius)) continue;
             Gather(mesh, m, Rgba.White);
         }
-        if (batch.IndexCount > 0)
-        {
-            batch.Draw(plain);
-            DrawCalls++;
-        }
+        if (batch.IndexCount > 0) DrawGathered();
         if (signs is not null)
         {
             signs.Draw();
@@ -126,21 +121,24 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
     {
         if (mesh.VertexCount > DrawBatch.MaxVertices)
         {
-            SetColour(colour);
-            Raylib.DrawMesh(mesh, plain, Matrix4x4.Transpose(world));
-            SetColour(Rgba.White);
-            DrawCalls++;
+            // More corners than one draw indexes (a mesh without indices): sent in parts.
+            for (var first = 0; first < mesh.VertexCount / 3;)
+            {
+                var added = batch.AddTriangles(mesh, first, world, colour);
+                if (added == 0) DrawGathered();
+                first += added;
+            }
             return;
         }
-        if (!batch.Fits(mesh))
-        {
-            batch.Draw(plain);
-            DrawCalls++;
-        }
+        if (!batch.Fits(mesh)) DrawGathered();
         batch.Add(mesh, world, colour);
     }
 
-    unsafe void SetColour(Rgba c) => plain.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(c.R, c.G, c.B, c.A);
+    void DrawGathered()
+    {
+        batch.Draw(plain);
+        DrawCalls++;
+    }
 
     /// <summary>Top colour fading to the horizon colour at the height where the horizon crosses the screen.</summary>
     static void Sky(DirectionalLight? light, Camera3D view, int width, int height)
