@@ -56,7 +56,7 @@ public static class BareTown
             b.Add(geometry[k], Matrix4x4.Identity, Rgba.White);
             units[k] = b.Upload();
         }
-        var signFont = Raylib.LoadFontEx(GameFont.DefaultPath, 96, null!, 0);
+        var signFont = SignAtlas.LoadFont(GameFont.DefaultPath, 96);
         var signs = SignAtlas.Build(load.Signs, signFont, shader);
         var order = new List<(float, int)>();
         foreach (var stretch in load.Stretches)

@@ -46,6 +46,43 @@ public sealed class TownCacheTests
     }
 
     [Fact]
+    public unsafe void A_sign_is_painted_as_its_text_on_its_background_inside_a_frame_the_right_way_up()
+    {
+        var rasterised = GameFont.Rasterise(GameFont.DefaultPath);
+        Raylib.UnloadImage(rasterised.Atlas);
+        // Painting needs no texture, only a font raylib takes for uploaded.
+        var font = new Font { BaseSize = GameFont.AtlasSize, GlyphCount = rasterised.Count, Recs = rasterised.Recs, Glyphs = rasterised.Glyphs, Texture = new Texture2D { Id = 1 } };
+        SignAtlas.InkGlyphs(font);
+        var back = new Rgba(200, 0, 0);
+        // A sign 4 wide and 1 high, standing at the origin and facing +Z.
+        var face = new SignAtlas.Face("BANK", new Rgba(0, 0, 255), back, Matrix4x4.CreateScale(4, 1, 1));
+        var painting = SignAtlas.Paint([face], font)!;
+        try
+        {
+            var picture = painting.Picture;
+            Assert.Equal((2048, 96), (picture.Width, picture.Height));
+            var pixels = (Color*)picture.Data;
+            Color At(int x, int y) => pixels[y * picture.Width + x];
+            Assert.Equal(new Color(200, 0, 0, 255), At(10, 48));
+            Assert.Equal(new Color(100, 0, 128, 255), At(1, 48));
+            // Across the line of text: mostly background between the letters, some full ink in them.
+            var row = Enumerable.Range(4, 380).Select(x => At(x, 48)).ToList();
+            Assert.True(row.Count(c => c.Equals(new Color(200, 0, 0, 255))) > row.Count / 3, "the letters' boxes were painted");
+            Assert.Contains(row, c => c.B > 240 && c.R < 15);
+            // The picture's first row is the top of the sign.
+            var faces = painting.Faces;
+            for (var k = 0; k < faces.VertexCount; k++)
+                Assert.Equal(faces.Vertices[k * 3 + 1] > 0 ? 0f : 1f, faces.TexCoords[k * 2 + 1]);
+        }
+        finally
+        {
+            painting.Free();
+            Raylib.UnloadFontData(rasterised.Glyphs, rasterised.Count);
+            Raylib.MemFree(rasterised.Recs);
+        }
+    }
+
+    [Fact]
     public unsafe void Mipmaps_halve_down_to_one_pixel_and_average_two_by_two()
     {
         // 4 by 2: levels of 4x2, 2x1 and 1x1, one after the other.

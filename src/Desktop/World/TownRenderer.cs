@@ -36,6 +36,9 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
     int framesWithoutWorld;
     Task<AheadTown>? ahead;
     bool aheadTried;
+    // The signs of the town merged ahead, painted on a worker once a level is asked for.
+    SignAtlas.Face[]? aheadSigns;
+    Task<SignAtlas.Painting?>? painting;
 
     /// <summary>Draw calls of the last frame (static chunks, shadows, what moves, signs).</summary>
     public int DrawCalls { get; private set; }
@@ -174,15 +177,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         }
         plain = Raylib.LoadMaterialDefault();
         plain.Shader = shader.Shader;
-        signFont = Raylib.LoadFontEx(GameFont.DefaultPath, SignFontSize, null!, 0);
-        // The software renderer's first mipmap costs some 60 ms: worked out on the CPU instead.
-        var glyphs = Raylib.LoadImageFromTexture(signFont.Texture);
-        var chain = MipmapChain.Of(glyphs);
-        Raylib.UnloadImage(glyphs);
-        Raylib.UnloadTexture(signFont.Texture);
-        signFont.Texture = Raylib.LoadTextureFromImage(chain);
-        Raylib.UnloadImage(chain);
-        Raylib.SetTextureFilter(signFont.Texture, TextureFilter.Trilinear);
+        signFont = SignAtlas.LoadFont(GameFont.DefaultPath, SignFontSize);
     }
 
     /// <summary>The model's parts in one mesh in the model's own space, made again when its parts change.</summary>
@@ -218,7 +213,8 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             {
                 // Merged ahead: the sign picture waits for the level, as it takes much memory for a while.
                 var drawing = System.Diagnostics.Stopwatch.StartNew();
-                signs = SignAtlas.Build(world.Signs, signFont, signShader!.Shader);
+                if ((TakePainting() ?? SignAtlas.Paint(SignAtlas.FacesOf(world.Signs), signFont)) is { } picture)
+                    signs = SignAtlas.Upload(picture, signShader!.Shader);
                 runtime.Log.Info($"World: the town merged ahead, its {chunks.Count} meshes kept and its {world.Signs.Count} signs drawn in {drawing.Elapsed.TotalMilliseconds:0} ms.");
             }
             else runtime.Log.Info($"World: the same town as before, its {chunks.Count} merged meshes and {world.Signs.Count} signs kept.");
@@ -226,11 +222,12 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         }
         ReleaseStatic();
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        // Transforms are read on this thread; the areas merge on workers while this thread draws the sign picture, which needs the window.
+        // Transforms are read on this thread; the areas merge and the sign picture is painted on workers.
         var areas = SortIntoAreas(world);
         var merging = Task.Run(() => Merge(areas));
-        signs = SignAtlas.Build(world.Signs, signFont, signShader!.Shader);
+        var paintingNow = Paint(SignAtlas.FacesOf(world.Signs), signFont);
         var vertices = Upload(town, merging.Result);
+        if (paintingNow.Result is { } painted) signs = SignAtlas.Upload(painted, signShader!.Shader);
         runtime.Log.Info($"World: {world.StaticRenderers.Count} static renderers merged into {chunks.Count} meshes of {vertices / 3} triangles and {world.Signs.Count} signs drawn, in {clock.Elapsed.TotalMilliseconds:0} ms.");
     }
 
@@ -243,6 +240,13 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         if (ahead is not null)
         {
             FinishAhead(runtime, wait: false);
+            return;
+        }
+        // A level is asked for: its sign picture is painted while the scene builds.
+        if (aheadSigns is { } faces && runtime.Scenes.IsLoading)
+        {
+            aheadSigns = null;
+            painting = Paint(faces, signFont);
             return;
         }
         // Not in the first scene, whose start-up work (servers, downloads, pictures) would pile up with it.
@@ -258,10 +262,19 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         var world = scenes.BuildSharedStillAside();
         var town = TownFingerprint.Of(world);
         var merged = Merge(SortIntoAreas(world), AheadThreads);
-        return new AheadTown(town, merged, world.StaticRenderers.Count, clock.Elapsed.TotalMilliseconds);
+        return new AheadTown(town, merged, SignAtlas.FacesOf(world.Signs), world.StaticRenderers.Count, clock.Elapsed.TotalMilliseconds);
     });
 
-    sealed record AheadTown(ulong Town, MergedArea[] Areas, int StaticRenderers, double WorkerMilliseconds);
+    sealed record AheadTown(ulong Town, MergedArea[] Areas, SignAtlas.Face[] Signs, int StaticRenderers, double WorkerMilliseconds);
+
+    static Task<SignAtlas.Painting?> Paint(SignAtlas.Face[] faces, Font font) => Task.Run(() => SignAtlas.Paint(faces, font));
+
+    SignAtlas.Painting? TakePainting()
+    {
+        var task = painting;
+        painting = null;
+        return task?.GetAwaiter().GetResult();
+    }
 
     void FinishAhead(Runtime runtime, bool wait)
     {
@@ -281,6 +294,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         ReleaseStatic();
         var vertices = Upload(built.Town, built.Areas);
+        aheadSigns = built.Signs;
         runtime.Log.Info($"World: the town built ahead, {built.StaticRenderers} static renderers merged into {chunks.Count} meshes of {vertices / 3} triangles in {built.WorkerMilliseconds:0} ms on a worker, uploaded in {clock.Elapsed.TotalMilliseconds:0} ms.");
     }
 
@@ -354,6 +368,8 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         chunks.Clear();
         signs?.Dispose();
         signs = null;
+        aheadSigns = null;
+        TakePainting()?.Free();
     }
 
     public void Dispose()
