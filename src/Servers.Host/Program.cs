@@ -21,7 +21,17 @@ for (var i = 0; i < args.Length; i++)
             return 2;
     }
 }
-await using var server = await ReferenceServer.StartAsync(new ReferenceServerOptions { Port = port, AdsDocumentsFolder = ads, CrossPromotionFolder = cross });
+ReferenceServer started;
+try
+{
+    started = await ReferenceServer.StartAsync(new ReferenceServerOptions { Port = port, AdsDocumentsFolder = ads, CrossPromotionFolder = cross });
+}
+catch (System.Net.Sockets.SocketException e)
+{
+    Console.Error.WriteLine($"Cannot listen on 127.0.0.1 port {port}: {e.Message}");
+    return 1;
+}
+await using var server = started;
 Console.WriteLine($"Reference servers listening on {server.BaseAddress}");
 var done = new TaskCompletionSource();
 // Ctrl+C and a termination request both stop the server cleanly, also when it runs in the background.

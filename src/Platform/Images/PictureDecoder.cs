@@ -29,13 +29,12 @@ public static class PictureDecoder
         try
         {
             int width, height;
-            ColorComponents components;
+            bool opaque;
             using (var header = new EndGuardStream(bytes))
             {
                 if (ImageInfo.FromStream(header) is not { } info || header.RanOut) { error = "the picture's header cannot be read"; return false; }
                 (width, height) = (info.Width, info.Height);
-                // A picture without alpha is decoded without it: a quarter less memory while decoding.
-                components = info.ColorComponents is ColorComponents.Grey or ColorComponents.RedGreenBlue ? ColorComponents.RedGreenBlue : ColorComponents.RedGreenBlueAlpha;
+                opaque = info.ColorComponents is ColorComponents.Grey or ColorComponents.RedGreenBlue;
             }
             if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide || (long)width * height > MaxPixels)
             {
@@ -54,6 +53,11 @@ public static class PictureDecoder
                 reserved = keptBytes;
             }
 
+            // A picture kept at its own size is decoded straight into the four channels it is kept
+            // in, which leaves no copy behind; one to be shrunk is decoded without alpha when it has
+            // none, a quarter less memory while decoding.
+            var shrunk = keptWidth != width || keptHeight != height;
+            var components = opaque && shrunk ? ColorComponents.RedGreenBlue : ColorComponents.RedGreenBlueAlpha;
             using var body = new EndGuardStream(bytes);
             var channels = components == ColorComponents.RedGreenBlue ? 3 : 4;
             var result = ImageResult.FromStream(body, components);
@@ -64,7 +68,7 @@ public static class PictureDecoder
                 error = "the picture's data is incomplete";
                 return false;
             }
-            var pixels = channels == 4 && keptWidth == width && keptHeight == height
+            var pixels = channels == 4 && !shrunk
                 ? data
                 : PictureScaler.Shrink(data, channels, width, height, keptWidth, keptHeight);
             if (fit.CornerFraction > 0) PictureScaler.RoundCorners(pixels, keptWidth, keptHeight, fit.CornerFraction * Math.Min(keptWidth, keptHeight));

@@ -5,30 +5,42 @@ namespace TownErrands.Servers;
 /// <summary>
 /// An RGBA drawing surface for the pictures the server generates. It draws at a multiple of
 /// the picture's size and averages down in <see cref="Resolve"/>, which smooths every edge.
-/// Coordinates are in picture pixels. The drawing buffer (some 15 MB for a full-screen picture)
-/// lives outside the managed heap and goes back to the system when the canvas is disposed, so
-/// drawing leaves no garbage behind in the game that runs this server. Each picture is drawn once
-/// per process, so the drawing loops are compiled optimised at once rather than warmed up.
+/// Coordinates are in picture pixels. The drawing buffer lives outside the managed heap and goes
+/// back to the system when the canvas is disposed, so drawing leaves no garbage behind in the game
+/// that runs this server. A canvas may hold a band of rows only: the picture is then drawn band by
+/// band, each band clipping every shape to its rows, so a full-screen picture needs some 2 MB of
+/// buffer instead of 15. Each picture is drawn once per process, so the drawing loops are compiled
+/// optimised at once rather than warmed up.
 /// </summary>
 sealed unsafe class PromoCanvas : IDisposable
 {
     readonly int s;
     byte* pixels;
 
-    public PromoCanvas(int width, int height, int supersample = 3)
+    // The rows of the supersampled picture the buffer holds: from top, Rows of them.
+    int top;
+
+    /// <param name="bandHeight">Picture rows held at a time; 0 holds the whole picture.</param>
+    public PromoCanvas(int width, int height, int supersample = 3, int bandHeight = 0)
     {
         s = supersample;
         Width = width * s;
         Height = height * s;
-        pixels = (byte*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)(Width * Height * 4));
+        Rows = (bandHeight <= 0 ? height : Math.Min(bandHeight, height)) * s;
+        pixels = (byte*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)(Width * Rows * 4));
     }
 
     /// <summary>Size of the drawing buffer, supersampled.</summary>
     public int Width { get; }
     public int Height { get; }
-    public Span<byte> Pixels => new(Buffer, Width * Height * 4);
+    public int Rows { get; }
+    public Span<byte> Pixels => new(Buffer, Width * Rows * 4);
 
     byte* Buffer => pixels is null ? throw new ObjectDisposedException(nameof(PromoCanvas)) : pixels;
+
+    int End => Math.Min(top + Rows, Height);
+
+    byte* Row(int y) => Buffer + (y - top) * Width * 4;
 
     public void Dispose()
     {
@@ -36,23 +48,36 @@ sealed unsafe class PromoCanvas : IDisposable
         pixels = null;
     }
 
+    /// <summary>Empties the buffer to hold the band that starts at the given picture row.</summary>
+    public void StartBand(int pictureRow)
+    {
+        top = pictureRow * s;
+        Pixels.Clear();
+    }
+
     /// <summary>The picture at its own size, each pixel the alpha-weighted mean of its samples; RGBA, or RGB without <paramref name="alpha"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] Resolve(bool alpha = true)
     {
-        int w = Width / s, h = Height / s, channels = alpha ? 4 : 3;
-        var buffer = Buffer;
-        var result = new byte[w * h * channels];
-        fixed (byte* resolved = result)
+        var result = new byte[Width / s * (Height / s) * (alpha ? 4 : 3)];
+        ResolveBand(result, alpha);
+        return result;
+    }
+
+    /// <summary>Averages the rows of the band held down into their rows of the whole picture.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void ResolveBand(Span<byte> picture, bool alpha)
+    {
+        int w = Width / s, channels = alpha ? 4 : 3;
+        fixed (byte* resolved = picture)
         {
-            for (var y = 0; y < h; y++)
+            for (var y = top / s; y < End / s; y++)
                 for (var x = 0; x < w; x++)
                 {
                     // At most 255 * 255 * 9 per channel: ints hold the sums.
                     int r = 0, g = 0, b = 0, a = 0;
                     for (var sy = 0; sy < s; sy++)
                     {
-                        var p = buffer + ((y * s + sy) * Width + x * s) * 4;
+                        var p = Row(y * s + sy) + x * s * 4;
                         for (var sx = 0; sx < s; sx++, p += 4)
                         {
                             int pa = p[3];
@@ -64,7 +89,6 @@ sealed unsafe class PromoCanvas : IDisposable
                     if (alpha) o[3] = (byte)(a / (s * s));
                 }
         }
-        return result;
     }
 
     public readonly record struct Colour(byte R, byte G, byte B)
@@ -88,9 +112,8 @@ sealed unsafe class PromoCanvas : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Blend(int x, int y, Colour c, float alpha = 1, byte coverage = 255)
     {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
-        var buffer = Buffer;
-        var p = buffer + (y * Width + x) * 4;
+        if ((uint)x >= (uint)Width || y < top || y >= End) return;
+        var p = Row(y) + x * 4;
         p[0] = (byte)(p[0] + (c.R - p[0]) * alpha);
         p[1] = (byte)(p[1] + (c.G - p[1]) * alpha);
         p[2] = (byte)(p[2] + (c.B - p[2]) * alpha);
@@ -134,12 +157,11 @@ sealed unsafe class PromoCanvas : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void VerticalGradient(Colour top, Colour bottom)
     {
-        var buffer = Buffer;
-        for (var y = 0; y < Height; y++)
+        for (var y = this.top; y < End; y++)
         {
             // Blending at full alpha leaves the colour itself.
             var c = top.Mix(bottom, y / (float)(Height - 1));
-            var p = buffer + y * Width * 4;
+            var p = Row(y);
             for (var x = 0; x < Width; x++, p += 4)
             {
                 p[0] = c.R; p[1] = c.G; p[2] = c.B; p[3] = 255;
@@ -152,7 +174,7 @@ sealed unsafe class PromoCanvas : IDisposable
     public void RoundedRect(int x0, int y0, int w, int h, int radius, Colour c, float alpha = 1)
     {
         x0 *= s; y0 *= s; w *= s; h *= s; radius *= s;
-        for (var y = y0; y < y0 + h; y++)
+        for (var y = Math.Max(y0, top); y < Math.Min(y0 + h, End); y++)
             for (var x = x0; x < x0 + w; x++)
             {
                 var dx = Math.Max(Math.Max(x0 + radius - x, x - (x0 + w - 1 - radius)), 0);
@@ -168,7 +190,7 @@ sealed unsafe class PromoCanvas : IDisposable
     public void Circle(float cx, float cy, float r, Colour c, float alpha = 1)
     {
         cx *= s; cy *= s; r *= s;
-        for (var y = (int)(cy - r - 1); y <= cy + r + 1; y++)
+        for (var y = Math.Max((int)(cy - r - 1), top); y <= cy + r + 1 && y < End; y++)
             for (var x = (int)(cx - r - 1); x <= cx + r + 1; x++)
             {
                 var d = r - MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
@@ -182,10 +204,9 @@ sealed unsafe class PromoCanvas : IDisposable
     public void Stripes(int x0, int y0, int w, int h, int period, Colour c, float alpha)
     {
         x0 *= s; y0 *= s; w *= s; h *= s; period *= s;
-        var buffer = Buffer;
         var table = new BlendTable(c, alpha);
         var half = period / 2;
-        for (var y = Math.Max(y0, 0); y < Math.Min(y0 + h, Height); y++)
+        for (var y = Math.Max(y0, top); y < Math.Min(y0 + h, End); y++)
         {
             var left = Math.Max(x0, 0);
             var right = Math.Min(x0 + w, Width);
@@ -197,7 +218,7 @@ sealed unsafe class PromoCanvas : IDisposable
                 if (phase < half)
                 {
                     var end = Math.Min(right, x + half - phase);
-                    table.Row(buffer + (y * Width + x) * 4, end - x);
+                    table.Row(Row(y) + x * 4, end - x);
                     x = end;
                 }
                 else x += period - phase;
@@ -217,7 +238,6 @@ sealed unsafe class PromoCanvas : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Text(string text, int x0, int y0, int scale, Colour c, float alpha)
     {
-        var buffer = Buffer;
         var table = new BlendTable(c, alpha);
         for (var i = 0; i < text.Length; i++)
             for (var gy = 0; gy < PixelFont.Height; gy++)
@@ -229,8 +249,8 @@ sealed unsafe class PromoCanvas : IDisposable
                     var left = Math.Max(px, 0);
                     var right = Math.Min(px + scale, Width);
                     if (left >= right) continue;
-                    for (var y = Math.Max(py, 0); y < Math.Min(py + scale, Height); y++)
-                        table.Row(buffer + (y * Width + left) * 4, right - left);
+                    for (var y = Math.Max(py, top); y < Math.Min(py + scale, End); y++)
+                        table.Row(Row(y) + left * 4, right - left);
                 }
     }
 }

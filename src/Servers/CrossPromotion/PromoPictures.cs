@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 using StbImageWriteSharp;
 
 namespace TownErrands.Servers;
@@ -50,10 +51,46 @@ static class PromoPictures
         return png.ToArray();
     }
 
-    static byte[] DrawInterstitial(CatalogueApp app)
+    static unsafe byte[] DrawInterstitial(CatalogueApp app)
+    {
+        // The pixels too stay outside the managed heap: a game that runs this server keeps no
+        // garbage of it until its collector comes by.
+        var size = InterstitialWidth * InterstitialHeight * 3;
+        var rgb = (byte*)NativeMemory.Alloc((nuint)size);
+        try
+        {
+            InterstitialPixels(app, BandHeight, new Span<byte>(rgb, size));
+            using var jpg = new MemoryStream(EncodedCapacity);
+            new ImageWriter().WriteJpg(rgb, InterstitialWidth, InterstitialHeight, ColorComponents.RedGreenBlue, jpg, 88);
+            return jpg.ToArray();
+        }
+        finally
+        {
+            NativeMemory.Free(rgb);
+        }
+    }
+
+    // Rows of a full-screen picture drawn at a time: a 2 MB buffer instead of 15 MB for the whole.
+    internal const int BandHeight = 80;
+
+    // An encoded full-screen picture is some 80 to 95 KB: room enough that the stream never grows.
+    const int EncodedCapacity = 128 * 1024;
+
+    /// <summary>The full-screen picture's RGB pixels, drawn <paramref name="bandHeight"/> rows at a time.</summary>
+    internal static void InterstitialPixels(CatalogueApp app, int bandHeight, Span<byte> rgb)
+    {
+        using var c = new PromoCanvas(InterstitialWidth, InterstitialHeight, supersample: 2, bandHeight);
+        for (var row = 0; row < InterstitialHeight; row += c.Rows / 2)
+        {
+            c.StartBand(row);
+            PaintInterstitial(c, app);
+            c.ResolveBand(rgb, alpha: false);
+        }
+    }
+
+    static void PaintInterstitial(PromoCanvas c, CatalogueApp app)
     {
         var colour = PromoCanvas.Colour.Parse(app.Color);
-        using var c = new PromoCanvas(InterstitialWidth, InterstitialHeight, supersample: 2);
         c.VerticalGradient(colour.Mix(PromoCanvas.Colour.White, 0.25f), colour.Mix(PromoCanvas.Colour.Black, 0.45f));
         c.Stripes(0, 0, InterstitialWidth, InterstitialHeight, 90, PromoCanvas.Colour.White, 0.06f);
         var title = app.Title.ToUpperInvariant();
@@ -66,10 +103,6 @@ static class PromoPictures
         c.RoundedRect(410, 548, 460, 112, 56, PromoCanvas.Colour.Black, 0.25f);
         c.RoundedRect(410, 540, 460, 112, 56, new PromoCanvas.Colour(255, 193, 7));
         c.TextCentred("PLAY NOW!", 640, 540 + 56 - 24, 7, PromoCanvas.Colour.White);
-        var rgb = c.Resolve(alpha: false);
-        using var jpg = new MemoryStream();
-        new ImageWriter().WriteJpg(rgb, InterstitialWidth, InterstitialHeight, ColorComponents.RedGreenBlue, jpg, 88);
-        return jpg.ToArray();
     }
 
     /// <summary>First letters of the first two words: "Pizza Rush" gives "PR".</summary>
