@@ -14,6 +14,9 @@ public sealed class DesktopWindow
     // After a change of mode the window reports its new size a few frames late.
     const int SettleFrames = 5;
     const double SaveAfterSeconds = 1;
+    // Where the window is costs a round trip to the display server (some 0.06 ms): asked a few
+    // times a second, not every frame, and once more when it is saved.
+    const double TrackSeconds = 0.25;
 
     readonly string dataDirectory;
     readonly WindowPlacement? saved;
@@ -28,6 +31,7 @@ public sealed class DesktopWindow
     ScreenRect lastSeen;
     WindowMode lastSeenMode;
     double seenSince;
+    double trackedAt = double.NegativeInfinity;
 
     /// <summary>Reads the saved placement; make it before the window opens, and open it at <see cref="OpeningSize"/>.</summary>
     public DesktopWindow(string dataDirectory)
@@ -87,6 +91,7 @@ public sealed class DesktopWindow
     /// <summary>Remembers the window for the next start; call before it closes.</summary>
     public void Save(LogService log)
     {
+        Track(now: true);
         if (!placed) return;
         var mode = CurrentMode();
         new WindowPlacement(normal, mode).Save(dataDirectory, log);
@@ -136,7 +141,7 @@ public sealed class DesktopWindow
     }
 
     // The size and place of the ordinary window, to return to after full screen or maximised.
-    void Track()
+    void Track(bool now = false)
     {
         if (settling > 0)
         {
@@ -144,6 +149,9 @@ public sealed class DesktopWindow
             return;
         }
         if (IsFullscreen || Raylib.IsWindowMaximized() || Raylib.IsWindowMinimized()) return;
+        var time = Raylib.GetTime();
+        if (!now && time - trackedAt < TrackSeconds) return;
+        trackedAt = time;
         var at = Raylib.GetWindowPosition();
         normal = new ScreenRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         placed = true;
