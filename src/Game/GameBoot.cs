@@ -24,22 +24,30 @@ public static class GameBoot
     public static void Prepare()
     {
         ShellArt.WarmUp();
-        SoundBank.WarmUp();
+        PrepareSounds();
     }
 
+    /// <summary>Starts writing the sounds on a worker, for a host that launched with the sounds left for later.</summary>
+    public static void PrepareSounds() => SoundBank.WarmUp();
+
     /// <summary>Registers the scenes and loads the first one, as a launch does.</summary>
-    public static void Launch(Runtime runtime)
+    /// <param name="soundsLater">
+    /// Leaves the sounds (the first is wanted in the menus) to <see cref="PrepareSounds"/>, so their
+    /// writing does not compete with a window being opened.
+    /// </param>
+    public static void Launch(Runtime runtime, bool soundsLater = false)
     {
-        Prepare();
+        if (soundsLater) ShellArt.WarmUp();
+        else Prepare();
         ResetClassState();
         Install(runtime);
         runtime.Scenes.LoadNow(SplashScene.Name);
     }
 
     /// <summary>Launches as usual, then goes straight to the gameplay scene at a level (a developer shortcut).</summary>
-    public static void LaunchAtLevel(Runtime runtime, int level)
+    public static void LaunchAtLevel(Runtime runtime, int level, bool soundsLater = false)
     {
-        Launch(runtime);
+        Launch(runtime, soundsLater);
         GTSessionManager._selectedLvl = level;
         runtime.Scenes.LoadNow(GameplayScene.Name);
     }

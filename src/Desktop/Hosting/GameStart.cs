@@ -6,7 +6,8 @@ namespace TownErrands.Desktop;
 public static class GameStart
 {
     /// <param name="autopilotQuits">Whether the autopilot quits the game when it has played every level.</param>
-    public static void Begin(Runtime runtime, StartupConfiguration config, bool autopilotQuits)
+    /// <param name="soundsLater">Whether the host starts writing the sounds itself, once its window shows.</param>
+    public static void Begin(Runtime runtime, StartupConfiguration config, bool autopilotQuits, bool soundsLater = false)
     {
         var options = config.Options;
         runtime.Log.Info($"Data folder: {config.DataDirectory}");
@@ -14,7 +15,7 @@ public static class GameStart
         // Before the launch, so the autopilot writes its axes ahead of every reader in each physics step.
         // With a level given it plays only that level.
         if (options.Autopilot) Autopilot.Attach(runtime, quitWhenDone: autopilotQuits, oneLevel: options.Level is not null);
-        if (options.Level is { } level) GameBoot.LaunchAtLevel(runtime, level);
-        else GameBoot.Launch(runtime);
+        if (options.Level is { } level) GameBoot.LaunchAtLevel(runtime, level, soundsLater);
+        else GameBoot.Launch(runtime, soundsLater);
     }
 }

@@ -139,7 +139,8 @@ public static class WindowHost
             if (!first) return;
             first = false;
             runtime.Log.Info($"First frame drawn after {StartupClock.Milliseconds:0} ms.");
-            // The device can take a while to open; the first frame is already on screen.
+            // The device can take a while to open, and the sounds to write; the first frame is already on screen.
+            Game.GameBoot.PrepareSounds();
             audio = AudioOutput.Open(runtime);
             DesktopWindow.SetIcon();
         }
@@ -153,7 +154,7 @@ public static class WindowHost
     {
         var runtime = new Runtime(config.RuntimeOptions(new OsUrlLauncher()));
         runtime.Input.ScreenSize = new Vector2(Width, Height);
-        GameStart.Begin(runtime, config, autopilotQuits: false);
+        GameStart.Begin(runtime, config, autopilotQuits: false, soundsLater: true);
         runtime.Step(HeadlessHost.FrameSeconds);
         return runtime;
     }
