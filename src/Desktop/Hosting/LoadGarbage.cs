@@ -21,5 +21,7 @@ public sealed class LoadGarbage
         loaded = false;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // What building the level freed on the C library's side goes back too (1-4 MB a load).
+        CLibraryHeap.HandBackFreeMemory();
     }
 }

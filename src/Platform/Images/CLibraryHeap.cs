@@ -27,12 +27,21 @@ public static class CLibraryHeap
     /// </summary>
     public static void ShareFewHeaps() => Set(M_ARENA_MAX, Arenas);
 
-    static void Set(int param, int value)
+    /// <summary>
+    /// Hands the free memory inside every heap back to the system. glibc gives back only the free
+    /// end of a heap by itself; what a load freed in between stays with the process, a few
+    /// megabytes a level. Takes about a millisecond.
+    /// </summary>
+    public static void HandBackFreeMemory() => OnLinux(() => malloc_trim(0));
+
+    static void Set(int param, int value) => OnLinux(() => mallopt(param, value));
+
+    static void OnLinux(Func<int> call)
     {
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            _ = mallopt(param, value);
+            _ = call();
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -40,9 +49,12 @@ public static class CLibraryHeap
         }
     }
 
-    // Two integers in, one out: nothing to marshal, so the plain import serves.
+    // Integers in and out: nothing to marshal, so the plain imports serve.
 #pragma warning disable SYSLIB1054
     [DllImport("libc")]
     static extern int mallopt(int param, int value);
+
+    [DllImport("libc")]
+    static extern int malloc_trim(nuint pad);
 #pragma warning restore SYSLIB1054
 }
