@@ -197,7 +197,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         return (mesh, radius);
     }
 
-    /// <summary>Merges the static renderers into one mesh per area of the ground, and draws the sign texts.</summary>
+    /// <summary>Merges the static renderers into one mesh per area of the ground, and paints the sign texts.</summary>
     void Rebuild(RenderWorld world, Runtime runtime)
     {
         builtFor = runtime;
@@ -211,7 +211,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             ReleaseModels();
             if (signs is null && world.Signs.Count > 0)
             {
-                // Merged ahead: the sign picture waits for the level, as it takes much memory for a while.
+                // Merged ahead: the sign picture waits for the level, so the menus do not hold it.
                 var drawing = System.Diagnostics.Stopwatch.StartNew();
                 if ((TakePainting() ?? SignAtlas.Paint(SignAtlas.FacesOf(world.Signs), signFont)) is { } picture)
                     signs = SignAtlas.Upload(picture, signShader!.Shader);

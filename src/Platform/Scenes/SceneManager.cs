@@ -56,7 +56,8 @@ public sealed class SceneManager
     {
         var builder = sharedStill ?? throw new InvalidOperationException("No shared still part is registered.");
         var caller = Runtime.Current;
-        using var aside = new Runtime(RuntimeOptions.ForTests(settings: runtime.Settings));
+        // Kept in memory: no log file, store or events of its own.
+        using var aside = new Runtime(new RuntimeOptions { Settings = runtime.Settings });
         try
         {
             var scene = new Scene("Aside");
