@@ -137,6 +137,20 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Copies_made_within_one_millisecond_still_keep_the_five_newest()
+    {
+        // A name freed by the pruning used to be taken again and then sorted as the oldest.
+        var frozen = new FrozenTime(new DateTimeOffset(2026, 1, 2, 3, 4, 5, 678, TimeSpan.Zero));
+        for (var i = 0; i < 7; i++)
+        {
+            File.WriteAllText(StorePath, "{ damaged " + i);
+            _ = new PrefsStore(StorePath, log, () => now, frozen);
+        }
+        var kept = Copies().Order(StringComparer.Ordinal).Select(File.ReadAllText).ToArray();
+        Assert.Equal(Enumerable.Range(2, 5).Select(i => "{ damaged " + i), kept);
+    }
+
+    [Fact]
     public void A_failing_save_keeps_the_values_logs_once_and_is_tried_again_after_growing_waits()
     {
         var store = Open();
@@ -175,4 +189,9 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
+
+    sealed class FrozenTime(DateTimeOffset at) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => at;
+    }
 }

@@ -11,9 +11,10 @@ static class DamagedCopies
     public const int Kept = 5;
 
     /// <summary>Moves the file (or the folder that stands where the file should be) aside; returns its new name.</summary>
-    public static string MoveAside(string file)
+    /// <param name="now">The time in UTC its name carries.</param>
+    public static string MoveAside(string file, DateTime now)
     {
-        var aside = NewName(file);
+        var aside = NewName(file, now);
         if (Directory.Exists(file)) Directory.Move(file, aside);
         else File.Move(file, aside);
         Prune(file);
@@ -21,9 +22,9 @@ static class DamagedCopies
     }
 
     /// <summary>Writes a copy of what the file held; returns the copy's name.</summary>
-    public static string Copy(string file, byte[] content)
+    public static string Copy(string file, byte[] content, DateTime now)
     {
-        var aside = NewName(file);
+        var aside = NewName(file, now);
         try
         {
             using var stream = new FileStream(aside, FileMode.CreateNew, FileAccess.Write);
@@ -40,12 +41,21 @@ static class DamagedCopies
         return aside;
     }
 
-    static string NewName(string file)
+    // Within one millisecond the copies count on from the highest number used, not from the
+    // lowest free one: a name freed by the pruning must not come back, or it would sort as the oldest.
+    static string NewName(string file, DateTime now)
     {
-        var stamp = file + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
-        var name = stamp;
-        for (var n = 2; File.Exists(name) || Directory.Exists(name); n++) name = stamp + "-" + n.ToString("D3", CultureInfo.InvariantCulture);
-        return name;
+        var stamp = file + ".damaged-" + now.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(file))!;
+        var prefix = Path.GetFileName(stamp);
+        var highest = 0;
+        foreach (var taken in Directory.EnumerateFileSystemEntries(folder, prefix + "*"))
+        {
+            var rest = Path.GetFileName(taken).AsSpan(prefix.Length);
+            var n = rest.IsEmpty ? 1 : rest[0] == '-' && int.TryParse(rest[1..], NumberStyles.None, CultureInfo.InvariantCulture, out var counted) ? counted : 0;
+            highest = Math.Max(highest, n);
+        }
+        return highest == 0 ? stamp : stamp + "-" + (highest + 1).ToString("D3", CultureInfo.InvariantCulture);
     }
 
     /// <summary>

@@ -13,6 +13,7 @@ public sealed class PrefsStore
 
     readonly LogService log;
     readonly Func<double> now;
+    readonly TimeProvider time;
     readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     readonly HashSet<string> reportedErrors = new(StringComparer.Ordinal);
     bool dirty;
@@ -22,11 +23,13 @@ public sealed class PrefsStore
 
     /// <param name="path">The store's file; null keeps the values in memory only.</param>
     /// <param name="now">Seconds of real time, for spacing out the retries of a failing save.</param>
-    public PrefsStore(string? path, LogService log, Func<double> now)
+    /// <param name="time">The date and time the copies of a damaged store are named by; the system's by default.</param>
+    public PrefsStore(string? path, LogService log, Func<double> now, TimeProvider? time = null)
     {
         FilePath = path;
         this.log = log;
         this.now = now;
+        this.time = time ?? TimeProvider.System;
         if (path is not null) Load(path);
     }
 
@@ -117,7 +120,7 @@ public sealed class PrefsStore
             log.Warning($"The store {file}: {entry}; that entry was dropped and the other keys keep their values.");
         try
         {
-            log.Info($"The store as it was is kept as {DamagedCopies.Copy(file, content)}.");
+            log.Info($"The store as it was is kept as {DamagedCopies.Copy(file, content, time.GetUtcNow().UtcDateTime)}.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -131,7 +134,7 @@ public sealed class PrefsStore
     {
         try
         {
-            var aside = DamagedCopies.MoveAside(file);
+            var aside = DamagedCopies.MoveAside(file, time.GetUtcNow().UtcDateTime);
             log.Error($"The store {file} was damaged ({reason}); it was kept as {aside} and the game starts from defaults.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
