@@ -36,13 +36,16 @@ public sealed class Request
         {
             var equals = pair.IndexOf('=');
             var key = equals < 0 ? pair : pair[..equals];
-            if (Decode(key) == name) return equals < 0 ? "" : Decode(pair[(equals + 1)..]);
+            if (DecodeQuery(key) == name) return equals < 0 ? "" : DecodeQuery(pair[(equals + 1)..]);
         }
         return "";
     }
 
-    /// <summary>A query part or path segment as text: "+" is a space in a query, "%xx" a byte of UTF-8.</summary>
-    public static string Decode(string text) => Uri.UnescapeDataString(text.Replace('+', ' '));
+    /// <summary>A path segment as text: "%xx" is a byte of UTF-8; a "+" stays a "+".</summary>
+    public static string Decode(string text) => Uri.UnescapeDataString(text);
+
+    // In a query, a "+" is a space as well.
+    static string DecodeQuery(string text) => Decode(text.Replace('+', ' '));
 
     /// <summary>Reads a request head (without its closing blank line); null when it is not one.</summary>
     internal static Request? Parse(ReadOnlySpan<byte> head)

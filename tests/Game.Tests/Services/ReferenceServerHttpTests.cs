@@ -83,6 +83,15 @@ public sealed class ReferenceServerHttpTests : IAsyncLifetime
         Assert.Equal(("HTTP/1.1 404 Not Found", "Not Found"), await ReadAnswer(stream, head: false));
     }
 
+    [Theory]
+    [InlineData("a+b%2Bc%20d", "a+b+c d", "a b+c d")]
+    [InlineData("%E2%82%AC", "\u20AC", "\u20AC")]
+    public void A_plus_in_a_path_stays_a_plus_and_in_a_query_is_a_space(string encoded, string path, string query)
+    {
+        Assert.Equal(path, Request.Decode(encoded));
+        Assert.Equal(query, Request.Parse(Encoding.ASCII.GetBytes($"GET /?k={encoded} HTTP/1.1"))!.QueryValue("k"));
+    }
+
     [Fact]
     public async Task Requests_sent_back_to_back_on_one_connection_are_answered_in_order()
     {
