@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Builds the packages (build/package.sh) and checks them as a player's machine would see them:
 #   - linux-x64: unpacked and started once headless for 5 s as a new account (a fresh, empty HOME)
-#     with the .NET SDK out of sight; it must exit 0 and write its log, store and events;
+#     with the .NET SDK out of sight; it must exit 0 and write its log, store and events; then its
+#     autopilot plays the nine levels headless;
 #   - win-x64: TownErrands.exe is a windowed (GUI) program carrying the game's icon;
 #   - osx-*: TownErrands.app holds its executable and icon, and its Info.plist parses.
 # Prints each package's size. Usage: build/check-packages.sh [RID...] (default: all four).
@@ -49,6 +50,14 @@ check_linux() {
   grep -q "\[INFO\] Town Errands $version (linux-x64)" "$data/game.log" || fail "game.log does not name version $version"
   grep -q '"MainMenu_Screen"' "$data/analytics.jsonl" || fail "the packaged game did not reach the main menu"
   echo "linux-x64: exit code 0; wrote $(cd "$data" && echo *)"
+  # The tests run the game on the JIT; this package is compiled to native code, where what reflection
+  # would need may have been trimmed away. So it plays every level once, headless, to the end.
+  local autopilot=$work/autopilot.txt
+  code=0
+  env -i "HOME=$home" "PATH=/usr/bin:/bin" "$game" --headless --autopilot --seconds 3000 >"$autopilot" 2>&1 || code=$?
+  [ "$code" -eq 0 ] || { cat "$autopilot" >&2; fail "the packaged game's autopilot run exited with code $code"; }
+  grep -q "Autopilot: all levels done." "$autopilot" || { cat "$autopilot" >&2; fail "the packaged game's autopilot did not finish the nine levels"; }
+  echo "linux-x64: the autopilot played the nine levels: $(grep -o 'Headless run: [0-9]* frames.*' "$autopilot")"
   rm -rf "$work" "$home"
 }
 

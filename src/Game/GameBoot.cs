@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace TownErrands.Game;
 
 /// <summary>Makes a runtime ready for the game and starts it the way a launch does.</summary>
@@ -55,18 +53,40 @@ public static class GameBoot
     /// <summary>
     /// Puts every class-level field of the game back to its value at process start, so a test can
     /// play a fresh launch in the same process. Each class with such fields puts them back in its
-    /// own ResetForNewRun; this calls every one there is (a test checks that none is missing).
+    /// own ResetForNewRun; this calls each of them (a test checks that none is missing).
     /// </summary>
     public static void ResetClassState()
     {
-        foreach (var reset in Resets.Value) reset();
+        foreach (var reset in Resets) reset();
     }
 
-    static readonly Lazy<Action[]> Resets = new(static () =>
+    // Named one by one rather than found by reflection, which a trimmed, ahead-compiled build cannot
+    // do; the class-state test fails when a class with such fields is missing here.
+    static readonly Action[] Resets =
     [
-        .. from type in typeof(GameBoot).Assembly.GetTypes()
-           let method = type.GetMethod("ResetForNewRun", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-           where method is not null
-           select method.CreateDelegate<Action>(),
-    ]);
+        AdMediationServerController.ResetForNewRun,
+        ArrowScript.ResetForNewRun,
+        CrossPromoClientController.ResetForNewRun,
+        CrossPromoInterstitial.ResetForNewRun,
+        CrossPromotionServerController.ResetForNewRun,
+        GTGamePlayManager.ResetForNewRun,
+        GTGamePlayUIManager.ResetForNewRun,
+        GTLevelComplete.ResetForNewRun,
+        GTLevelFail.ResetForNewRun,
+        GTLevelSelection.ResetForNewRun,
+        GTObjectiveControl.ResetForNewRun,
+        GTPause.ResetForNewRun,
+        GTRateUS.ResetForNewRun,
+        GTSessionManager.ResetForNewRun,
+        GTSoundManager.ResetForNewRun,
+        OnFootJoystick.ResetForNewRun,
+        OrvAdsManager.ResetForNewRun,
+        OrvAllPluginsDonotDestroy.ResetForNewRun,
+        OrvAnalyticsManager.ResetForNewRun,
+        OrvNativePopup.OrvNativeAlertAndroid.ResetForNewRun,
+        PlayHandler.ResetForNewRun,
+        ThirdPersonOrbitCamBasicMobile.ResetForNewRun,
+        VELevelParameters.ResetForNewRun,
+        VEPlayerTriggerHandler.ResetForNewRun,
+    ];
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace TownErrands.Platform;
@@ -13,14 +14,20 @@ sealed class ComponentTypeInfo
     public bool HasFixedUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
 
-    public static ComponentTypeInfo Of(Type type) => cache.GetOrAdd(type, static t => new ComponentTypeInfo
+    public static ComponentTypeInfo Of([DynamicallyAccessedMembers(Methods)] Type type)
     {
-        HasUpdate = Overrides(t, "Update"),
-        HasFixedUpdate = Overrides(t, "FixedUpdate"),
-        HasLateUpdate = Overrides(t, "LateUpdate"),
-    });
+        if (cache.TryGetValue(type, out var known)) return known;
+        return cache.GetOrAdd(type, new ComponentTypeInfo
+        {
+            HasUpdate = Overrides(type, "Update"),
+            HasFixedUpdate = Overrides(type, "FixedUpdate"),
+            HasLateUpdate = Overrides(type, "LateUpdate"),
+        });
+    }
 
-    static bool Overrides(Type type, string name)
+    const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    static bool Overrides([DynamicallyAccessedMembers(Methods)] Type type, string name)
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace TownErrands.Platform;
 
@@ -7,6 +8,9 @@ namespace TownErrands.Platform;
 /// first activated; Start runs once, before the component's first FixedUpdate or Update. The order of
 /// the callbacks within a frame is written on <see cref="Runtime.Step"/>.
 /// </summary>
+// The loop asks which callbacks a component overrides and calls methods by name, so a trimmed,
+// ahead-compiled build keeps every component's methods.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     bool enabled = true;

@@ -63,9 +63,11 @@ public sealed class RoutineScheduler
         owner.boundCalls ??= new Dictionary<string, Action>(StringComparer.Ordinal);
         if (!owner.boundCalls.TryGetValue(methodName, out var action))
         {
-            var method = methodCache.GetOrAdd((owner.GetType(), methodName), static key =>
-                key.Type.GetMethod(key.Name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-                ?? throw new ArgumentException($"{key.Type.Name} has no parameterless method {key.Name}.", nameof(methodName)));
+            var type = owner.GetType();
+            if (!methodCache.TryGetValue((type, methodName), out var method))
+                method = methodCache.GetOrAdd((type, methodName),
+                    type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                    ?? throw new ArgumentException($"{type.Name} has no parameterless method {methodName}.", nameof(methodName)));
             action = method.CreateDelegate<Action>(owner);
             owner.boundCalls[methodName] = action;
         }
