@@ -14,7 +14,7 @@ sealed class ComponentTypeInfo
     public bool HasFixedUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
 
-    public static ComponentTypeInfo Of([DynamicallyAccessedMembers(Methods)] Type type)
+    public static ComponentTypeInfo Of([DynamicallyAccessedMembers(Component.CalledMethods)] Type type)
     {
         if (cache.TryGetValue(type, out var known)) return known;
         return cache.GetOrAdd(type, new ComponentTypeInfo
@@ -25,9 +25,7 @@ sealed class ComponentTypeInfo
         });
     }
 
-    const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
-
-    static bool Overrides([DynamicallyAccessedMembers(Methods)] Type type, string name)
+    static bool Overrides([DynamicallyAccessedMembers(Component.CalledMethods)] Type type, string name)
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);

@@ -10,9 +10,11 @@ namespace TownErrands.Platform;
 /// </summary>
 // The loop asks which callbacks a component overrides and calls methods by name, so a trimmed,
 // ahead-compiled build keeps every component's methods.
-[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
+[DynamicallyAccessedMembers(CalledMethods)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes CalledMethods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     bool enabled = true;
     internal bool awoken, started, destroyed, startQueued, onEnableCalled;
 
