@@ -31,6 +31,27 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal(5, memory.Entries.Count);
     }
 
+    [Fact]
+    public void Lines_before_the_first_flush_are_on_the_disk_at_once_and_later_ones_at_the_flush()
+    {
+        // A start that dies in native code (a window system that crashes) keeps the lines it wrote.
+        using var log = new LogService();
+        log.AddSink(new FileLogSink(Log, TextWriter.Null, "TownErrands"));
+        log.Info("starting");
+        Assert.EndsWith("[INFO] starting", ReadShared().Trim());
+        log.Flush();
+        log.Info("in a frame");
+        Assert.DoesNotContain("in a frame", ReadShared());
+        log.Flush();
+        Assert.EndsWith("[INFO] in a frame", ReadShared().Trim());
+    }
+
+    string ReadShared()
+    {
+        using var stream = new FileStream(Log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
     [SkippableFact]
     public void Analytics_on_a_full_disk_are_logged_once_and_kept_in_memory()
     {
