@@ -22,43 +22,38 @@ public sealed class WindowSizeTests
     {
         GameExecutable.SkipWithoutScreen();
         // A hidden window: its drawing needs no pixels on the screen, and it covers no other test's window.
+        // It stays open until the test process ends: after CloseWindow the window-less raylib calls of
+        // other tests in this process (painting the signs) crash.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(64, 64, "window sizes");
         Assert.True(Raylib.IsWindowReady());
-        try
+        var settings = GameSettings.Defaults();
+        settings.Set(GameSettings.AdsServerBaseUrl, "http://127.0.0.1:9/AdsMediation/");
+        settings.Set(GameSettings.CrossPromoServerBaseUrl, "127.0.0.1:9/CrossPromotion/");
+        using var runtime = new Runtime(GameSettings.ToRuntimeOptions(settings));
+        Autopilot.Attach(runtime, quitWhenDone: false);
+        GameBoot.Launch(runtime);
+        using var font = GameFont.Load(GameFont.Rasterise(GameFont.DefaultPath), GameFont.DefaultPath, runtime.Log);
+        using var ui = new UiRenderer(runtime, font);
+        var worlds = WorldRenderers.Create();
+        var scenes = new HashSet<string>();
+        // Each frame at the next size, as a player dragging the window's edge would see it.
+        for (var frame = 0; frame < 2400 && !(scenes.Contains("Gameplay") && frame > 1800); frame++)
         {
-            var settings = GameSettings.Defaults();
-            settings.Set(GameSettings.AdsServerBaseUrl, "http://127.0.0.1:9/AdsMediation/");
-            settings.Set(GameSettings.CrossPromoServerBaseUrl, "127.0.0.1:9/CrossPromotion/");
-            using var runtime = new Runtime(GameSettings.ToRuntimeOptions(settings));
-            Autopilot.Attach(runtime, quitWhenDone: false);
-            GameBoot.Launch(runtime);
-            using var font = GameFont.Load(GameFont.Rasterise(GameFont.DefaultPath), GameFont.DefaultPath, runtime.Log);
-            using var ui = new UiRenderer(runtime, font);
-            var worlds = WorldRenderers.Create();
-            var scenes = new HashSet<string>();
-            // Each frame at the next size, as a player dragging the window's edge would see it.
-            for (var frame = 0; frame < 2400 && !(scenes.Contains("Gameplay") && frame > 1800); frame++)
-            {
-                var size = Sizes[frame % Sizes.Length];
-                runtime.Input.ScreenSize = size;
-                // Every other round of sizes as played by keys and gamepad, with the focus ring and the key badges.
-                runtime.Input.LastDevice = (frame / Sizes.Length % 4) switch { 1 => InputDevice.Keyboard, 3 => InputDevice.Gamepad, _ => InputDevice.Pointer };
-                runtime.Step(1f / 60f);
-                scenes.Add(runtime.Scenes.Active.Name);
-                Raylib.BeginDrawing();
-                foreach (var world in worlds) world.Draw(runtime, (int)size.X, (int)size.Y);
-                ui.Draw();
-                Raylib.EndDrawing();
-            }
-            foreach (var world in worlds)
-                if (world is IDisposable d) d.Dispose();
-            Assert.Superset(new HashSet<string> { "Menus", "Gameplay" }, scenes);
+            var size = Sizes[frame % Sizes.Length];
+            runtime.Input.ScreenSize = size;
+            // Every other round of sizes as played by keys and gamepad, with the focus ring and the key badges.
+            runtime.Input.LastDevice = (frame / Sizes.Length % 4) switch { 1 => InputDevice.Keyboard, 3 => InputDevice.Gamepad, _ => InputDevice.Pointer };
+            runtime.Step(1f / 60f);
+            scenes.Add(runtime.Scenes.Active.Name);
+            Raylib.BeginDrawing();
+            foreach (var world in worlds) world.Draw(runtime, (int)size.X, (int)size.Y);
+            ui.Draw();
+            Raylib.EndDrawing();
         }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        foreach (var world in worlds)
+            if (world is IDisposable d) d.Dispose();
+        Assert.Superset(new HashSet<string> { "Menus", "Gameplay" }, scenes);
     }
 }
