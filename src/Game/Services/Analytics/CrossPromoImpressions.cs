@@ -44,17 +44,16 @@ public sealed class CrossPromoImpressions : Component
 
     void ListenForTaps()
     {
-        if (CrossPromoClientController.Instance is { } client && client != tappedPanel)
-        {
-            tappedPanel = client;
-            client._crossPromoBtn.AddListener(() => Tapped(MakerEvents.IconSurface, client.currentURL));
-        }
-        if (CrossPromoInterstitial.Instance is { } ad && ad != tappedPicture)
-        {
-            tappedPicture = ad;
-            ad._interstitialButton.AddListener(() => Tapped(MakerEvents.InterstitialSurface, ad.currentURL));
-        }
+        if (CrossPromoClientController.Instance is { } client && client != tappedPanel) ListenTo(tappedPanel = client);
+        if (CrossPromoInterstitial.Instance is { } ad && ad != tappedPicture) ListenTo(tappedPicture = ad);
     }
+
+    // Apart from the per-frame check, whose frames must not make the closures.
+    static void ListenTo(CrossPromoClientController client) =>
+        client._crossPromoBtn.AddListener(() => Tapped(MakerEvents.IconSurface, client.currentURL));
+
+    static void ListenTo(CrossPromoInterstitial ad) =>
+        ad._interstitialButton.AddListener(() => Tapped(MakerEvents.InterstitialSurface, ad.currentURL));
 
     static void Tapped(string surface, string? link)
     {
