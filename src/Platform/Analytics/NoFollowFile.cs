@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
 namespace TownErrands.Platform;
@@ -6,9 +5,10 @@ namespace TownErrands.Platform;
 /// <summary>
 /// Opens the analytics files of the data folder without ever following a symbolic link at their
 /// names, so a link planted there cannot make the game write into a file elsewhere. New files are
-/// made by exclusive create, which never follows a link either.
+/// made by exclusive create, which never follows a link either. Unlike <see cref="NoFollowFiles"/>,
+/// it opens files to read and write at once, as the outbox needs.
 /// </summary>
-static partial class NoFollowFile
+static class NoFollowFile
 {
     /// <summary>Thrown when the name is a symbolic link.</summary>
     public sealed class LinkRefusedException(string path) : IOException($"{path} is a symbolic link, which is not followed");
@@ -19,7 +19,7 @@ static partial class NoFollowFile
     {
         for (var attempt = 0; ; attempt++)
         {
-            var existing = OpenExisting(path, ReadWrite);
+            var existing = OpenExisting(path, FileAccess.ReadWrite);
             if (existing is not null) return existing;
             try
             {
@@ -34,7 +34,7 @@ static partial class NoFollowFile
 
     /// <summary>Opens an existing file to read; null when there is none.</summary>
     /// <exception cref="LinkRefusedException">The name is a symbolic link.</exception>
-    public static SafeFileHandle? OpenForReading(string path) => OpenExisting(path, ReadOnly);
+    public static SafeFileHandle? OpenForReading(string path) => OpenExisting(path, FileAccess.Read);
 
     /// <summary>Makes a new file, to read and write; an existing name, a link included, is an error.</summary>
     public static SafeFileHandle CreateNew(string path) =>
@@ -64,34 +64,15 @@ static partial class NoFollowFile
 
     static bool Exists(string path) => File.Exists(path) || new FileInfo(path).LinkTarget is not null;
 
-    static SafeFileHandle? OpenExisting(string path, int access)
+    static SafeFileHandle? OpenExisting(string path, FileAccess access)
     {
-        if (OperatingSystem.IsWindows())
+        try
         {
-            var info = new FileInfo(path);
-            if (info.LinkTarget is not null) throw new LinkRefusedException(path);
-            if (!info.Exists) return null;
-            return File.OpenHandle(path, FileMode.Open, access == ReadOnly ? FileAccess.Read : FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            return NativeFiles.OpenNoFollow(path, access);
         }
-        var fd = open(path, access | NoFollow | CloseOnExec);
-        if (fd >= 0) return new SafeFileHandle(fd, ownsHandle: true);
-        var errno = Marshal.GetLastPInvokeError();
-        if (errno == NoSuchFile) return null;
-        if (errno == TooManyLinks) throw new LinkRefusedException(path);
-        throw new IOException($"{path} cannot be opened: {Marshal.GetPInvokeErrorMessage(errno)}");
+        catch (IOException ex) when (ex.Message == NativeFiles.LinkRefused)
+        {
+            throw new LinkRefusedException(path);
+        }
     }
-
-    const int ReadOnly = 0;
-    const int ReadWrite = 2;
-    const int NoSuchFile = 2;
-    static readonly int NoFollow = OperatingSystem.IsMacOS() ? 0x100
-        : RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;
-    static readonly int CloseOnExec = OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
-    // What open answers for a link at the name when links are not followed.
-    static readonly int TooManyLinks = OperatingSystem.IsMacOS() ? 62 : 40;
-
-    // Two arguments only: a third (the mode of a new file) would travel wrongly to a variadic
-    // function on some processors, so new files are made by File.OpenHandle instead.
-    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int open(string path, int flags);
 }
