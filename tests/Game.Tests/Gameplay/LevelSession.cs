@@ -6,9 +6,9 @@ namespace TownErrands.Game.Tests;
 /// </summary>
 public sealed class LevelSession : IDisposable
 {
-    public LevelSession(int levelIndex, int maxUnlocked = 0, bool start = true)
+    public LevelSession(int levelIndex, int maxUnlocked = 0, bool start = true, string? dataDirectory = null)
     {
-        Game = new GameHarness();
+        Game = new GameHarness(dataDirectory);
         Game.RunFor(2.2f); // through the splash into the menu
         Runtime.Prefs.SetInt(GTConstants.kKEYMaxUnlockedLvl, maxUnlocked);
         LoadLevel(levelIndex);
