@@ -133,8 +133,8 @@ public sealed class AudioMixer
             Current.Loop = source.Loop;
             Current.Target = Math.Clamp(source.Volume, 0f, 1f);
             if (!source.IsPlaying) return;
+            source.Played(Current.Seconds, Current.Heard / (float)sampleRate);
             if (clip is null || !Current.Playing) source.Ended();
-            else source.Played(Current.Seconds, Current.Heard / (float)sampleRate);
         }
     }
 
@@ -153,7 +153,7 @@ public sealed class AudioMixer
         /// <summary>Output samples played at full level (not held, not fading in or out of a hold).</summary>
         public long Heard;
 
-        public float Seconds => (float)(position / clipRate);
+        public float Seconds => clipRate == 0 ? 0 : (float)(position / clipRate);
 
         public void Start(AudioClip clip, int sampleRate)
         {
