@@ -51,6 +51,7 @@ public sealed class StartupConfiguration
         UrlLauncher = urlLauncher,
         LogToConsole = true,
         FirstLogLine = GameVersion.Banner,
+        AppVersion = GameVersion.Text,
         ProgramName = Program.Name,
     };
 

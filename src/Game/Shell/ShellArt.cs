@@ -30,6 +30,8 @@ public static class ShellArt
     static readonly Lazy<Sprite> soundOff = new(() => PaintIcon(p => PaintSpeaker(p, on: false)));
     static readonly Lazy<Sprite> musicOn = new(() => PaintIcon(p => PaintNote(p, on: true)));
     static readonly Lazy<Sprite> musicOff = new(() => PaintIcon(p => PaintNote(p, on: false)));
+    static readonly Lazy<Sprite> statisticsOn = new(() => PaintIcon(p => PaintChart(p, on: true)));
+    static readonly Lazy<Sprite> statisticsOff = new(() => PaintIcon(p => PaintChart(p, on: false)));
 
     /// <summary>Paints every picture on a worker thread, splash pictures first; a picture asked for meanwhile waits for it.</summary>
     public static void WarmUp()
@@ -37,7 +39,7 @@ public static class ShellArt
         if (Interlocked.Exchange(ref warming, 1) == 1) return;
         ThreadPool.QueueUserWorkItem(static _ =>
         {
-            foreach (var picture in (Lazy<Sprite>[])[background, emblem, play, gear, moreGames, rate, power, back, store, padlock, star, starSlot, soundOn, soundOff, musicOn, musicOff])
+            foreach (var picture in (Lazy<Sprite>[])[background, emblem, play, gear, moreGames, rate, power, back, store, padlock, star, starSlot, soundOn, soundOff, musicOn, musicOff, statisticsOn, statisticsOff])
                 _ = picture.Value;
         });
     }
@@ -62,6 +64,9 @@ public static class ShellArt
     public static Sprite SoundOff => soundOff.Value;
     public static Sprite MusicOn => musicOn.Value;
     public static Sprite MusicOff => musicOff.Value;
+    /// <summary>A bar chart: play statistics shared with the maker, or (crossed) not.</summary>
+    public static Sprite StatisticsOn => statisticsOn.Value;
+    public static Sprite StatisticsOff => statisticsOff.Value;
 
     static Sprite PaintBackground()
     {
@@ -276,6 +281,14 @@ public static class ShellArt
         p.Line(40, 70, 40, 22, 7, White);
         p.Line(78, 62, 78, 14, 7, White);
         p.Polygon([new Vector2(37, 18), new Vector2(81, 8), new Vector2(81, 22), new Vector2(37, 32)], White);
+        if (!on) Cross(p, 14, 14, 84, 84);
+    }
+
+    static void PaintChart(PicturePainter p, bool on)
+    {
+        p.FillRoundedRect(14, 54, 16, 28, 3, White);
+        p.FillRoundedRect(40, 34, 16, 48, 3, White);
+        p.FillRoundedRect(66, 16, 16, 66, 3, White);
         if (!on) Cross(p, 14, 14, 84, 84);
     }
 

@@ -6,9 +6,9 @@ namespace TownErrands.Game.Tests;
 /// </summary>
 public sealed class LevelSession : IDisposable
 {
-    public LevelSession(int levelIndex, int maxUnlocked = 0, bool start = true, GameHarness? game = null)
+    public LevelSession(int levelIndex, int maxUnlocked = 0, bool start = true, string? dataDirectory = null, GameHarness? game = null)
     {
-        Game = game ?? new GameHarness();
+        Game = game ?? new GameHarness(dataDirectory);
         Game.RunFor(2.2f); // through the splash into the menu
         Runtime.Prefs.SetInt(GTConstants.kKEYMaxUnlockedLvl, maxUnlocked);
         LoadLevel(levelIndex);

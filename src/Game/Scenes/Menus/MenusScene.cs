@@ -79,17 +79,21 @@ public static class MenusScene
 
     static SceneObject BuildSettings(SceneObject canvas, GTMenusManager menus)
     {
-        var (screen, card) = CardScreen(canvas, menus, "SettingsScreen", "Settings", UiKit.Secondary, new Vector2(720, 500));
+        var (screen, card) = CardScreen(canvas, menus, "SettingsScreen", "Settings", UiKit.Secondary, new Vector2(720, 620));
         var settings = screen.AddComponent<GTSettings>();
-        settings.btnImgList = [ShellArt.SoundOn, ShellArt.SoundOff, ShellArt.MusicOn, ShellArt.MusicOff];
+        settings.btnImgList = [ShellArt.SoundOn, ShellArt.SoundOff, ShellArt.MusicOn, ShellArt.MusicOff, ShellArt.StatisticsOn, ShellArt.StatisticsOff];
 
-        var sound = ToggleRow(card, "Sound", "Sound effects", ShellArt.SoundOn, -20);
+        var sound = ToggleRow(card, "Sound", "Sound effects", ShellArt.SoundOn, -70);
         sound.Button.AddListener(settings.SoundBtnClick);
         settings.soundImg = sound.Icon;
 
-        var music = ToggleRow(card, "Music", "Music", ShellArt.MusicOn, 120);
+        var music = ToggleRow(card, "Music", "Music", ShellArt.MusicOn, 60);
         music.Button.AddListener(settings.MusicBtnClick);
         settings.musicImg = music.Icon;
+
+        var statistics = ToggleRow(card, "Statistics", "Share play statistics", ShellArt.StatisticsOn, 190);
+        statistics.Button.AddListener(settings.StatisticsBtnClick);
+        settings.statisticsImg = statistics.Icon;
         UiKit.DefaultFocus(screen, sound.Button);
         return screen;
     }
