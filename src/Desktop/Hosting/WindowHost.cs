@@ -118,7 +118,6 @@ public static class WindowHost
         bool AfterStep()
         {
             pause.Update(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
-            audio?.Sync();
             var quitKey = window.Update(runtime.Log);
             RaylibLog.WriteTo(runtime.Log);
             return Raylib.WindowShouldClose() || quitKey || options.Seconds is { } s && realTime.Elapsed.TotalSeconds >= s;
