@@ -71,7 +71,8 @@ check_linux() {
   rm -rf "$unpacked"
   env -i "HOME=$home" "PATH=/usr/bin:/bin" "$home/.local/lib/townerrands/uninstall.sh" >/dev/null || fail "the installed uninstall.sh failed"
   local left
-  left=$(cd "$home" && find .local -type f ! -path '.local/share/TownErrands/*' | sort | tr '\n' ' ')
+  # The desktop's own caches of its menus and icons stay; they are rebuilt without the game.
+  left=$(cd "$home" && find .local -type f ! -path '.local/share/TownErrands/*' ! -name icon-theme.cache ! -name mimeinfo.cache | sort | tr '\n' ' ')
   [ -z "$left" ] || fail "uninstalling left: $left"
   [ -s "$home/.local/share/TownErrands/prefs.json" ] || fail "uninstalling took the saved progress"
   echo "linux-x64: install.sh put the game, its menu entry and icons of 48 to 256 px in place; its uninstall.sh took them away without the download"
