@@ -14,7 +14,7 @@ public static class MenusScene
 
     public static void Build(Scene scene)
     {
-        BuildSoundManager();
+        SoundManagerObject.Build();
 
         var canvas = UiKit.Canvas("MenusCanvas");
         UiKit.Backdrop(canvas, "Background", ShellArt.Background);
@@ -28,23 +28,6 @@ public static class MenusScene
         menus._levelSelection = BuildLevelSelection(canvas, menus);
         menus._moreGamesPopupScreen = BuildMoreGames(canvas, menus);
         menus._LoadingImage = BuildLoading(menus);
-    }
-
-    static void BuildSoundManager()
-    {
-        var bank = SoundBank.Shared;
-        var o = new SceneObject("GTSoundManager");
-        // The effects source comes first: the manager takes the first source on its object for effects.
-        o.AddComponent(new AudioSource { Volume = 0.9f });
-        var music = o.AddComponent(new AudioSource { Volume = 0.55f, Loop = true });
-        var sound = o.AddComponent<GTSoundManager>();
-        sound._audioSource = music;
-        sound.MMMusic = bank.MenuMusic;
-        sound.GPMusic = bank.GameplayMusic;
-        sound.BTNClickSFX = bank.Click;
-        sound.GameOverSFX = bank.GameOver;
-        sound.GameCmpltSFX = bank.LevelComplete;
-        sound.CarHornSFX = bank.CarHorn;
     }
 
     /// <summary>A full-screen panel; a shaded one dims the town behind its card.</summary>
