@@ -11,8 +11,15 @@ static class Events
 
     public static CollectedEvent Event(string name, DateTime time, Guid? install = null, Guid? session = null, string kind = "service") => new()
     {
-        Id = Guid.NewGuid(), Install = install ?? InstallA, Session = session ?? (install ?? InstallA), Seq = 1, Time = time,
-        Version = "1.0.0", Platform = "LinuxDesktop", Kind = kind, Name = name,
+        Id = Guid.NewGuid(),
+        Install = install ?? InstallA,
+        Session = session ?? (install ?? InstallA),
+        Seq = 1,
+        Time = time,
+        Version = "1.0.0",
+        Platform = "LinuxDesktop",
+        Kind = kind,
+        Name = name,
     };
 
     public static CollectedEvent LevelStart(int level, DateTime time, Guid install) => Event("level_start", time, install) with { Level = level };

@@ -79,8 +79,15 @@ public static class EventBatch
                 return Fail(out why, "\"debug\" must be true or false");
             var collected = new CollectedEvent
             {
-                Id = id, Install = install, Session = session, Seq = seq, Time = DateTime.SpecifyKind(time, DateTimeKind.Utc),
-                Version = version!, Platform = platform!, Kind = kind!, Name = name!,
+                Id = id,
+                Install = install,
+                Session = session,
+                Seq = seq,
+                Time = DateTime.SpecifyKind(time, DateTimeKind.Utc),
+                Version = version!,
+                Platform = platform!,
+                Kind = kind!,
+                Name = name!,
             };
             var hasProps = root.TryGetProperty("props", out var props);
             switch (kind)
