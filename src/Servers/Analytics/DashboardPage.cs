@@ -121,10 +121,11 @@ public static class DashboardPage
         var step = days.Count > 1 ? (width - left - 30) / (double)(days.Count - 1) : 0;
         h.Append(Inv($"<svg id=\"days\" width=\"{width}\" height=\"{height}\" viewBox=\"0 0 {width} {height}\" role=\"img\" aria-label=\"New installs and sessions per day\">"));
         Axis(h, left, top, width - 10, height - bottom, max);
-        foreach (var (kind, color, value) in new (string, string, Func<DayNumbers, long>)[] { ("installs", Installs, d => d.Installs), ("sessions", Sessions, d => d.Sessions) })
+        // Sessions first: the installs' dashed line stays visible where the two meet.
+        foreach (var (kind, color, value, dash) in new (string, string, Func<DayNumbers, long>, string)[] { ("sessions", Sessions, d => d.Sessions, ""), ("installs", Installs, d => d.Installs, " stroke-dasharray=\"6 4\"") })
         {
             var points = string.Join(" ", days.Select((d, i) => Inv($"{left + 10 + i * step:0.#},{height - bottom - plot * value(d) / (double)max:0.#}")));
-            h.Append(Inv($"<polyline class=\"line {kind}\" fill=\"none\" stroke=\"{color}\" stroke-width=\"2.5\" points=\"{points}\"/>"));
+            h.Append(Inv($"<polyline class=\"line {kind}\" fill=\"none\" stroke=\"{color}\" stroke-width=\"2.5\"{dash} points=\"{points}\"/>"));
             for (var i = 0; i < days.Count; i++)
                 h.Append(Inv($"<circle cx=\"{left + 10 + i * step:0.#}\" cy=\"{height - bottom - plot * value(days[i]) / (double)max:0.#}\" r=\"3\" fill=\"{color}\"><title>{days[i].Day:yyyy-MM-dd}: {value(days[i])} {kind}</title></circle>"));
         }
