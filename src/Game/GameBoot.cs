@@ -39,6 +39,7 @@ public static class GameBoot
         else Prepare();
         ResetClassState();
         Install(runtime);
+        AnalyticsSharing.Apply();
         runtime.Scenes.LoadNow(SplashScene.Name);
     }
 

@@ -6,7 +6,8 @@ namespace TownErrands.Desktop;
 /// <summary>
 /// Draws the UI draw list back to front: coloured shapes, pictures and texts, then, while the
 /// player uses the keyboard or a gamepad, the focus ring and the glyphs of the keys or gamepad
-/// controls beside the controls they work. Steady frames allocate nothing.
+/// controls beside the controls they work, for the screen size the layout was made for (any size,
+/// down to none at all while minimised). Steady frames allocate nothing.
 /// </summary>
 public sealed unsafe class UiRenderer : IDisposable
 {
@@ -98,7 +99,8 @@ public sealed unsafe class UiRenderer : IDisposable
         if (text.Shadow)
         {
             // Two close, faint passes make a soft edge rather than a hard duplicate; big titles keep it small.
-            var d = Math.Clamp(size / 30f, 1f, 2.5f * item.Scale.Y);
+            // In a window too small for the layout the scale drops below 0.4: the offset stays 1 pixel.
+            var d = Math.Clamp(size / 30f, 1f, MathF.Max(1f, 2.5f * item.Scale.Y));
             DrawLines(layout, item.Rect, text, size, new Vector2(d, d), ToRaylib(new Rgba(0, 0, 0, 80).Fade(color.A / 255f)));
             DrawLines(layout, item.Rect, text, size, new Vector2(d * 1.6f, d * 1.6f), ToRaylib(new Rgba(0, 0, 0, 40).Fade(color.A / 255f)));
         }
@@ -148,8 +150,9 @@ public sealed unsafe class UiRenderer : IDisposable
         var edge = thickness;
         var left = MathF.Max(ring.X, edge);
         var top = MathF.Max(ring.Y, edge);
-        var right = MathF.Min(ring.X + ring.Width, Raylib.GetScreenWidth() - edge);
-        var bottom = MathF.Min(ring.Y + ring.Height, Raylib.GetScreenHeight() - edge);
+        var screen = runtime.Input.ScreenSize;
+        var right = MathF.Min(ring.X + ring.Width, screen.X - edge);
+        var bottom = MathF.Min(ring.Y + ring.Height, screen.Y - edge);
         if (right > left && bottom > top) ring = new Rectangle(left, top, right - left, bottom - top);
         Shapes.RoundedRectOutline(Grow(ring, thickness / 2), radius + pad + thickness / 2, thickness / 2, FocusRingShade);
         Shapes.RoundedRectOutline(ring, radius + pad, thickness, FocusRing);
@@ -166,8 +169,8 @@ public sealed unsafe class UiRenderer : IDisposable
         var scale = runtime.Ui.Scale;
         var h = GlyphHeight * scale;
         var size = MathF.Max(12, GlyphTextSize * scale);
-        var screenW = Raylib.GetScreenWidth();
-        var screenH = Raylib.GetScreenHeight();
+        var screenW = runtime.Input.ScreenSize.X;
+        var screenH = runtime.Input.ScreenSize.Y;
         for (var i = 0; i < glyphs.Count; i++)
         {
             if (InputGlyphs.For(glyphs[i], device) is not { } label) continue;
