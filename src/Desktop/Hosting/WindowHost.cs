@@ -55,6 +55,8 @@ public static class WindowHost
             using var launched = launching.Result;
             RaylibLog.WriteTo(launched.Log);
             launched.Log.Error("The game " + message);
+            // On Windows standard error shows in a message box already; X can still show a plain window.
+            XNoticeWindow.Show("Town Errands " + message, options.Seconds);
             return ExitCodes.Failure;
         }
         // Uncapped means no vsync either, so benches and fast monitors see every frame the machine can draw.
