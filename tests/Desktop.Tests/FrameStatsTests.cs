@@ -43,4 +43,15 @@ public sealed class FrameStatsTests
         Assert.InRange(total, 1024, 4096);
         GC.KeepAlive(kept);
     }
+
+    [Fact]
+    public void Timing_the_phases_allocates_nothing_once_the_first_scene_settled()
+    {
+        using var runtime = new Runtime(RuntimeOptions.ForTests());
+        var phases = new PhaseFrameTimes(runtime, window: 30);
+        for (var i = 0; i < FrameStats.SettleFrames; i++) phases.BeginFrame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) phases.BeginFrame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
