@@ -22,6 +22,7 @@ public static class DrivingControls
         horn.AddListener(CarHorn.Sound);
         horn.Navigable = false;
         horn.Object.AddComponent(new UiInputHint { Button = GameButtons.Horn });
+        RescuePrompt.Build(canvas);
         canvas.SetActive(false);
         return new Parts { Canvas = canvas, Timer = timer };
     }

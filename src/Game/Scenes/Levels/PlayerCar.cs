@@ -17,6 +17,8 @@ public static class PlayerCar
         car.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false, Mass = 1200f, LinearDamping = 0.05f, AngularDamping = 2f, Friction = 0.1f });
         car.AddComponent(Tuned());
         car.AddComponent<CarHorn>();
+        car.AddComponent(new AudioSource { Clip = SoundBank.Shared.CarCrash });
+        car.AddComponent<CarBumps>();
         return car;
     }
 
