@@ -12,8 +12,8 @@ public sealed class CarChaseCamera : Component
     public float Height = 4f;
     public float LookHeight = 1.2f;
 
-    /// <summary>How quickly the camera catches up, per second.</summary>
-    public float Follow = 5f;
+    /// <summary>How quickly the camera swings round behind the car as it turns, per second.</summary>
+    public float Follow = 4f;
 
     /// <summary>What the camera never sits in or behind: the town's walls.</summary>
     public int WallMask = LayerMask.Of(TownLayers.Buildings);
@@ -28,7 +28,7 @@ public sealed class CarChaseCamera : Component
     public float WallMargin = 0.4f;
     public float EaseOut = 6f;
 
-    /// <summary>Nearest the camera comes to the point it looks at.</summary>
+    /// <summary>Nearest the camera comes to the point it looks at; with a wall nearer than that behind the car, it rises over the car instead.</summary>
     public float MinDistance = 2.5f;
 
     /// <summary>Length of the shake after a bump (seconds), and its size per m/s of the bump, up to a most.</summary>
@@ -42,8 +42,8 @@ public sealed class CarChaseCamera : Component
     Camera? cam;
     SceneObject? followed;
     CarController? driven;
-    Vector3 smoothed, lastCar;
-    float reach = float.MaxValue, propHidden, shakeLeft, shakeSize;
+    Vector3 lastCar;
+    float yaw, reach = float.MaxValue, propHidden, shakeLeft, shakeSize;
 
     /// <summary>How far the camera stands from the point it looks at now (after coming in for walls and props).</summary>
     public float Reach => reach;
@@ -58,25 +58,26 @@ public sealed class CarChaseCamera : Component
         // The car as drawn, so the camera glides with it between physics steps.
         var t = car.Transform;
         var position = t.DrawnPosition;
-        var flatForward = Vector3.Transform(Vector3.UnitZ, t.DrawnRotation) with { Y = 0 };
-        flatForward = flatForward.LengthSquared() > 1e-4f ? Vector3.Normalize(flatForward) : Vector3.UnitZ;
-        var wanted = position - flatForward * Distance + new Vector3(0, Height, 0);
         var dt = GameTime.DeltaTime;
+        var carYaw = Rotations.Yaw(t.DrawnRotation);
         if (followed != car || Vector3.DistanceSquared(position, lastCar) > PlacementDistance * PlacementDistance)
         {
             // First frame behind this car, or the car was put back on the road: start in place rather than swooping in.
             Track(car);
-            smoothed = wanted;
+            yaw = carYaw;
             reach = float.MaxValue;
         }
         else
         {
-            smoothed = Vector3.Lerp(smoothed, wanted, 1f - MathF.Exp(-Follow * dt));
+            // Round the car at its distance, lagging a little behind its turns, so it stays in the middle of the view.
+            yaw += Ground.Wrap(carYaw - yaw) * (1f - MathF.Exp(-Follow * dt));
         }
         lastCar = position;
+        var behind = Vector3.Transform(-Vector3.UnitZ, Rotations.FromYaw(yaw));
+        var wanted = position + behind * Distance + new Vector3(0, Height, 0);
 
         var look = position + new Vector3(0, LookHeight, 0);
-        var eye = Unblocked(look, smoothed, dt);
+        var eye = Unblocked(look, wanted, dt);
         if (shakeLeft > 0)
         {
             shakeLeft -= dt;
@@ -99,16 +100,17 @@ public sealed class CarChaseCamera : Component
         if (GamePhysics.SphereCast(look, 0.15f, way, out var prop, allowed, PropMask, body))
         {
             propHidden += dt;
-            if (propHidden > PropGrace) allowed = MathF.Min(allowed, prop.Distance - WallMargin);
+            if (propHidden > PropGrace) allowed = MathF.Min(allowed, MathF.Max(prop.Distance - WallMargin, MathF.Min(MinDistance, full)));
         }
         else
         {
             propHidden = 0;
         }
-        allowed = MathF.Max(allowed, MathF.Min(MinDistance, full));
         // In at once; back out gently.
         reach = allowed < reach ? allowed : MathF.Min(allowed, reach + EaseOut * dt);
-        return look + way * reach;
+        // A wall right behind the car: rise over it rather than come down onto it.
+        var rise = MathF.Max(0, MathF.Min(MinDistance, full) - reach);
+        return look + way * reach + Vector3.UnitY * rise;
     }
 
     /// <summary>A jolt that rattles round a few times a second, shrinking to nothing.</summary>
