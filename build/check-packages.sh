@@ -2,7 +2,8 @@
 # Builds the packages (build/package.sh) and checks them as a player's machine would see them:
 #   - linux-x64: unpacked and started once headless for 5 s as a new account (a fresh, empty HOME)
 #     with the .NET SDK out of sight; it must exit 0 and write its log, store and events; then its
-#     autopilot plays the nine levels headless;
+#     autopilot plays the nine levels headless; install.sh installs it, icons and all, and the
+#     installed uninstall.sh takes it away again with the download gone;
 #   - win-x64: TownErrands.exe is a windowed (GUI) program carrying the game's icon;
 #   - osx-*: TownErrands.app holds its executable and icon, and its Info.plist parses.
 # Prints each package's size. Usage: build/check-packages.sh [RID...] (default: all four).
@@ -58,6 +59,21 @@ check_linux() {
   [ "$code" -eq 0 ] || { cat "$autopilot" >&2; fail "the packaged game's autopilot run exited with code $code"; }
   grep -q "Autopilot: all levels done." "$autopilot" || { cat "$autopilot" >&2; fail "the packaged game's autopilot did not finish the nine levels"; }
   echo "linux-x64: the autopilot played the nine levels: $(grep -o 'Headless run: [0-9]* frames.*' "$autopilot")"
+  # install.sh as the player runs it; then the installed copy uninstalls itself with the download gone.
+  local unpacked=$work/townerrands-$version-linux-x64
+  env -i "HOME=$home" "PATH=/usr/bin:/bin" "$unpacked/install.sh" >/dev/null || fail "install.sh failed"
+  local icons=$home/.local/share/icons/hicolor size
+  for size in 48 64 128 256; do
+    [ -s "$icons/${size}x$size/apps/townerrands.png" ] || fail "install.sh installed no $size px icon"
+  done
+  [ -x "$home/.local/bin/townerrands" ] || fail "install.sh made no ~/.local/bin/townerrands"
+  rm -rf "$unpacked"
+  env -i "HOME=$home" "PATH=/usr/bin:/bin" "$home/.local/lib/townerrands/uninstall.sh" >/dev/null || fail "the installed uninstall.sh failed"
+  local left
+  left=$(cd "$home" && find .local -type f ! -path '.local/share/TownErrands/*' | sort | tr '\n' ' ')
+  [ -z "$left" ] || fail "uninstalling left: $left"
+  [ -s "$home/.local/share/TownErrands/prefs.json" ] || fail "uninstalling took the saved progress"
+  echo "linux-x64: install.sh put the game, its menu entry and icons of 48 to 256 px in place; its uninstall.sh took them away without the download"
   rm -rf "$work" "$home"
 }
 

@@ -82,6 +82,40 @@ public sealed class StartupTests : IDisposable
         Assert.Contains(named, err);
     }
 
+    [SkippableTheory]
+    [InlineData("folder", "folder")]
+    [InlineData("named pipe", "not a regular file")]
+    [InlineData("link to a device without end", "larger than")]
+    [InlineData("larger than 1 MiB", "larger than")]
+    public void A_settings_file_that_is_not_a_regular_file_of_at_most_1_MiB_stops_with_code_2(string kind, string named)
+    {
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(SettingsPath);
+                break;
+            case "named pipe":
+                Skip.If(OperatingSystem.IsWindows(), "Windows has no named pipes in a folder.");
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", SettingsPath)) mkfifo.WaitForExit();
+                break;
+            case "link to a device without end":
+                Skip.IfNot(OperatingSystem.IsLinux(), "/dev/zero stands for an endless file on Linux.");
+                File.CreateSymbolicLink(SettingsPath, "/dev/zero");
+                break;
+            default:
+                File.WriteAllText(SettingsPath, "{ \"PublisherName\": \"" + new string('x', DataFile.MaxBytes) + "\" }");
+                break;
+        }
+        // Bounded: a start that waits on the pipe or reads the device to its end fails here instead of stalling the run.
+        var run = Task.Run(() => Run("--headless", "--seconds", "1", "--data-dir", Path.Combine(dir, "data")));
+        Assert.True(run.Wait(TimeSpan.FromSeconds(60)), "the start did not finish");
+        var (code, _, err) = run.Result;
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.Contains("settings.json", err);
+        Assert.Contains(named, err);
+        Assert.Contains("regular file of at most 1024 KiB", err);
+    }
+
     [Fact]
     public void The_file_overrides_the_defaults_and_the_command_line_overrides_the_file()
     {
@@ -154,7 +188,7 @@ public sealed class StartupTests : IDisposable
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(ExitCodes.Ok, code);
-        foreach (var option in new[] { "--data-dir DIR", "--set Key=Value", "--headless", "--seconds S", "--fullscreen", "--windowed", "--screenshot FILE", "-h, --help" })
+        foreach (var option in new[] { "--data-dir DIR", "--set Key=Value", "--headless", "--seconds S", "--fullscreen", "--windowed", "--screenshot FILE", "--version", "-h, --help" })
             Assert.Contains(option, output);
         foreach (var d in GameSettings.All) Assert.Contains(d.Key, output);
         Assert.Contains("index N (0 to 8)", output);
@@ -165,6 +199,16 @@ public sealed class StartupTests : IDisposable
             Assert.Contains(control, output);
         Assert.DoesNotMatch(@"W A S D[^\n]*focus", output);
         Assert.Equal(output, Run("-h").Out);
+    }
+
+    [Fact]
+    public void Version_prints_one_line_and_starts_nothing_even_beside_a_bad_settings_file()
+    {
+        File.WriteAllText(SettingsPath, "{ damaged");
+        var (code, output, err) = Run("--version", "--data-dir", Path.Combine(dir, "data"));
+        Assert.Equal((ExitCodes.Ok, ""), (code, err));
+        Assert.Equal(GameVersion.Banner + Environment.NewLine, output);
+        Assert.False(Directory.Exists(Path.Combine(dir, "data")));
     }
 
     public void Dispose() => Directory.Delete(dir, recursive: true);

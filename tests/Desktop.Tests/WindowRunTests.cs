@@ -109,6 +109,25 @@ public sealed class WindowRunTests(ITestOutputHelper output) : IDisposable
         if (!headless) Assert.True(File.Exists(notice), "the window showed no message");
     }
 
+    [SkippableTheory]
+    [InlineData("an X server without GLX", "has no OpenGL")]
+    [InlineData("OpenGL 2.1", "cannot make an OpenGL 3.3 context")]
+    public void Without_opengl_3_3_the_window_mode_says_so_everywhere_and_fails_without_crashing(string machine, string said)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "The X server and Mesa stand in for such a machine on Linux.");
+        GameExecutable.SkipWithoutScreen();
+        var data = Path.Combine(dir, "data");
+        string[] args = ["--seconds", "1", "--data-dir", data];
+        var (code, _, stderr) = machine == "OpenGL 2.1"
+            // Mesa then offers nothing newer, as an old driver would.
+            ? game.Start(new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" }, args)
+            : game.Start(null, args, wrapper: ["xvfb-run", "-a", "-s", "-screen 0 800x600x24 -extension GLX"]);
+
+        Assert.True(code == ExitCodes.Failure, $"exit code {code}: {stderr}");
+        Assert.Contains(said, stderr);
+        Assert.Contains("[ERROR] The game cannot open a window: ", File.ReadAllText(Path.Combine(data, "game.log")));
+    }
+
     static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
     {
         var i = (y * image.Width + x) * 3;

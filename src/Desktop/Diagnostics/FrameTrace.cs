@@ -6,21 +6,23 @@ namespace TownErrands.Desktop;
 
 /// <summary>
 /// One JSON line per frame of what the player sees (--trace FILE): the frame, the game time, the
-/// scene, the level, the character and the car as drawn, the camera, the countdown and the
-/// full-screen ad or alert on top. Each line is built in a reused buffer, so a frame allocates
+/// scene, the level, the character and the car as drawn, the camera, the guidance (the way to the
+/// next goal, the checkpoints left, the car's speed), the countdown and the full-screen ad or alert on top. Each line is built in a reused buffer, so a frame allocates
 /// nothing beyond the file write.
 /// </summary>
 public sealed class FrameTrace : IDisposable
 {
     readonly Runtime runtime;
-    readonly Stream file;
+    readonly string path;
     readonly byte[] line = new byte[2048];
+    Stream? file;
     int length;
 
-    FrameTrace(Runtime runtime, Stream file)
+    FrameTrace(Runtime runtime, Stream file, string path)
     {
         this.runtime = runtime;
         this.file = file;
+        this.path = path;
     }
 
     /// <summary>Starts a trace at a path; a path that cannot be written is logged and the game runs without one.</summary>
@@ -31,7 +33,7 @@ public sealed class FrameTrace : IDisposable
         {
             var full = Path.GetFullPath(path);
             if (Path.GetDirectoryName(full) is { } dir) Directory.CreateDirectory(dir);
-            var trace = new FrameTrace(runtime, new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16));
+            var trace = new FrameTrace(runtime, new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16), full);
             runtime.Log.Info($"Writing a trace of every frame to {full}");
             return trace;
         }
@@ -44,6 +46,7 @@ public sealed class FrameTrace : IDisposable
 
     public void WriteFrame()
     {
+        if (file is null) return;
         length = 0;
         var clock = runtime.Clock;
         Raw("{\"frame\":"); Number(clock.FrameCount);
@@ -66,11 +69,34 @@ public sealed class FrameTrace : IDisposable
         var car = chuck is null && links?.playerCar is { ActiveInHierarchy: true } pc ? pc.Transform : null;
         Raw(",\"car\":"); if (car is null) Raw("null"); else Vector(car.DrawnPosition);
 
+        var guidance = referee is null ? null : RouteGuidance.instance;
+        var target = guidance?.Target is not null ? guidance : null;
+        Raw(",\"distance\":"); if (target is null) Raw("null"); else Number(target.Distance);
+        Raw(",\"checkpoints\":"); if (guidance is not { CheckpointCount: > 0 }) Raw("null"); else Number(guidance.CheckpointsLeft);
+        Raw(",\"speed\":"); if (guidance is not { Driving: true }) Raw("null"); else Number(guidance.Speed * 3.6f);
+
         Raw(",\"timer\":"); if (referee is null) Raw("null"); else Number(referee._timerCurrentValue);
         // The topmost full-screen ad or alert: the modal canvas the last layout found on top.
         Raw(",\"overlay\":"); if (runtime.Ui.ModalOnTop is { } modal) Text(modal.Object.Name); else Raw("null");
         Raw("}\n");
-        file.Write(line, 0, length);
+        try
+        {
+            file.Write(line, 0, length);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Stop(ex);
+        }
+    }
+
+    /// <summary>A trace that cannot be written (a full disk) is said once and ends; the game goes on.</summary>
+    void Stop(Exception ex)
+    {
+        var stream = file;
+        file = null;
+        runtime.Log.Error($"The trace to {path} cannot be written ({ex.Message.TrimEnd('.')}); it stops here and the game goes on.");
+        try { stream?.Dispose(); }
+        catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
     }
 
     void Raw(string ascii)
@@ -123,5 +149,17 @@ public sealed class FrameTrace : IDisposable
         line[length++] = (byte)'"';
     }
 
-    public void Dispose() => file.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            file?.Dispose();
+            file = null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The last lines waiting in the buffer did not fit either.
+            Stop(ex);
+        }
+    }
 }

@@ -6,6 +6,12 @@ public sealed record RuntimeOptions
     /// <summary>Folder of the store, the log file and the analytics events; null keeps everything in memory.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>
+    /// Which keys of the store are the game's own: kept when the store would grow past what it may
+    /// hold and the rest is dropped. Null counts only the keys written in the run.
+    /// </summary>
+    public Func<string, bool>? OwnPrefsKey { get; init; }
+
     /// <summary>The game's build settings, for the game to read; the runtime itself reads none of them.</summary>
     public Settings Settings { get; init; } = new();
 
@@ -24,6 +30,11 @@ public sealed record RuntimeOptions
     public TimeSpan HttpTimeLimit { get; init; } = TimeSpan.FromSeconds(10);
 
     public AdsSdkOptions Ads { get; init; } = new();
+
+    /// <summary>The game's version, sent with every analytics event.</summary>
+    public string AppVersion { get; init; } = "0.0.0";
+
+    public AnalyticsOptions Analytics { get; init; } = new();
 
     /// <summary>Launches links; null logs them instead (headless runs and tests).</summary>
     public IUrlLauncher? UrlLauncher { get; init; }
