@@ -41,7 +41,7 @@ public sealed class CarController : Component
     /// <summary>Furthest the front wheels turn, in degrees, at a standstill.</summary>
     public float MaxSteerAngle { get; set; } = 35f;
 
-    /// <summary>Speed (m/s) at which the wheels turn only half as far as at a standstill: steering that calms down with speed.</summary>
+    /// <summary>Speed (m/s) at which the wheels turn only half as far as at a standstill (a quarter as far at twice that): steering that calms down with speed.</summary>
     public float SteerFadeSpeed { get; set; } = 15f;
 
     /// <summary>How fast the wheels turn toward where the input wants them, in degrees per second.</summary>
@@ -194,7 +194,9 @@ public sealed class CarController : Component
             if (into < 0) flat -= wall * into;
         }
 
-        var wanted = steer * MaxSteerAngle / (1 + MathF.Abs(speed) / SteerFadeSpeed);
+        // Nearly full lock at parking speeds, calming down as the speed nears the fade speed and beyond.
+        var fade = speed / SteerFadeSpeed;
+        var wanted = steer * MaxSteerAngle / (1 + fade * fade);
         steerAngle += Math.Clamp(wanted - steerAngle, -SteerRate * dt, SteerRate * dt);
         // Wheels turned with a pedal pressed at a standstill: the car creeps round, pressed against a car ahead or not.
         var rolling = MathF.Abs(speed) > StandingSpeed ? speed : throttle != 0 ? CreepSpeed * MathF.Sign(throttle) : 0f;
