@@ -28,18 +28,14 @@ public sealed class GameExecutable(ITestOutputHelper output) : IDisposable
     ];
 
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
-    /// <param name="wrapper">A program and its arguments that start the game in turn (another X server).</param>
-    public Process Launch(IDictionary<string, string?>? environment, string[] args, string[]? wrapper = null)
+    public Process Launch(IDictionary<string, string?>? environment, string[] args)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var start = new ProcessStartInfo(wrapper?[0] ?? dotnet)
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = Dir,
         };
-        if (wrapper is not null)
-            foreach (var a in wrapper.Skip(1).Append(dotnet)) start.ArgumentList.Add(a);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TownErrands.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         if (environment is not null)
@@ -62,12 +58,9 @@ public sealed class GameExecutable(ITestOutputHelper output) : IDisposable
         return (process.ExitCode, stdout.Result, stderr.Result);
     }
 
-    public (int Code, string Out, string Err) Start(IDictionary<string, string?>? environment, params string[] args) =>
-        Start(environment, args, wrapper: null);
-
-    public (int Code, string Out, string Err) Start(IDictionary<string, string?>? environment, string[] args, string[]? wrapper)
+    public (int Code, string Out, string Err) Start(IDictionary<string, string?>? environment, params string[] args)
     {
-        using var process = Launch(environment, args, wrapper);
+        using var process = Launch(environment, args);
         return Finish(process);
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using StbImageSharp;
 using Xunit.Abstractions;
 
@@ -118,10 +119,27 @@ public sealed class WindowRunTests(ITestOutputHelper output) : IDisposable
         GameExecutable.SkipWithoutScreen();
         var data = Path.Combine(dir, "data");
         string[] args = ["--seconds", "1", "--data-dir", data];
-        var (code, _, stderr) = machine == "OpenGL 2.1"
+        int code;
+        string stderr;
+        if (machine == "OpenGL 2.1")
             // Mesa then offers nothing newer, as an old driver would.
-            ? game.Start(new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" }, args)
-            : game.Start(null, args, wrapper: ["xvfb-run", "-a", "-s", "-screen 0 800x600x24 -extension GLX"]);
+            (code, _, stderr) = game.Start(new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" }, args);
+        else
+        {
+            // A display of its own without GLX; it says its number on standard output once it takes clients.
+            using var server = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -extension GLX -nolisten tcp -screen 0 800x600x24") { RedirectStandardOutput = true })!;
+            try
+            {
+                var number = server.StandardOutput.ReadLine();
+                Assert.False(string.IsNullOrEmpty(number), "Xvfb named no display");
+                (code, _, stderr) = game.Start(new Dictionary<string, string?> { ["DISPLAY"] = ":" + number }, args);
+            }
+            finally
+            {
+                server.Kill();
+                server.WaitForExit();
+            }
+        }
 
         Assert.True(code == ExitCodes.Failure, $"exit code {code}: {stderr}");
         Assert.Contains(said, stderr);

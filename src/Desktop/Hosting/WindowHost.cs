@@ -18,6 +18,10 @@ public static class WindowHost
     public static int Run(StartupConfiguration config, TextWriter stderr)
     {
         var options = config.Options;
+        // Opening the window is the slow part of start-up; the font is rasterised meanwhile, from
+        // before the display is asked for OpenGL.
+        var fontPath = GameFont.DefaultPath;
+        var rasterising = Task.Run(() => GameFont.Rasterise(fontPath));
         if (DisplayProbe.Problem(out var probe) is { } problem)
         {
             if (Program.SettingsRefused(config, stderr)) return ExitCodes.Usage;
@@ -28,9 +32,6 @@ public static class WindowHost
             XNoticeWindow.Show($"Town Errands {message}", options.Seconds);
             return ExitCodes.Failure;
         }
-        // Opening the window is the slow part of start-up; the font is rasterised meanwhile.
-        var fontPath = GameFont.DefaultPath;
-        var rasterising = Task.Run(() => GameFont.Rasterise(fontPath));
         var launching = Task.Run(() => Launch(config));
         var window = new DesktopWindow(config.DataDirectory);
 

@@ -31,7 +31,7 @@ public abstract class SqlEventStore : IEventStore
     /// <summary>What the time column holds for a time.</summary>
     protected abstract object TimeValue(DateTime time);
 
-    public async Task<int> AddAsync(IReadOnlyList<CollectedEvent> batch, CancellationToken token = default)
+    public virtual async Task<int> AddAsync(IReadOnlyList<CollectedEvent> batch, CancellationToken token = default)
     {
         await using var connection = await OpenAsync(token).ConfigureAwait(false);
         await using var transaction = await connection.BeginTransactionAsync(token).ConfigureAwait(false);

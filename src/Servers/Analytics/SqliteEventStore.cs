@@ -13,6 +13,8 @@ public sealed class SqliteEventStore : SqlEventStore
     public const string FileName = "analytics.db";
 
     readonly string connectionString;
+    // SQLite takes one writer at a time: batches wait their turn here rather than spin on its lock.
+    readonly SemaphoreSlim writer = new(1, 1);
 
     SqliteEventStore(string connectionString) => this.connectionString = connectionString;
 
@@ -54,6 +56,19 @@ public sealed class SqliteEventStore : SqlEventStore
         return connection;
     }
 
+    public override async Task<int> AddAsync(IReadOnlyList<CollectedEvent> batch, CancellationToken token = default)
+    {
+        await writer.WaitAsync(token).ConfigureAwait(false);
+        try
+        {
+            return await base.AddAsync(batch, token).ConfigureAwait(false);
+        }
+        finally
+        {
+            writer.Release();
+        }
+    }
+
     protected override DateOnly ReadDay(DbDataReader reader, int column) =>
         DateOnly.ParseExact(reader.GetString(column), "yyyy-MM-dd", CultureInfo.InvariantCulture);
 
@@ -65,6 +80,7 @@ public sealed class SqliteEventStore : SqlEventStore
 
     public override ValueTask DisposeAsync()
     {
+        writer.Dispose();
         SqliteConnection.ClearAllPools();
         return ValueTask.CompletedTask;
     }
