@@ -115,7 +115,8 @@ public sealed class RigidBody : Component
 
     /// <summary>
     /// Fills <paramref name="into"/> with what the body touched in the last physics step: per other
-    /// body, the direction its contacts pushed this one (unit length) and that body's velocity.
+    /// body, the direction its contacts pushed this one (unit length), where (the middle of the
+    /// contact points) and that body's velocity.
     /// Allocates nothing once the list has room.
     /// </summary>
     public void GetContacts(List<BodyContact> into)
@@ -127,17 +128,24 @@ public sealed class RigidBody : Component
             ref var data = ref arbiter.Handle.Data;
             // Points valid now, or used by the solver in the step just made.
             var points = (data.UsageMask | data.UsageMask >> 4) & 0xF;
-            var sum = JVector.Zero;
-            if ((points & 1) != 0) sum += data.Contact0.Normal;
-            if ((points & 2) != 0) sum += data.Contact1.Normal;
-            if ((points & 4) != 0) sum += data.Contact2.Normal;
-            if ((points & 8) != 0) sum += data.Contact3.Normal;
-            if (sum.LengthSquared() < 1e-8f) continue;
             // The normal pushes the second body along it and the first against it.
             var ours = arbiter.Body2 == l.Body;
+            var sum = JVector.Zero;
+            var at = JVector.Zero;
+            var count = 0;
+            for (var k = 0; k < 4; k++)
+            {
+                if ((points & (1 << k)) == 0) continue;
+                var c = k switch { 0 => data.Contact0, 1 => data.Contact1, 2 => data.Contact2, _ => data.Contact3 };
+                sum += c.Normal;
+                at += ours ? c.RelativePosition2 : c.RelativePosition1;
+                count++;
+            }
+            if (count == 0 || sum.LengthSquared() < 1e-8f) continue;
             var other = ours ? arbiter.Body1 : arbiter.Body2;
             var push = Vector3.Normalize(sum.ToV()) * (ours ? 1f : -1f);
-            if (other.Tag is BodyLink o) into.Add(new BodyContact(o.Owner, push, other.Velocity.ToV()));
+            var point = l.Body.Position.ToV() + at.ToV() / count;
+            if (other.Tag is BodyLink o) into.Add(new BodyContact(o.Owner, push, point, other.Velocity.ToV()));
         }
     }
 

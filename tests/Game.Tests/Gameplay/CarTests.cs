@@ -88,6 +88,19 @@ public sealed class CarTests
         Assert.True(car.ForwardSpeed >= -car.MaxReverseSpeed - 0.01f);
     }
 
+    [Fact]
+    public void Sliding_sideways_the_brake_still_stops_the_car()
+    {
+        var (s, car) = OnQuietRoads();
+        using var _ = s;
+        // Sliding at 50 km/h, half of it sideways, out on the meadow beyond the town's hedge; brake held.
+        car.PlaceAt(new Vector3(200, 0, 150), Rotations.FromYaw(0));
+        s.Step();
+        car.Body!.Velocity = new Vector3(-10f, 0, 10f);
+        Hold(s, 0, -1, 0.5f);
+        Assert.True(car.ForwardSpeed < 3f, $"still {car.ForwardSpeed:0.0} m/s forward");
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(-1f)]
@@ -303,8 +316,9 @@ public sealed class CarTests
     {
         var (s, car) = OnQuietRoads();
         using var _ = s;
-        // Up the lane toward the junction at the town's middle (offices and the mall on its corners),
-        // full lock from where the nose meets the crossing; then, once round, back to the lane of the new road.
+        // Up the lane toward the junction at the town's middle (offices and the mall on its corners, a
+        // car parked 4 m past it on the left), full lock from where the nose meets the crossing; then,
+        // from 30 degrees short of the new road, back to its lane.
         var junction = Vector3.Zero;
         var edge = TownLayout.RoadWidth / 2;
         Launch(s, car, new Vector3(-RoadSpot.LaneFromMiddle, 0, -30), 0, Kmh50);
@@ -318,20 +332,23 @@ public sealed class CarTests
             var p = car.Transform.Position;
             var heading = car.Transform.Forward with { Y = 0 };
             turning |= p.Z > junction.Z - edge - 2.15f;
-            round |= Vector3.Dot(Vector3.Normalize(heading), way) > 0.95f;
+            round |= Vector3.Dot(Vector3.Normalize(heading), way) > 0.87f;
             var h = 0f;
-            if (round) h = Math.Clamp(Ground.Wrap(Ground.YawTo(p, lane + way * (Vector3.Dot(p, way) + 10f)) - car.Transform.Yaw) / 20f, -1f, 1f);
+            if (round) h = Math.Clamp(Ground.Wrap(Ground.YawTo(p, lane + way * (Vector3.Dot(p, way) + 8f)) - car.Transform.Yaw) / 10f, -1f, 1f);
             else if (turning) h = steer;
             input.SetDeviceAxis("Horizontal", h);
             // Gas held through the turn or not; back on it once round.
             input.SetDeviceAxis("Vertical", turning && !round ? (gas ? 1f : 0f) : Math.Clamp((Kmh50 - car.ForwardSpeed) * 2f, -1f, 1f));
             s.Step();
-            Assert.Null(Touching(car, contacts));
+            // Nothing of the town's own: a wall, a post, a tree (a parked car it clips is glanced off, see below).
+            car.Body!.GetContacts(contacts);
+            Assert.DoesNotContain(contacts, c => c.Other.Layer is TownLayers.Buildings or TownLayers.Props);
             // Once in the junction, between the curbs of the road it turns into.
             if (car.Transform.Position.Z > junction.Z - edge) Assert.True(MathF.Abs(car.Transform.Position.Z - junction.Z) < edge, $"off the road at {car.Transform.Position}");
         }
         Assert.True(round);
-        Assert.True(car.ForwardSpeed > 3f);
+        // Driving on down the new road, whatever it brushed.
+        Assert.True(car.ForwardSpeed > 8f, $"{car.ForwardSpeed:0.0} m/s");
     }
 
     [Fact]

@@ -44,9 +44,6 @@ public static class TownBuilder
     const float PathLine = TownLayout.SlabHalf - TownLayout.SidewalkWidth / 2;
     const float PropLine = TownLayout.SlabHalf - 0.8f;
 
-    /// <summary>How far a parked car stands from the middle of its block's side: its far end some 8 m short of the junction.</summary>
-    const float ParkedFromMiddle = 7f;
-
     public static TownLayout Build(Scene scene)
     {
         var random = new Random(20240611);
@@ -331,8 +328,7 @@ public static class TownBuilder
                     var along = new Vector3(MathF.Abs(n.Z), 0, MathF.Abs(n.X));
                     var lane = c + n * (TownLayout.SlabHalf + TownLayout.ParkedOffset);
                     var yaw = BuildingKit.YawOf(LaneDirection(n));
-                    // Well clear of the junctions, so a car turning into the street has room to straighten up.
-                    var spot = lane + along * (random.Next(2) == 0 ? -ParkedFromMiddle : ParkedFromMiddle);
+                    var spot = lane + along * (random.Next(2) == 0 ? -11f : 11f);
                     if (random.Next(2) == 0 && FarFrom(spot, places)) CarModel.Parked(parent, spot, yaw, Palette.Cars[random.Next(Palette.Cars.Length)]);
                     var middle = c + n * (TownLayout.SlabHalf + TownLayout.LaneOffset);
                     if (FarFrom(middle, places)) free.Add(new ParkingSpot(middle, yaw));

@@ -102,7 +102,7 @@ public sealed class CarController : Component
     const float WallSteepness = 0.7f;
 
     /// <summary>Sharpest angle (degrees) between the way the car goes and a wall at which it still swings round to run along it; nearer head-on it just stops.</summary>
-    const float MaxGlanceAngle = 75f;
+    const float MaxGlanceAngle = 50f;
 
     /// <summary>Share of the drive the tyres still give while they slide sideways.</summary>
     const float SlidingDrive = 0f;
@@ -113,8 +113,17 @@ public sealed class CarController : Component
     /// <summary>How long a wall the car just touched still counts as touched, in seconds: scraping along, it bounces off by a hair.</summary>
     const float WallMemory = 0.15f;
 
+    /// <summary>How hard a corner caught swings the nose off it, as a share of a scrape's swing at the same speed.</summary>
+    const float CornerSwing = 0.4f;
+
+    /// <summary>Below this speed (m/s) the pedal, not the way the car rolls, says which end goes first.</summary>
+    const float LeadSpeed = 2f;
+
+    /// <summary>How far off the car's middle line (metres) a head-on contact counts as catching only a corner.</summary>
+    const float CornerOffset = 0.45f;
+
     float fallSpeed, steerAngle, sinceBump = BumpInterval, wallMemory;
-    Vector3 lastVelocity, lastWall, lastWallVelocity;
+    Vector3 lastVelocity, lastWall, lastWallVelocity, lastWallPoint;
     readonly List<BodyContact> contacts = new();
 
     RigidBody? body;
@@ -153,23 +162,23 @@ public sealed class CarController : Component
         var forward = FlatForward(Transform);
         var right = Vector3.Cross(forward, Vector3.UnitY);
         var velocity = body.Velocity with { Y = 0 };
-        var wall = WallNormal(out var wallVelocity);
+        var wall = WallNormal(out var wallVelocity, out var wallPoint);
         if (wall != Vector3.Zero)
         {
             NoteBump(wall, wallVelocity);
-            (lastWall, lastWallVelocity, wallMemory) = (wall, wallVelocity, WallMemory);
+            (lastWall, lastWallVelocity, lastWallPoint, wallMemory) = (wall, wallVelocity, wallPoint, WallMemory);
         }
         else if (wallMemory > 0)
         {
             // Pushed off the wall by a hair: still scraping along it.
             wallMemory -= dt;
-            (wall, wallVelocity) = (lastWall, lastWallVelocity);
+            (wall, wallVelocity, wallPoint) = (lastWall, lastWallVelocity, lastWallPoint);
         }
 
         var speed = Vector3.Dot(velocity, forward);
         var sideways = Vector3.Dot(velocity, right);
-        // The end that goes first: the nose, or the tail in reverse.
-        var lead = MathF.Abs(speed) > StandingSpeed ? MathF.Sign(speed) : throttle < 0 ? -1f : 1f;
+        // The end that goes first: the nose, or the tail in reverse; slow (or pushed back off a wall), the end the pedal drives.
+        var lead = MathF.Abs(speed) > LeadSpeed || throttle == 0 ? (speed < 0 ? -1f : 1f) : MathF.Sign(throttle);
         Vector3 flat;
         var glance = 0f;
         if (wall != Vector3.Zero && Scrapes(forward * lead, wall, out var along, out var angle))
@@ -183,15 +192,20 @@ public sealed class CarController : Component
         }
         else
         {
-            // Tyres that slide sideways have little left to drive with.
+            // Tyres that slide sideways have little left to drive with (the brakes still hold).
             var sliding = MathF.Abs(sideways) > CorneringGrip * dt;
-            speed = NextSpeed(speed, sliding ? throttle * SlidingDrive : throttle, dt);
+            var driving = throttle * speed > 0 || MathF.Abs(speed) <= PedalSwitchSpeed;
+            speed = NextSpeed(speed, sliding && driving ? throttle * SlidingDrive : throttle, dt);
             // The tyres take out the sideways slip up to their grip; a harder turn slides.
             sideways -= Math.Clamp(sideways, -CorneringGrip * dt, CorneringGrip * dt);
             flat = forward * speed + right * sideways;
             // Head-on into something: the part going into it goes.
             var into = Vector3.Dot(flat - wallVelocity, wall);
             if (into < 0) flat -= wall * into;
+            // Caught by a corner only (the back of a parked car the nose overlaps a little): the nose swings off it.
+            var aside = Vector3.Dot(wallPoint - Transform.Position, right);
+            if (wall != Vector3.Zero && Vector3.Dot(forward * lead, wall) < 0 && MathF.Abs(aside) > CornerOffset && (throttle != 0 || MathF.Abs(speed) > StandingSpeed))
+                glance = -MathF.Sign(aside * lead) * (CreepSpeed + MathF.Abs(speed)) / GlanceArm * CornerSwing;
         }
 
         // Nearly full lock at parking speeds, calming down as the speed nears the fade speed and beyond.
@@ -226,10 +240,11 @@ public sealed class CarController : Component
         body.AngularVelocity = Vector3.Zero;
     }
 
-    /// <summary>The way the walls and cars the car touches push it, flattened (zero when it touches none), and how fast they move.</summary>
-    Vector3 WallNormal(out Vector3 wallVelocity)
+    /// <summary>The way the walls and cars the car touches push it, flattened (zero when it touches none), how fast they move and where they touch it.</summary>
+    Vector3 WallNormal(out Vector3 wallVelocity, out Vector3 point)
     {
         wallVelocity = Vector3.Zero;
+        point = Vector3.Zero;
         body!.GetContacts(contacts);
         var sum = Vector3.Zero;
         var count = 0;
@@ -238,10 +253,12 @@ public sealed class CarController : Component
             if (c.Normal.Y > WallSteepness) continue;
             sum += c.Normal with { Y = 0 };
             wallVelocity += c.OtherVelocity with { Y = 0 };
+            point += c.Point;
             count++;
         }
         if (count == 0 || sum.LengthSquared() < 1e-6f) return Vector3.Zero;
         wallVelocity /= count;
+        point /= count;
         return Vector3.Normalize(sum);
     }
 
