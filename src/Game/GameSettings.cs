@@ -154,6 +154,7 @@ public static class GameSettings
         Settings = settings,
         PackageIdentifier = settings.GetString(PackageIdentifier),
         StoreWebBaseUrl = settings.GetString(StoreWebBaseUrl),
+        OwnPrefsKey = GTConstants.IsOwnKey,
         HttpTimeLimit = TimeSpan.FromSeconds(settings.GetDouble(HttpTimeoutSeconds)),
         Ads = new AdsSdkOptions
         {

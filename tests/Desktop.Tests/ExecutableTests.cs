@@ -3,7 +3,7 @@ using Xunit.Abstractions;
 
 namespace TownErrands.Desktop.Tests;
 
-/// <summary>The built executable run headless: a run to the menu, a termination request.</summary>
+/// <summary>The built executable run headless: a run to the menu, a termination request or hang-up.</summary>
 public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
 {
     readonly GameExecutable game = new(output);
@@ -25,8 +25,10 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("Scene \"Menus\" loaded.", stdout);
     }
 
-    [SkippableFact]
-    public void A_termination_request_is_a_normal_quit_that_keeps_the_events()
+    [SkippableTheory]
+    [InlineData("TERM")]
+    [InlineData("HUP")] // the terminal that started the game was closed
+    public void A_termination_request_is_a_normal_quit_that_keeps_the_events(string signal)
     {
         Skip.If(OperatingSystem.IsWindows(), "Windows has no termination signal to send.");
         var data = Path.Combine(dir, "data");
@@ -34,7 +36,7 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         var log = Path.Combine(data, "game.log");
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!(File.Exists(log) && GameExecutable.ReadShared(log).Contains("Scene \"Menus\" loaded.")) && DateTime.UtcNow < deadline) Thread.Sleep(50);
-        using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        using (var kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
 
         var (code, _, _) = game.Finish(process);
         Assert.Equal(ExitCodes.Ok, code);

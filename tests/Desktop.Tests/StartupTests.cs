@@ -82,6 +82,40 @@ public sealed class StartupTests : IDisposable
         Assert.Contains(named, err);
     }
 
+    [SkippableTheory]
+    [InlineData("folder", "folder")]
+    [InlineData("named pipe", "not a regular file")]
+    [InlineData("link to a device without end", "larger than")]
+    [InlineData("larger than 1 MiB", "larger than")]
+    public void A_settings_file_that_is_not_a_regular_file_of_at_most_1_MiB_stops_with_code_2(string kind, string named)
+    {
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(SettingsPath);
+                break;
+            case "named pipe":
+                Skip.If(OperatingSystem.IsWindows(), "Windows has no named pipes in a folder.");
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", SettingsPath)) mkfifo.WaitForExit();
+                break;
+            case "link to a device without end":
+                Skip.IfNot(OperatingSystem.IsLinux(), "/dev/zero stands for an endless file on Linux.");
+                File.CreateSymbolicLink(SettingsPath, "/dev/zero");
+                break;
+            default:
+                File.WriteAllText(SettingsPath, "{ \"PublisherName\": \"" + new string('x', DataFile.MaxBytes) + "\" }");
+                break;
+        }
+        // Bounded: a start that waits on the pipe or reads the device to its end fails here instead of stalling the run.
+        var run = Task.Run(() => Run("--headless", "--seconds", "1", "--data-dir", Path.Combine(dir, "data")));
+        Assert.True(run.Wait(TimeSpan.FromSeconds(60)), "the start did not finish");
+        var (code, _, err) = run.Result;
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.Contains("settings.json", err);
+        Assert.Contains(named, err);
+        Assert.Contains("regular file of at most 1024 KiB", err);
+    }
+
     [Fact]
     public void The_file_overrides_the_defaults_and_the_command_line_overrides_the_file()
     {

@@ -65,4 +65,23 @@ public sealed class TraceTests : IDisposable
         Assert.Null(FrameTrace.Open(runtime, Path.Combine(dir, "a-file", "trace.jsonl")));
         Assert.Contains(memory.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Cannot write the trace"));
     }
+
+    [SkippableFact]
+    public void A_trace_that_cannot_be_written_is_said_once_and_stops_while_the_game_goes_on()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "Only Linux has /dev/full to stand for a full disk.");
+        using var runtime = new Runtime(GameSettings.ToRuntimeOptions(GameSettings.Defaults()));
+        var memory = new MemoryLogSink();
+        runtime.Log.AddSink(memory);
+        GameBoot.LaunchAtLevel(runtime, 1);
+        using (var trace = FrameTrace.Open(runtime, "/dev/full")!)
+            // Enough lines to fill the file's buffer a few times over.
+            for (var i = 0; i < 1000; i++)
+            {
+                runtime.Step(1f / 60f);
+                trace.WriteFrame();
+            }
+        Assert.Contains("No space left", Assert.Single(memory.Entries, e => e.Message.Contains("trace", StringComparison.Ordinal) && e.Level == LogLevel.Error).Message);
+        Assert.Equal(1000, runtime.Clock.FrameCount);
+    }
 }

@@ -35,8 +35,7 @@ public sealed class LogFileTests : IDisposable
     public void Analytics_on_a_full_disk_are_logged_once_and_kept_in_memory()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "Only Linux has /dev/full to stand for a full disk.");
-        var path = Path.Combine(dir, "analytics.jsonl");
-        File.CreateSymbolicLink(path, "/dev/full"); // every write fails with "No space left on device"
+        const string path = "/dev/full"; // every write fails with "No space left on device"
         var memory = new MemoryLogSink();
         using var log = new LogService();
         log.AddSink(memory);

@@ -62,6 +62,7 @@ public sealed class PrefsStoreTests : IDisposable
         { "a", Utf8("{\"a\": \"\\ud800\", \"good\": 7}") },
         { "x\\ud800", Utf8("{\"x\\ud800\": 1, \"good\": 7}") },
         { "x", [.. Utf8("{\"x"), 0xFF, 0xFE, .. Utf8("\": 1, \"good\": 7}")] },
+        { "a", Utf8("{\"a\": " + new string('[', 100) + new string(']', 100) + ", \"good\": 7}") },
     };
 
     [Theory]
@@ -186,6 +187,43 @@ public sealed class PrefsStoreTests : IDisposable
         store.SaveNow(); // long before the next timed try
         Assert.Null(store.UnsavedBecause);
         Assert.Equal(1, Open().GetInt("a"));
+    }
+
+    [Fact]
+    public void A_store_near_the_size_limit_is_saved_so_that_the_next_start_reads_it()
+    {
+        // Written without spaces close to the limit: saved back it must not grow past what a start reads.
+        var keys = new System.Text.StringBuilder("{\"kKEYMaxUnlockedLvl\":4");
+        for (var i = 0; keys.Length < DataFile.MaxBytes - 40; i++) keys.Append($",\"extra{i}\":{i}");
+        File.WriteAllText(StorePath, keys.Append('}').ToString());
+        var store = Open();
+        store.SetInt("kKEYMaxUnlockedLvl", 5);
+        store.SaveNow();
+
+        Assert.InRange(new FileInfo(StorePath).Length, 1, DataFile.MaxBytes);
+        var again = Open();
+        Assert.Equal((5, 7), (again.GetInt("kKEYMaxUnlockedLvl"), again.GetInt("extra7")));
+        Assert.Empty(Logged(LogLevel.Warning).Concat(Logged(LogLevel.Error)));
+    }
+
+    [Fact]
+    public void A_store_that_would_save_past_the_size_limit_keeps_the_game_s_keys_and_drops_the_rest_with_one_warning()
+    {
+        // Names the file holds as plain UTF-8 are saved escaped, six bytes a letter instead of two.
+        var keys = new System.Text.StringBuilder("{\"kKEYISMUSICMUTE\":1");
+        for (var i = 0; keys.Length < DataFile.MaxBytes / 2; i++) keys.Append($",\"éééé{i}\":{i}");
+        File.WriteAllText(StorePath, keys.Append('}').ToString(), new UTF8Encoding(false));
+        Assert.InRange(new FileInfo(StorePath).Length, DataFile.MaxBytes / 2, DataFile.MaxBytes);
+        var store = new PrefsStore(StorePath, log, () => now, ownKey: k => k.StartsWith("kKEY", StringComparison.Ordinal));
+        store.SetInt("LevelNo", 3);
+        store.SaveNow();
+
+        Assert.Contains("keys that are not the game's own were dropped", Assert.Single(Logged(LogLevel.Warning)).Message);
+        Assert.Null(store.UnsavedBecause);
+        lines.Clear();
+        var again = Open();
+        Assert.Equal((1, 3, false), (again.GetInt("kKEYISMUSICMUTE"), again.GetInt("LevelNo"), again.HasKey("éééé0")));
+        Assert.Empty(lines.Entries);
     }
 
     static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);

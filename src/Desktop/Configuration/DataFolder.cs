@@ -42,7 +42,7 @@ public static class DataFolder
             else Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             // The store, the log and the events are written here: find out now rather than mid-game.
             var probe = Path.Combine(dir, ".write-test");
-            File.WriteAllBytes(probe, []);
+            NoFollowFiles.CreateNew(probe).Dispose();
             File.Delete(probe);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)

@@ -17,7 +17,8 @@ public static class SettingsFile
     public static Settings Load(string path, IEnumerable<KeyValuePair<string, object>> overrides)
     {
         var settings = GameSettings.Defaults();
-        if (File.Exists(path))
+        // Anything at the name counts: a folder or a device there is refused, not taken for no file.
+        if (File.Exists(path) || Directory.Exists(path))
             foreach (var (key, value) in Read(path)) settings.Set(key, value);
         foreach (var (key, value) in overrides) settings.Set(key, value);
         return settings;
@@ -29,11 +30,12 @@ public static class SettingsFile
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            using var reader = new StreamReader(new MemoryStream(DataFile.ReadWhole(path)), detectEncodingFromByteOrderMarks: true);
+            text = reader.ReadToEnd();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new UsageException($"{source}: cannot be read ({ex.Message}).");
+            throw new UsageException($"{source}: cannot be read ({ex.Message.TrimEnd('.')}); it must be a regular file of at most {DataFile.MaxBytes / 1024} KiB.");
         }
         JsonDocument doc;
         try

@@ -13,14 +13,16 @@ namespace TownErrands.Desktop;
 public sealed class FrameTrace : IDisposable
 {
     readonly Runtime runtime;
-    readonly Stream file;
+    readonly string path;
     readonly byte[] line = new byte[2048];
+    Stream? file;
     int length;
 
-    FrameTrace(Runtime runtime, Stream file)
+    FrameTrace(Runtime runtime, Stream file, string path)
     {
         this.runtime = runtime;
         this.file = file;
+        this.path = path;
     }
 
     /// <summary>Starts a trace at a path; a path that cannot be written is logged and the game runs without one.</summary>
@@ -31,7 +33,7 @@ public sealed class FrameTrace : IDisposable
         {
             var full = Path.GetFullPath(path);
             if (Path.GetDirectoryName(full) is { } dir) Directory.CreateDirectory(dir);
-            var trace = new FrameTrace(runtime, new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16));
+            var trace = new FrameTrace(runtime, new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16), full);
             runtime.Log.Info($"Writing a trace of every frame to {full}");
             return trace;
         }
@@ -44,6 +46,7 @@ public sealed class FrameTrace : IDisposable
 
     public void WriteFrame()
     {
+        if (file is null) return;
         length = 0;
         var clock = runtime.Clock;
         Raw("{\"frame\":"); Number(clock.FrameCount);
@@ -70,7 +73,24 @@ public sealed class FrameTrace : IDisposable
         // The topmost full-screen ad or alert: the modal canvas the last layout found on top.
         Raw(",\"overlay\":"); if (runtime.Ui.ModalOnTop is { } modal) Text(modal.Object.Name); else Raw("null");
         Raw("}\n");
-        file.Write(line, 0, length);
+        try
+        {
+            file.Write(line, 0, length);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Stop(ex);
+        }
+    }
+
+    /// <summary>A trace that cannot be written (a full disk) is said once and ends; the game goes on.</summary>
+    void Stop(Exception ex)
+    {
+        var stream = file;
+        file = null;
+        runtime.Log.Error($"The trace to {path} cannot be written ({ex.Message.TrimEnd('.')}); it stops here and the game goes on.");
+        try { stream?.Dispose(); }
+        catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
     }
 
     void Raw(string ascii)
@@ -123,5 +143,17 @@ public sealed class FrameTrace : IDisposable
         line[length++] = (byte)'"';
     }
 
-    public void Dispose() => file.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            file?.Dispose();
+            file = null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The last lines waiting in the buffer did not fit either.
+            Stop(ex);
+        }
+    }
 }

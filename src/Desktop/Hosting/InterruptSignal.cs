@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace TownErrands.Desktop;
 
 /// <summary>
-/// Turns Ctrl+C and a termination request into a normal quit, so the game still saves, flushes
-/// its events and closes its log instead of being cut off.
+/// Turns Ctrl+C, a termination request and a hang-up (the terminal that started the game closed)
+/// into a normal quit, so the game still saves, flushes its events and closes its log instead of
+/// being cut off.
 /// </summary>
 public sealed class InterruptSignal : IDisposable
 {
@@ -12,7 +13,7 @@ public sealed class InterruptSignal : IDisposable
     volatile bool requested;
 
     public InterruptSignal() =>
-        registrations = [PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal), PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal)];
+        registrations = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP }.Select(s => PosixSignalRegistration.Create(s, OnSignal))];
 
     public bool Requested => requested;
 

@@ -37,7 +37,7 @@ public sealed class Runtime : IDisposable
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock, Log);
         Scenes = new SceneManager(this);
-        Prefs = new PrefsStore(dir is null ? null : Path.Combine(dir, "prefs.json"), Log, () => Clock.RealTime);
+        Prefs = new PrefsStore(dir is null ? null : Path.Combine(dir, "prefs.json"), Log, () => Clock.RealTime, ownKey: options.OwnPrefsKey);
         App = new AppServices(this, options);
         Input = new InputState();
         Audio = new AudioSystem();

@@ -6,6 +6,12 @@ public sealed record RuntimeOptions
     /// <summary>Folder of the store, the log file and the analytics events; null keeps everything in memory.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>
+    /// Which keys of the store are the game's own: kept when the store would grow past what it may
+    /// hold and the rest is dropped. Null counts only the keys written in the run.
+    /// </summary>
+    public Func<string, bool>? OwnPrefsKey { get; init; }
+
     /// <summary>The game's build settings, for the game to read; the runtime itself reads none of them.</summary>
     public Settings Settings { get; init; } = new();
 

@@ -79,9 +79,9 @@ public sealed class LineFile : IDisposable
     {
         try
         {
-            // Not FileMode.Append: it forbids cutting a torn line back off the end.
-            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, bufferSize: 0);
-            written = stream.Seek(0, SeekOrigin.End);
+            // Not opened to append: that forbids cutting a torn line back off the end.
+            stream = NoFollowFiles.OpenToAppend(path);
+            written = stream.Position;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

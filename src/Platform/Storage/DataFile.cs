@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace TownErrands.Platform;
@@ -32,21 +33,32 @@ public static class DataFile
         return content.ToArray();
     }
 
+    /// <summary>The JSON that <paramref name="write"/> writes, compact: what <see cref="Write"/> stores.</summary>
+    public static byte[] Json(Action<Utf8JsonWriter> write)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer))
+            write(w);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>Writes the JSON that <paramref name="write"/> writes, as <see cref="Write"/> does.</summary>
+    public static void WriteJson(string file, Action<Utf8JsonWriter> write) => Write(file, Json(write));
+
     /// <summary>
     /// Writes the file through a temporary one that then replaces it, flushed to the disk, folder
     /// included. On failure the previous file stays and the temporary one is removed.
     /// </summary>
     /// <exception cref="IOException">The file could not be written (a full disk, a read-only folder).</exception>
     /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
-    public static void WriteJson(string file, Action<Utf8JsonWriter> write)
+    public static void Write(string file, ReadOnlySpan<byte> content)
     {
         var tmp = file + ".tmp";
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = NoFollowFiles.CreateNew(tmp))
             {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                    write(w);
+                fs.Write(content);
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, file, overwrite: true);

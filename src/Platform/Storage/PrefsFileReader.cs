@@ -10,7 +10,9 @@ namespace TownErrands.Platform;
 /// </summary>
 static class PrefsFileReader
 {
-    static readonly JsonReaderOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    // No depth limit of its own: an entry nested deep is dropped like any other that is not a
+    // number, instead of failing the whole file. A file of at most MaxBytes cannot nest deeper.
+    static readonly JsonReaderOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = DataFile.MaxBytes };
 
     /// <summary>The whole-number entries; what was dropped, one line per entry, goes to <paramref name="dropped"/>.</summary>
     /// <exception cref="JsonException">The file is not JSON.</exception>

@@ -16,6 +16,8 @@ public sealed class PrefsStore
     readonly TimeProvider time;
     readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     readonly HashSet<string> reportedErrors = new(StringComparer.Ordinal);
+    readonly HashSet<string> writtenThisRun = new(StringComparer.Ordinal);
+    readonly Func<string, bool>? ownKey;
     bool dirty;
     string? lastError;
     double retryDelay;
@@ -24,9 +26,14 @@ public sealed class PrefsStore
     /// <param name="path">The store's file; null keeps the values in memory only.</param>
     /// <param name="now">Seconds of real time, for spacing out the retries of a failing save.</param>
     /// <param name="time">The date and time the copies of a damaged store are named by; the system's by default.</param>
-    public PrefsStore(string? path, LogService log, Func<double> now, TimeProvider? time = null)
+    /// <param name="ownKey">
+    /// Which keys are the game's own, kept when the file would grow past what it may hold; the keys
+    /// written in this run count as the game's in any case.
+    /// </param>
+    public PrefsStore(string? path, LogService log, Func<double> now, TimeProvider? time = null, Func<string, bool>? ownKey = null)
     {
         FilePath = path;
+        this.ownKey = ownKey;
         this.log = log;
         this.now = now;
         this.time = time ?? TimeProvider.System;
@@ -44,6 +51,7 @@ public sealed class PrefsStore
     {
         if (values.TryGetValue(key, out var old) && old == value) return;
         values[key] = value;
+        writtenThisRun.Add(key);
         dirty = true;
     }
 
@@ -90,7 +98,22 @@ public sealed class PrefsStore
         nextAttempt = 0;
     }
 
-    void Write(string file) => DataFile.WriteJson(file, w =>
+    void Write(string file)
+    {
+        var content = Serialised();
+        if (content.Length > DataFile.MaxBytes)
+        {
+            // The next start would refuse such a file and lose everything: keep what the game itself stores.
+            var foreign = values.Keys.Where(k => !writtenThisRun.Contains(k) && ownKey?.Invoke(k) != true).ToList();
+            foreach (var k in foreign) values.Remove(k);
+            log.Warning($"The store {file} would grow past {DataFile.MaxBytes / 1024} KiB, more than it may hold; " +
+                        $"{foreign.Count} keys that are not the game's own were dropped and the game's keep their values.");
+            content = Serialised();
+        }
+        DataFile.Write(file, content);
+    }
+
+    byte[] Serialised() => DataFile.Json(w =>
     {
         w.WriteStartObject();
         foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);

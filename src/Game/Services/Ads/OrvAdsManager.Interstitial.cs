@@ -9,41 +9,26 @@ public sealed partial class OrvAdsManager
     public void ShowInterstitial(PlaceholderName placeholder)
     {
         if (!ShouldProceedForAds()) return;
-        var entry = PlaceHolder.Find(_orvAdType?._orvInterstitialMediation._placeHolder, placeholder);
-        if (entry is null)
+        ShowAtPlacement("ShowInterstitial()", _orvAdType?._orvInterstitialMediation._placeHolder, placeholder,
+            ServesInterstitial, ShowInterstitialOn, unservedStops: false);
+    }
+
+    static bool ServesInterstitial(AdNetworkName network) =>
+        network is AdNetworkName.ORVADS or AdNetworkName.UNITY or AdNetworkName.ADMOB;
+
+    /// <summary>The own network needs no reload; the other two load their next ad after a show.</summary>
+    bool ShowInterstitialOn(AdNetworkName network)
+    {
+        switch (network)
         {
-            OrvLogsManager.DebugLog(this, "ShowInterstitial(): PlaceholderName " + placeholder + " Not Found Write in Json Server File or in Code");
-            return;
-        }
-        OrvLogsManager.DebugLog(this, "ShowInterstitial(): PlaceholderName " + placeholder + " Found");
-        foreach (var network in entry._adNetworkName ?? [])
-        {
-            switch (network)
-            {
-                case AdNetworkName.ORVADS:
-                    OrvLogsManager.DebugLog(this, "ShowInterstitial(): Adnetwork " + network + " Found");
-                    if (ShowOrvAdsInterstitial()) return;
-                    break;
-                case AdNetworkName.UNITY:
-                    OrvLogsManager.DebugLog(this, "ShowInterstitial(): Adnetwork " + network + " Found");
-                    if (ShowUnityInterstitial())
-                    {
-                        StartRoutine(RequestInterstitialCR(AdNetworkName.UNITY));
-                        return;
-                    }
-                    break;
-                case AdNetworkName.ADMOB:
-                    OrvLogsManager.DebugLog(this, "ShowInterstitial(): Adnetwork " + network + " Found");
-                    if (showAdmobInterstitial())
-                    {
-                        StartRoutine(RequestInterstitialCR(AdNetworkName.ADMOB));
-                        return;
-                    }
-                    break;
-                default:
-                    OrvLogsManager.DebugLog(this, "ShowInterstitial(): Adnetwork " + network + " Not Found Write in Json Server File or in Code");
-                    break;
-            }
+            case AdNetworkName.ORVADS:
+                return ShowOrvAdsInterstitial();
+            case AdNetworkName.UNITY when ShowUnityInterstitial():
+            case AdNetworkName.ADMOB when showAdmobInterstitial():
+                StartRoutine(RequestInterstitialCR(network));
+                return true;
+            default:
+                return false;
         }
     }
 

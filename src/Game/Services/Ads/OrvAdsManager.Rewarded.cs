@@ -15,39 +15,26 @@ public sealed partial class OrvAdsManager
     {
         if (!ShouldProceedForAds()) return;
         tmpOnRewardedComplete = onComplete;
-        var entry = PlaceHolder.Find(_orvAdType?._orvRewardedMediation._placeHolder, placeholder);
-        if (entry is null)
+        var outcome = ShowAtPlacement("ShowRewardedVideo()", _orvAdType?._orvRewardedMediation._placeHolder, placeholder,
+            ServesRewarded, ShowRewardedOn, unservedStops: true);
+        // Only a list used up without a video tells the player; a missing placement or a network
+        // the videos are not served by ends quietly.
+        if (outcome == PlacementOutcome.NoneShown) OrvNativePopup.OrvNativeAlertAndroid.showAlertBox(RewardedNotAvailable);
+    }
+
+    static bool ServesRewarded(AdNetworkName network) => network is AdNetworkName.UNITY or AdNetworkName.ADMOB;
+
+    bool ShowRewardedOn(AdNetworkName network)
+    {
+        switch (network)
         {
-            OrvLogsManager.DebugLog(this, "ShowRewardedVideo(): PlaceholderName " + placeholder + " Not Found Write in Json Server File or in Code");
-            return;
+            case AdNetworkName.UNITY when ShowUnityRewardedAds():
+            case AdNetworkName.ADMOB when showAdmobRewardedAds():
+                StartRoutine(RequestRewardedCR(network));
+                return true;
+            default:
+                return false;
         }
-        OrvLogsManager.DebugLog(this, "ShowRewardedVideo(): PlaceholderName " + placeholder + " Found");
-        foreach (var network in entry._adNetworkName ?? [])
-        {
-            switch (network)
-            {
-                case AdNetworkName.UNITY:
-                    OrvLogsManager.DebugLog(this, "ShowRewardedVideo(): Adnetwork " + network + " Found");
-                    if (ShowUnityRewardedAds())
-                    {
-                        StartRoutine(RequestRewardedCR(AdNetworkName.UNITY));
-                        return;
-                    }
-                    break;
-                case AdNetworkName.ADMOB:
-                    OrvLogsManager.DebugLog(this, "ShowRewardedVideo(): Adnetwork " + network + " Found");
-                    if (showAdmobRewardedAds())
-                    {
-                        StartRoutine(RequestRewardedCR(AdNetworkName.ADMOB));
-                        return;
-                    }
-                    break;
-                default:
-                    OrvLogsManager.DebugLog(this, "ShowRewardedVideo(): Adnetwork " + network + " Not Found Write in Json Server File or in Code");
-                    return;
-            }
-        }
-        OrvNativePopup.OrvNativeAlertAndroid.showAlertBox(RewardedNotAvailable);
     }
 
     bool showAdmobRewardedAds()
