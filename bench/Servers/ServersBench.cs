@@ -100,7 +100,7 @@ public static partial class ServersBench
         {
             foreach (var (_, path) in files.Skip(1).Take(2))
             {
-                var file = Path.Combine(content, path["CrossPromotion/".Length..]);
+                var file = Path.Combine(content, path);
                 Directory.CreateDirectory(Path.GetDirectoryName(file)!);
                 File.WriteAllBytes(file, http.GetByteArrayAsync(drawn + path).GetAwaiter().GetResult());
             }

@@ -32,15 +32,17 @@ public sealed class ReferenceServer : IAsyncDisposable
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseKestrelCore();
-        if (options.BoundSocket is { } socket)
+        // A handful of clients at most (the game itself): one thread for the sockets' work, not one per core.
+        builder.WebHost.UseSockets(s =>
         {
-            builder.WebHost.ConfigureKestrel(k => k.Listen((IPEndPoint)socket.LocalEndPoint!));
-            builder.WebHost.UseSockets(s => s.CreateBoundListenSocket = _ => socket);
-        }
-        else
+            s.IOQueueCount = 1;
+            if (options.BoundSocket is { } socket) s.CreateBoundListenSocket = _ => socket;
+        });
+        builder.WebHost.ConfigureKestrel(k =>
         {
-            builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
-        }
+            if (options.BoundSocket is { } socket) k.Listen((IPEndPoint)socket.LocalEndPoint!);
+            else k.Listen(IPAddress.Loopback, options.Port);
+        });
         // The process's own stop signals are its owner's: the game saves and quits on them.
         builder.Services.AddSingleton<IHostLifetime, OwnedLifetime>();
         ServerApp.Configure(builder, options);
