@@ -12,6 +12,8 @@ namespace TownErrands.Desktop;
 /// </summary>
 public sealed class FrameTrace : IDisposable
 {
+    static readonly string[] FollowNames = ["player", "still", "easing", "behind"];
+
     readonly Runtime runtime;
     readonly string path;
     readonly byte[] line = new byte[2048];
@@ -65,6 +67,10 @@ public sealed class FrameTrace : IDisposable
         var camera = RenderWorld.Of(runtime).MainCamera?.Transform;
         Raw(",\"camera\":"); if (camera is null) Raw("null"); else Vector(camera.Position);
         Raw(",\"forward\":"); if (camera is null) Raw("null"); else Vector(camera.Forward);
+
+        // The on-foot camera's easing behind the character (null while driving or with no character).
+        var orbit = chuck is null ? null : ThirdPersonOrbitCamBasicMobile.instance is { IsActiveAndEnabled: true } o ? o : null;
+        Raw(",\"follow\":"); if (orbit is null) Raw("null"); else Text(FollowNames[(int)orbit.Follow]);
 
         var car = chuck is null && links?.playerCar is { ActiveInHierarchy: true } pc ? pc.Transform : null;
         Raw(",\"car\":"); if (car is null) Raw("null"); else Vector(car.DrawnPosition);
