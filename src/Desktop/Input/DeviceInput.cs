@@ -96,10 +96,12 @@ public sealed class DeviceInput
     /// <summary>Drag speed of the right mouse button, in window pixels per second, that turns the camera at full speed.</summary>
     const float MouseLookFullSpeed = 1400f;
 
+    readonly HeldKeyRamp turnKeys = CameraTurnKeys(), tiltKeys = CameraTiltKeys();
+
     // Full deflection turns the camera 360 degrees a second: the keys start at 40 and reach 150
     // degrees a second in a second of holding; tilting starts at 30 and reaches 90.
-    readonly HeldKeyRamp turnKeys = new(40f / 360f, 150f / 360f, 1f);
-    readonly HeldKeyRamp tiltKeys = new(30f / 360f, 90f / 360f, 0.8f);
+    internal static HeldKeyRamp CameraTurnKeys() => new(40f / 360f, 150f / 360f, 1f);
+    internal static HeldKeyRamp CameraTiltKeys() => new(30f / 360f, 90f / 360f, 0.8f);
 
     /// <summary>Q and E turn the camera, R and F tilt it; dragging with the right mouse button held turns it too.</summary>
     (float X, float Y) Look()

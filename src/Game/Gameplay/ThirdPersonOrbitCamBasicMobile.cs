@@ -93,7 +93,7 @@ public sealed class ThirdPersonOrbitCamBasicMobile : Component
 
     const float EaseInSeconds = 0.3f;
     const float ZoomPerNotch = 0.88f;
-    static readonly float[] Lifts = [15f, 30f, 45f, 60f];
+    static readonly float[] Lifts = [15f, 30f, 45f, 60f, 75f];
 
     protected override void Awake()
     {
@@ -121,7 +121,7 @@ public sealed class ThirdPersonOrbitCamBasicMobile : Component
         targetMaxVerticalAngle = maxVerticalAngle;
         clearDistance = float.PositiveInfinity;
         lift = 0;
-        sinceTurned = followDelay;
+        sinceTurned = 0;
         easeIn = 0;
         easedTurn = 0;
         stickHeading = float.NaN;

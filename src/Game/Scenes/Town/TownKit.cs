@@ -59,7 +59,7 @@ public static class TownKit
     }
 
     /// <summary>Height of a tree's trunk: its crown starts above the on-foot camera, so walking past never fills the view with leaves.</summary>
-    const float TrunkHeight = 4.6f;
+    const float TrunkHeight = 5.0f;
 
     /// <summary>A tree on a trunk, with a collider on the trunk.</summary>
     public static void Tree(SceneObject parent, Vector3 foot, float size, Rgba leaves)
