@@ -39,6 +39,7 @@ public static class GameBoot
         else Prepare();
         ResetClassState();
         Install(runtime);
+        AnalyticsSharing.Apply();
         runtime.Scenes.LoadNow(SplashScene.Name);
     }
 
@@ -85,6 +86,7 @@ public static class GameBoot
         OrvAnalyticsManager.ResetForNewRun,
         OrvNativePopup.OrvNativeAlertAndroid.ResetForNewRun,
         PlayHandler.ResetForNewRun,
+        RouteGuidance.ResetForNewRun,
         ThirdPersonOrbitCamBasicMobile.ResetForNewRun,
         VELevelParameters.ResetForNewRun,
         VEPlayerTriggerHandler.ResetForNewRun,

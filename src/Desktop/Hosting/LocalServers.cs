@@ -21,6 +21,7 @@ public static class LocalServers
         var port = FreeLoopbackPort();
         settings.Set(GameSettings.AdsServerBaseUrl, "http://127.0.0.1:" + port + "/AdsMediation/");
         settings.Set(GameSettings.CrossPromoServerBaseUrl, "127.0.0.1:" + port + "/CrossPromotion/");
+        settings.Set(GameSettings.AnalyticsServerBaseUrl, "http://127.0.0.1:" + port + "/Analytics/");
 
         var clock = Stopwatch.StartNew();
         // In flight until the server listens, so a headless clock holds meanwhile.

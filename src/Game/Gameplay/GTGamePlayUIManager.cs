@@ -161,8 +161,8 @@ public sealed class GTGamePlayUIManager : Component
         {
             case 0:
                 OrvAdsManager.Instance?.ShowInterstitial(PlaceholderName.RetryBtn);
-                // After the last level there is no following one: retry replays the last level.
-                if (pastLast) GTSessionManager._selectedLvl = GTGameEconomy.LevelCount - 1;
+                // Retry replays the level just won (for more stars), so it is not a second way to the next one.
+                GTSessionManager._selectedLvl = Math.Max(0, GTSessionManager._selectedLvl - 1);
                 SceneLoader.LoadAsync(GTConstants.SceneNames.GAMEPLAY);
                 break;
             case 1:

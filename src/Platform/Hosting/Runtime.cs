@@ -42,7 +42,7 @@ public sealed class Runtime : IDisposable
         Input = new InputState();
         Audio = new AudioSystem();
         Ui = new UiSystem(this);
-        Analytics = new AnalyticsService(dir is null ? null : Path.Combine(dir, "analytics.jsonl"), Log);
+        Analytics = new AnalyticsService(dir, Log, InFlight, options);
         MainThread = new MainThreadQueue(Log);
         Android = new AndroidBridge();
     }
@@ -124,7 +124,7 @@ public sealed class Runtime : IDisposable
     /// <item>audio sources advance;</item>
     /// <item>OnDestroy of the objects destroyed this frame, then the scene swap of a load that is done,
     /// with the Start of the new scene's components, so it is first drawn set up;</item>
-    /// <item>the store and the analytics events are written if they changed, the log is flushed, the UI is
+    /// <item>the store is written if it changed, the analytics service starts a round of sending when one is due, the log is flushed, the UI is
     /// laid out for drawing and hit-testing, and <see cref="FrameEnded"/> is raised;</item>
     /// <item>the host draws the world and the UI and ends the frame's input edges (after this call).</item>
     /// </list>
@@ -169,7 +169,7 @@ public sealed class Runtime : IDisposable
         // A new scene is first drawn once its starts have run, never half set up.
         if (Scenes.EndOfFrame()) RunStartsOfNewScene();
         Prefs.SaveIfDirty();
-        Analytics.Flush();
+        Analytics.Tick(Clock.RealTime);
         Log.Flush();
         Ui.Layout();
         FrameEnded?.Invoke();
@@ -188,7 +188,7 @@ public sealed class Runtime : IDisposable
     {
         Broadcast(static c => c.OnApplicationQuit());
         Prefs.SaveNow();
-        Analytics.Flush();
+        Analytics.FlushAtQuit();
         Log.Flush();
     }
 

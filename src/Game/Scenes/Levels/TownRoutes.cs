@@ -37,7 +37,7 @@ public static class TownRoutes
     /// The first point the way on foot leads to: the first corner of <see cref="BestChain"/> that is
     /// not already within <paramref name="reach"/>, or the goal itself. Allocates; for laying levels out.
     /// </summary>
-    public static Vector3 FirstStretch(TownGraph sidewalks, Vector3 from, Vector3 to, float reach = ArrowGuide.DefaultReach)
+    public static Vector3 FirstStretch(TownGraph sidewalks, Vector3 from, Vector3 to, float reach = RouteGuidance.DefaultWalkReach)
     {
         var chain = new List<int>();
         BestChain(sidewalks, from, to, chain);

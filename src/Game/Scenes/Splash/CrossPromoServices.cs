@@ -66,6 +66,7 @@ public static class CrossPromoServices
         hide.AddListener(client.HideBtnClick);
         // After the panel, so a second copy is removed before its client could start a fetch.
         var server = root.AddComponent<CrossPromotionServerController>();
+        root.AddComponent<CrossPromoImpressions>();
         // The renderer draws pictures square, so downloaded icons get the frame's round corners
         // in their own pixels, in proportion to the main menu's icon.
         var menuIcon = client._crossPromoModel[(int)ScreeName.MainMenu].iconSize.X - 2 * IconInset;
