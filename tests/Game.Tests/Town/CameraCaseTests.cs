@@ -59,16 +59,6 @@ public sealed class CameraCaseTests
         Assert.True(Vector3.Dot(Chuck.Position - camera.Position, Chuck.Forward) > 3f, "the camera stands behind the character");
         AssertClearView(s, "at the start");
         AssertTopThirdOpen(s, $"level {level + 1}'s first view");
-        // And walking on from there along the street's trees.
-        s.Runtime.Input.SetDeviceAxis("Vertical", 1);
-        for (var i = 1; i <= 8; i++)
-        {
-            s.Run(0.25f);
-            AssertTopThirdOpen(s, $"level {level + 1}, {i * 0.25f:0.00} s on");
-        }
-        s.Runtime.Input.SetDeviceAxis("Vertical", 0);
-        ThirdPersonOrbitCamBasicMobile.instance!.CAAAAM();
-        s.Step();
 
         // Looking up as far as it goes: the camera sinks toward the street but stays above it.
         s.Runtime.Input.SetScreenAxis("Analog Y", 1);
@@ -76,6 +66,16 @@ public sealed class CameraCaseTests
         s.Runtime.Input.SetScreenAxis("Analog Y", 0);
         Assert.Equal(30f, ThirdPersonOrbitCamBasicMobile.instance!.angleV);
         AssertClearView(s, "looking up");
+
+        // Level again and walking on along the street's trees, until the character gets into a car.
+        ThirdPersonOrbitCamBasicMobile.instance!.angleV = 0;
+        s.Runtime.Input.SetDeviceAxis("Vertical", 1);
+        for (var i = 1; i <= 8 && PlayHandler.instance!.Chuck!.ActiveInHierarchy; i++)
+        {
+            s.Run(0.25f);
+            if (PlayHandler.instance!.Chuck!.ActiveInHierarchy) AssertTopThirdOpen(s, $"level {level + 1}, {i * 0.25f:0.00} s on");
+        }
+        s.Runtime.Input.SetDeviceAxis("Vertical", 0);
     }
 
     [Theory]
