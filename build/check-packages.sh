@@ -2,8 +2,10 @@
 # Builds the packages (build/package.sh) and checks them as a player's machine would see them:
 #   - linux-x64: unpacked and started once headless for 5 s as a new account (a fresh, empty HOME)
 #     with the .NET SDK out of sight; it must exit 0 and write its log, store and events; then its
-#     autopilot plays the nine levels headless;
-#   - win-x64: TownErrands.exe is a windowed (GUI) program carrying the game's icon;
+#     autopilot plays the nine levels headless; install.sh installs it, icons and all, and the
+#     installed uninstall.sh takes it away again with the download gone;
+#   - win-x64: TownErrands.exe is a windowed (GUI) program carrying the game's icon; where Wine is
+#     installed, the same build published as a folder of files is started headless under it;
 #   - osx-*: TownErrands.app holds its executable and icon, and its Info.plist parses.
 # Prints each package's size. Usage: build/check-packages.sh [RID...] (default: all four).
 set -euo pipefail
@@ -58,6 +60,22 @@ check_linux() {
   [ "$code" -eq 0 ] || { cat "$autopilot" >&2; fail "the packaged game's autopilot run exited with code $code"; }
   grep -q "Autopilot: all levels done." "$autopilot" || { cat "$autopilot" >&2; fail "the packaged game's autopilot did not finish the nine levels"; }
   echo "linux-x64: the autopilot played the nine levels: $(grep -o 'Headless run: [0-9]* frames.*' "$autopilot")"
+  # install.sh as the player runs it; then the installed copy uninstalls itself with the download gone.
+  local unpacked=$work/townerrands-$version-linux-x64
+  env -i "HOME=$home" "PATH=/usr/bin:/bin" "$unpacked/install.sh" >/dev/null || fail "install.sh failed"
+  local icons=$home/.local/share/icons/hicolor size
+  for size in 48 64 128 256; do
+    [ -s "$icons/${size}x$size/apps/townerrands.png" ] || fail "install.sh installed no $size px icon"
+  done
+  [ -x "$home/.local/bin/townerrands" ] || fail "install.sh made no ~/.local/bin/townerrands"
+  rm -rf "$unpacked"
+  env -i "HOME=$home" "PATH=/usr/bin:/bin" "$home/.local/lib/townerrands/uninstall.sh" >/dev/null || fail "the installed uninstall.sh failed"
+  local left
+  # The desktop's own caches of its menus and icons stay; they are rebuilt without the game.
+  left=$(cd "$home" && find .local -type f ! -path '.local/share/TownErrands/*' ! -name icon-theme.cache ! -name mimeinfo.cache | sort | tr '\n' ' ')
+  [ -z "$left" ] || fail "uninstalling left: $left"
+  [ -s "$home/.local/share/TownErrands/prefs.json" ] || fail "uninstalling took the saved progress"
+  echo "linux-x64: install.sh put the game, its menu entry and icons of 48 to 256 px in place; its uninstall.sh took them away without the download"
   rm -rf "$work" "$home"
 }
 
@@ -77,7 +95,31 @@ assert subsystem == 2, f"subsystem {subsystem}, not 2 (windows GUI)"
 assert open(sys.argv[2], "rb").read() in exe, "the icon is not in the executable's resources"
 PY
   echo "win-x64: TownErrands.exe is a GUI program and carries the icon"
+  start_windows_build "$work"
   rm -rf "$work"
+}
+
+# The Windows build started under Wine, headless. Debian 12's Wine 8 cannot start the package's
+# single-file executable (CoreCLR fails to map System.Private.CoreLib out of the bundle, E_INVALIDARG),
+# so the same build is published once more as a folder of files, and that one is started. Wine 8
+# also breaks .NET's double mapping of generated code (W^X): a finalizer dies with an internal CLR
+# error a few frames in, so that is switched off for this run.
+start_windows_build() {
+  local work=$1
+  local wine
+  wine=$(command -v wine64 || command -v wine || { [ -x /usr/lib/wine/wine64 ] && echo /usr/lib/wine/wine64; } || true)
+  if [ -z "$wine" ]; then
+    echo "win-x64: not started: Wine is not installed (apt-get install wine64)"
+    return
+  fi
+  local folder=$work/folder data=$work/data code=0
+  dotnet publish src/Desktop/Desktop.csproj -c Release -r win-x64 -p:PublishSingleFile=false -o "$folder" -nologo -v quiet
+  (cd "$folder" && env WINEPREFIX="$work/prefix" WINEDEBUG=-all WINEDLLOVERRIDES="mshtml=" DOTNET_EnableWriteXorExecute=0 \
+    timeout 300 "$wine" TownErrands.exe --headless --seconds 5 --data-dir "Z:$data") >"$work/wine.txt" 2>&1 || code=$?
+  [ "$code" -eq 0 ] || { cat "$work/wine.txt" >&2; fail "the Windows build under Wine exited with code $code"; }
+  grep -q "\[INFO\] Town Errands $version (win-x64)" "$data/game.log" || { cat "$work/wine.txt" >&2; fail "the Windows build under Wine wrote no game.log naming version $version"; }
+  grep -q 'Scene "Menus" loaded.' "$data/game.log" || { cat "$work/wine.txt" >&2; fail "the Windows build under Wine did not reach the menu"; }
+  echo "win-x64: the Windows build, as a folder of files, started headless under $("$wine" --version 2>/dev/null), reached the menu and quit with code 0"
 }
 
 check_macos() {

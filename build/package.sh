@@ -37,7 +37,7 @@ for rid in "${rids[@]}"; do
   case "$rid" in
     linux-x64)
       cp -R "$publish/." "$dir/"
-      cp build/linux/townerrands.desktop build/icons/townerrands.png LICENSE THIRD-PARTY-NOTICES.md "$dir/"
+      cp build/linux/townerrands.desktop build/icons/townerrands*.png LICENSE THIRD-PARTY-NOTICES.md "$dir/"
       install -m 755 build/linux/install.sh "$dir/install.sh"
       chmod 755 "$dir/TownErrands"
       rm -f "$out/$name.tar.gz"

@@ -86,6 +86,7 @@ public static class GameBoot
         OrvAnalyticsManager.ResetForNewRun,
         OrvNativePopup.OrvNativeAlertAndroid.ResetForNewRun,
         PlayHandler.ResetForNewRun,
+        RouteGuidance.ResetForNewRun,
         ThirdPersonOrbitCamBasicMobile.ResetForNewRun,
         VELevelParameters.ResetForNewRun,
         VEPlayerTriggerHandler.ResetForNewRun,

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using StbImageSharp;
 using Xunit.Abstractions;
 
@@ -118,6 +119,42 @@ public sealed class WindowRunTests(ITestOutputHelper output) : IDisposable
         }
         Assert.False(File.Exists(Path.Combine(data, "game.log")), "the second copy wrote into the first one's log");
         if (!headless) Assert.True(File.Exists(notice), "the window showed no message");
+    }
+
+    [SkippableTheory]
+    [InlineData("an X server without GLX", "has no OpenGL")]
+    [InlineData("OpenGL 2.1", "cannot make an OpenGL 3.3 context")]
+    public void Without_opengl_3_3_the_window_mode_says_so_everywhere_and_fails_without_crashing(string machine, string said)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "The X server and Mesa stand in for such a machine on Linux.");
+        GameExecutable.SkipWithoutScreen();
+        var data = Path.Combine(dir, "data");
+        string[] args = ["--seconds", "1", "--data-dir", data];
+        int code;
+        string stderr;
+        if (machine == "OpenGL 2.1")
+            // Mesa then offers nothing newer, as an old driver would.
+            (code, _, stderr) = game.Start(new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" }, args);
+        else
+        {
+            // A display of its own without GLX; it says its number on standard output once it takes clients.
+            using var server = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -extension GLX -nolisten tcp -screen 0 800x600x24") { RedirectStandardOutput = true })!;
+            try
+            {
+                var number = server.StandardOutput.ReadLine();
+                Assert.False(string.IsNullOrEmpty(number), "Xvfb named no display");
+                (code, _, stderr) = game.Start(new Dictionary<string, string?> { ["DISPLAY"] = ":" + number }, args);
+            }
+            finally
+            {
+                server.Kill();
+                server.WaitForExit();
+            }
+        }
+
+        Assert.True(code == ExitCodes.Failure, $"exit code {code}: {stderr}");
+        Assert.Contains(said, stderr);
+        Assert.Contains("[ERROR] The game cannot open a window: ", File.ReadAllText(Path.Combine(data, "game.log")));
     }
 
     static (int R, int G, int B) Pixel(ImageResult image, int x, int y)

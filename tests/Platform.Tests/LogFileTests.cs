@@ -30,6 +30,27 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void Lines_before_the_first_flush_are_on_the_disk_at_once_and_later_ones_at_the_flush()
+    {
+        // A start that dies in native code (a window system that crashes) keeps the lines it wrote.
+        using var log = new LogService();
+        log.AddSink(new FileLogSink(Log, TextWriter.Null, "TownErrands"));
+        log.Info("starting");
+        Assert.EndsWith("[INFO] starting", ReadShared().Trim());
+        log.Flush();
+        log.Info("in a frame");
+        Assert.DoesNotContain("in a frame", ReadShared());
+        log.Flush();
+        Assert.EndsWith("[INFO] in a frame", ReadShared().Trim());
+    }
+
+    string ReadShared()
+    {
+        using var stream = new FileStream(Log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    [Fact]
     public void Each_run_starts_the_log_afresh_and_keeps_the_previous_run_beside_it()
     {
         for (var run = 1; run <= 3; run++)

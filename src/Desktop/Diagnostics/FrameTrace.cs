@@ -6,8 +6,8 @@ namespace TownErrands.Desktop;
 
 /// <summary>
 /// One JSON line per frame of what the player sees (--trace FILE): the frame, the game time, the
-/// scene, the level, the character and the car as drawn, the camera, the countdown and the
-/// full-screen ad or alert on top. Each line is built in a reused buffer, so a frame allocates
+/// scene, the level, the character and the car as drawn, the camera, the guidance (the way to the
+/// next goal, the checkpoints left, the car's speed), the countdown and the full-screen ad or alert on top. Each line is built in a reused buffer, so a frame allocates
 /// nothing beyond the file write.
 /// </summary>
 public sealed class FrameTrace : IDisposable
@@ -68,6 +68,12 @@ public sealed class FrameTrace : IDisposable
 
         var car = chuck is null && links?.playerCar is { ActiveInHierarchy: true } pc ? pc.Transform : null;
         Raw(",\"car\":"); if (car is null) Raw("null"); else Vector(car.DrawnPosition);
+
+        var guidance = referee is null ? null : RouteGuidance.instance;
+        var target = guidance?.Target is not null ? guidance : null;
+        Raw(",\"distance\":"); if (target is null) Raw("null"); else Number(target.Distance);
+        Raw(",\"checkpoints\":"); if (guidance is not { CheckpointCount: > 0 }) Raw("null"); else Number(guidance.CheckpointsLeft);
+        Raw(",\"speed\":"); if (guidance is not { Driving: true }) Raw("null"); else Number(guidance.Speed * 3.6f);
 
         Raw(",\"timer\":"); if (referee is null) Raw("null"); else Number(referee._timerCurrentValue);
         // The topmost full-screen ad or alert: the modal canvas the last layout found on top.

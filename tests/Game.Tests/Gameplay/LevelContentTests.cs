@@ -118,4 +118,41 @@ public sealed class LevelContentTests
         var t = Math.Clamp(Vector3.Dot((p - a) with { Y = 0 }, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
         return Ground.Distance(p, a + ab * t);
     }
+
+    /// <summary>
+    /// Each walk the arrow leads, from the start and from the drop-off, keeps a body's width and a
+    /// little more clear of what stands in the way (a café table once stood 0.5 m off the line from
+    /// level 2's drop-off to the door, and a player on the keys walked into it).
+    /// </summary>
+    [Fact]
+    public void Every_walk_the_arrow_leads_keeps_clear_of_walls_props_and_cars()
+    {
+        using var s = new LevelSession(0, start: false);
+        var town = s.Route.Town!;
+        var mask = LayerMask.Of(TownLayers.Buildings, TownLayers.Props, TownLayers.Vehicles);
+        var chain = new List<int>();
+        var way = new List<Vector3>();
+        for (var i = 0; i < GTGameEconomy.LevelCount; i++)
+        {
+            var level = s.Referee._levelsParms[i].GetComponent<VELevelParameters>()!;
+            var route = level.GetComponent<LevelRoute>()!;
+            var walks = new List<(Vector3 From, Vector3 To)> { (level._playerPos!.Transform.Position, (route.BoardingZone ?? level.destinationTrigger!).Transform.Position) };
+            if (level.hasCar) walks.Add((level.destinationPosition!.Transform.Position, level.destinationTrigger!.Transform.Position));
+            foreach (var (from, to) in walks)
+            {
+                TownRoutes.WalkingWay(town.Sidewalks, from, to, chain, way);
+                var at = from;
+                foreach (var next in way)
+                {
+                    var leg = (next - at) with { Y = 0 };
+                    var length = leg.Length();
+                    // The goal's zone may touch the car it stands beside: the last half metre is not looked at.
+                    if (length > 0.6f)
+                        Assert.False(GamePhysics.SphereCast(at + new Vector3(0, 0.9f, 0), 0.45f, leg / length, out var hit, length - 0.5f, mask),
+                            $"level {i + 1}: the walk from {from} passes {hit.Collider?.Object.Name} at {hit.Point}");
+                    at = next;
+                }
+            }
+        }
+    }
 }

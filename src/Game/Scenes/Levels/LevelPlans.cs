@@ -116,8 +116,11 @@ public static class LevelPlans
     /// <summary>How far the boarding zone's middle stands from the curb, in the gap between the curb and the car.</summary>
     const float BoardingFromCurb = 1.3f;
 
-    /// <summary>How far along the sidewalk behind the car the character starts: a few seconds' walk.</summary>
-    const float StartBehindCar = 12f;
+    /// <summary>
+    /// How far along the sidewalk behind the car the character starts: a few seconds' walk, and short of
+    /// the lamp that stands 10.5 m from the middle of each side of a block, so the way to the car is clear.
+    /// </summary>
+    const float StartBehindCar = 9f;
 
     static Vector3 Forward(ParkingSpot spot) => Vector3.Transform(Vector3.UnitZ, Rotations.FromYaw(spot.Yaw));
 
