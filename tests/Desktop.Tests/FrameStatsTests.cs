@@ -10,7 +10,7 @@ public sealed class FrameStatsTests
         runtime.Scenes.Register("Town", _ => { });
         var stats = new FrameStats(runtime, window: 100);
         byte[]? kept = null;
-        void Frames(int n, bool allocate, bool load = false)
+        void Frames(int n, bool allocate, bool load = false, bool oneOff = false)
         {
             for (var i = 0; i < n; i++)
             {
@@ -21,6 +21,8 @@ public sealed class FrameStatsTests
                     runtime.Step(1f / 60f);
                 }
                 if (allocate) kept = new byte[1024];
+                // One-off work in a steady scene (the town merged ahead uploaded late on a busy machine).
+                if (oneOff) stats.LeaveOutThisFrame();
                 stats.EndFrame();
             }
         }
@@ -30,9 +32,10 @@ public sealed class FrameStatsTests
         Frames(1, allocate: true, load: true);
         Frames(FrameStats.SettleFrames, allocate: true); // the loaded scene set up
         Frames(3, allocate: false);
+        Frames(1, allocate: true, oneOff: true);
         var (settled, total, _, frames, _, _, all) = stats.Summary();
         Assert.Equal((8, 0L), (settled, total));
-        Assert.Equal((2 * FrameStats.SettleFrames + 9, 2L * FrameStats.SettleFrames + 9), (frames, all));
+        Assert.Equal((2 * FrameStats.SettleFrames + 10, 2L * FrameStats.SettleFrames + 10), (frames, all));
 
         Frames(1, allocate: true);
         (settled, total, _, _, _, _, _) = stats.Summary();

@@ -39,14 +39,24 @@ public sealed class WindowRunTests(ITestOutputHelper output) : IDisposable
     }
 
     [SkippableFact]
-    public void A_window_draws_the_menu_and_saves_the_last_frame()
+    public void A_window_draws_the_menu_plays_its_music_unbroken_and_saves_the_last_frame()
     {
         GameExecutable.SkipWithoutScreen();
         var data = Path.Combine(dir, "data");
         var shot = Path.Combine(dir, "shots", "menu.png");
-        // A sound device that plays into nothing, so the audio output runs here too (ALSA reads ~/.asoundrc).
-        File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\n");
-        var environment = new Dictionary<string, string?> { [FrameStats.EnvironmentVariable] = "30", ["HOME"] = dir };
+        // A sound device that records what it plays (ALSA reads ~/.asoundrc; no PulseAudio is reached):
+        // its null device takes samples as fast as they come, so a few seconds hold many loops of the music.
+        var played = Path.Combine(dir, "played.raw");
+        File.WriteAllText(Path.Combine(dir, ".asoundrc"),
+            "pcm.!default { type plug slave { pcm \"rec\" format S16_LE rate 8000 channels 1 } }\n" +
+            "pcm.rec { type file slave.pcm \"null\" file \"" + played + "\" format \"raw\" }\n");
+        var environment = new Dictionary<string, string?>
+        {
+            [FrameStats.EnvironmentVariable] = "30",
+            ["HOME"] = dir,
+            ["XDG_RUNTIME_DIR"] = null,
+            ["PULSE_SERVER"] = "unix:" + Path.Combine(dir, "no-pulse"),
+        };
         var (code, _, stderr) = game.Start(environment, [.. GameExecutable.NoServers, "--seconds", "4", "--screenshot", shot, "--data-dir", data]);
 
         Assert.True(code == ExitCodes.Ok, $"exit code {code}: {stderr}");
@@ -59,7 +69,8 @@ public sealed class WindowRunTests(ITestOutputHelper output) : IDisposable
         var log = File.ReadAllText(Path.Combine(data, "game.log"));
         Assert.Contains("Scene \"Menus\" loaded.", log);
         Assert.Contains("First frame drawn after", log);
-        Assert.True(log.Contains("Audio output ready.") || log.Contains("No audio device found: the game runs silently."), "the audio output said nothing");
+        Assert.Contains("Audio output ready.", log);
+        AssertMusicUnbroken(played, 8000);
         // The last frames are steady menu frames: playing and drawing them must not allocate.
         GameExecutable.AssertSteadyFramesAllocateNothing(log);
     }
@@ -150,6 +161,32 @@ public sealed class WindowRunTests(ITestOutputHelper output) : IDisposable
     {
         var i = (y * image.Width + x) * 3;
         return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    /// <summary>
+    /// From its first sound to its last, the recording never falls silent for 10 ms and plays the
+    /// music at the level it was mixed at. How much it holds depends on how fast the machine lets the
+    /// device take samples: on a quiet one several minutes, dozens of the loop's seams.
+    /// </summary>
+    static void AssertMusicUnbroken(string file, int rate)
+    {
+        var bytes = File.ReadAllBytes(file);
+        var samples = new short[bytes.Length / 2];
+        Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 2);
+        var first = Array.FindIndex(samples, v => v != 0);
+        var last = Array.FindLastIndex(samples, v => v != 0);
+        Assert.True(first >= 0, "the device played only silence");
+        Assert.True(last - first > 2 * rate, $"only {(last - first) / (double)rate:0.0} s of sound");
+        var (run, longest, energy) = (0, 0, 0.0);
+        for (var i = first; i <= last; i++)
+        {
+            run = samples[i] == 0 ? run + 1 : 0;
+            longest = Math.Max(longest, run);
+            energy += (double)samples[i] * samples[i];
+        }
+        Assert.True(longest < rate / 100, $"a silence of {longest * 1000.0 / rate:0.0} ms in the music");
+        var rms = 20 * Math.Log10(Math.Sqrt(energy / (last - first + 1)) / 32768);
+        Assert.InRange(rms, -35, -18);
     }
 
     public void Dispose() => game.Dispose();

@@ -47,6 +47,9 @@ public sealed class FrameStats
         return new FrameStats(runtime, n);
     }
 
+    /// <summary>Leaves the frame under way out of the settled ones: it does one-off work, as a load does.</summary>
+    public void LeaveOutThisFrame() => settling = Math.Max(settling, 1);
+
     public void BeginFrame()
     {
         startBytes = GC.GetAllocatedBytesForCurrentThread();

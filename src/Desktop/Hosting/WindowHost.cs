@@ -73,6 +73,9 @@ public static class WindowHost
         var worlds = WorldRenderers.Create();
         var devices = new DeviceInput(runtime.Input);
         var stats = FrameStats.FromEnvironment(runtime);
+        if (stats is not null)
+            foreach (var world in worlds)
+                if (world is TownRenderer town) town.AheadUploaded += stats.LeaveOutThisFrame;
         var phaseTimes = stats is null ? null : new PhaseFrameTimes(runtime, stats.Window);
         var loads = new LoadTimes(runtime);
         var garbage = new LoadGarbage(runtime);

@@ -18,6 +18,9 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
     // Nobody waits for a town merged in the menus: few threads leave the menu's frames and memory alone.
     const int AheadThreads = 2;
 
+    /// <summary>Raised in the frame that uploads the town merged ahead: one-off work, not a steady frame.</summary>
+    public event Action? AheadUploaded;
+
     readonly List<(Mesh Mesh, Vector3 Centre, float Radius, bool Large)> chunks = new();
     readonly FrameClock clock = new();
     readonly DrawBatch batch = new();
@@ -67,8 +70,8 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
-        shader!.SetScene(light, eye);
-        signShader!.SetScene(light, eye);
+        shader!.SetScene(light, eye, camera.Focus, camera.FocusRadius);
+        signShader!.SetScene(light, eye, camera.Focus, camera.FocusRadius);
         DrawCalls = 0;
         var frustum = new Frustum(t, camera.FieldOfView, width / (float)Math.Max(height, 1), camera.FarClip);
         // Nearest first, so hidden surfaces behind them fail the depth test before they are shaded.
@@ -94,8 +97,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             var r = moving[i];
             var m = r.Transform.DrawnWorldMatrix;
             if (!frustum.Sees(m.Translation, 6f)) continue;
-            var colour = r.Color;
-            if (r.Unlit) colour = colour.WithAlpha(LightingShader.UnlitAlpha);
+            var colour = r.Unlit || r.SeeThrough ? r.Color.WithAlpha(LightingShader.Alpha(r.Unlit, r.SeeThrough)) : r.Color;
             Gather(unitMeshes[(int)r.Kind], m, colour);
         }
         var merged = world.Models;
@@ -295,6 +297,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         ReleaseStatic();
         var vertices = Upload(built.Town, built.Areas);
         aheadSigns = built.Signs;
+        AheadUploaded?.Invoke();
         runtime.Log.Info($"World: the town built ahead, {built.StaticRenderers} static renderers merged into {chunks.Count} meshes of {vertices / 3} triangles in {built.WorkerMilliseconds:0} ms on a worker, uploaded in {clock.Elapsed.TotalMilliseconds:0} ms.");
     }
 
@@ -351,8 +354,8 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         return vertices;
     }
 
-    // Merged meshes carry the unlit mark in the vertex alpha, so they are always opaque.
-    static Rgba MergedColour(MeshRenderer r) => r.Color.WithAlpha(r.Unlit ? LightingShader.UnlitAlpha : (byte)255);
+    // Merged meshes carry the unlit and see-through marks in the vertex alpha, so they are always opaque.
+    static Rgba MergedColour(MeshRenderer r) => r.Color.WithAlpha(LightingShader.Alpha(r.Unlit, r.SeeThrough));
 
     void ReleaseModels()
     {

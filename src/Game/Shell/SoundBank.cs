@@ -71,7 +71,8 @@ public sealed class SoundBank
             for (var e = 0; e < 8; e++)
             {
                 var note = chord[e % 4 == 3 ? 1 : e % 4];
-                s.Note(t0 + e * beat / 2, 0.2f, SoundSynth.Midi(note), 0.07f, Wave.Square, decay: 9);
+                // Just longer than an eighth with its release, so the bar lines never fall silent.
+                s.Note(t0 + e * beat / 2, 0.24f, SoundSynth.Midi(note), 0.07f, Wave.Square, decay: 9);
                 if (e % 2 == 1) s.Hit(t0 + e * beat / 2, 0.04f, 0.05f, 70);
             }
             s.Kick(t0, 0.35f);

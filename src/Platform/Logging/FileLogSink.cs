@@ -17,7 +17,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public FileLogSink(string path, TextWriter problems, string programName)
     {
         KeepPreviousRun(path);
-        file = LineFile.Open(path, rollAtBytes: 0,
+        file = LineFile.Open(path,
             why => problems.WriteLine($"{programName}: the log file {why}; from now on the log is only printed on standard output."));
     }
 

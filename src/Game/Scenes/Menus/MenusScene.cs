@@ -83,15 +83,15 @@ public static class MenusScene
         var settings = screen.AddComponent<GTSettings>();
         settings.btnImgList = [ShellArt.SoundOn, ShellArt.SoundOff, ShellArt.MusicOn, ShellArt.MusicOff, ShellArt.StatisticsOn, ShellArt.StatisticsOff];
 
-        var sound = ToggleRow(card, "Sound", "Sound effects", ShellArt.SoundOn, -70);
+        var sound = ToggleRow(card, "Sound", "Sound effects", ShellArt.SoundOn, -82);
         sound.Button.AddListener(settings.SoundBtnClick);
         settings.soundImg = sound.Icon;
 
-        var music = ToggleRow(card, "Music", "Music", ShellArt.MusicOn, 60);
+        var music = ToggleRow(card, "Music", "Music", ShellArt.MusicOn, 48);
         music.Button.AddListener(settings.MusicBtnClick);
         settings.musicImg = music.Icon;
 
-        var statistics = ToggleRow(card, "Statistics", "Share play statistics", ShellArt.StatisticsOn, 190);
+        var statistics = ToggleRow(card, "Statistics", "Share play statistics", ShellArt.StatisticsOn, 178);
         statistics.Button.AddListener(settings.StatisticsBtnClick);
         settings.statisticsImg = statistics.Icon;
         UiKit.DefaultFocus(screen, sound.Button);
