@@ -6,12 +6,14 @@ namespace TownErrands.Desktop;
 
 /// <summary>
 /// One JSON line per frame of what the player sees (--trace FILE): the frame, the game time, the
-/// scene, the level, the character and the car as drawn, the camera, the guidance (the way to the
+/// scene, the level, the character and the car as drawn, the camera and its easing behind the character, the guidance (the way to the
 /// next goal, the checkpoints left, the car's speed), the countdown and the full-screen ad or alert on top. Each line is built in a reused buffer, so a frame allocates
 /// nothing beyond the file write.
 /// </summary>
 public sealed class FrameTrace : IDisposable
 {
+    static readonly string[] FollowNames = ["player", "still", "easing", "behind"];
+
     readonly Runtime runtime;
     readonly string path;
     readonly byte[] line = new byte[2048];
@@ -65,6 +67,10 @@ public sealed class FrameTrace : IDisposable
         var camera = RenderWorld.Of(runtime).MainCamera?.Transform;
         Raw(",\"camera\":"); if (camera is null) Raw("null"); else Vector(camera.Position);
         Raw(",\"forward\":"); if (camera is null) Raw("null"); else Vector(camera.Forward);
+
+        // The on-foot camera's easing behind the character (null while driving or with no character).
+        var orbit = chuck is null ? null : ThirdPersonOrbitCamBasicMobile.instance is { IsActiveAndEnabled: true } o ? o : null;
+        Raw(",\"follow\":"); if (orbit is null) Raw("null"); else Text(FollowNames[(int)orbit.Follow]);
 
         var car = chuck is null && links?.playerCar is { ActiveInHierarchy: true } pc ? pc.Transform : null;
         Raw(",\"car\":"); if (car is null) Raw("null"); else Vector(car.DrawnPosition);

@@ -1,0 +1,17 @@
+using Microsoft.AspNetCore.Routing;
+
+namespace TownErrands.Servers;
+
+/// <summary>
+/// Every group of endpoints the reference servers answer. The game's in-process servers and the
+/// standalone host both map exactly this list (through <see cref="ServerApp.Map"/>), so a new group
+/// is one line here; services it needs go in <see cref="ServerApp.Configure"/>.
+/// </summary>
+public static class EndpointGroups
+{
+    public static void Map(IEndpointRouteBuilder routes, ReferenceServerOptions options)
+    {
+        AdsMediationEndpoints.Map(routes, options);
+        CrossPromotionEndpoints.Map(routes, options);
+    }
+}
