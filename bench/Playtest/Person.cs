@@ -7,7 +7,8 @@ namespace TownErrands.Bench;
 /// map's line leads (the arrow when the map shows none), turning the camera with Q or E when the
 /// way keeps off to a side; in the car they steer for a point a little ahead on the map's line, in
 /// the right-hand lane, take their speed from the HUD and slow for the bends the line shows and for
-/// the goal, stopping at the blue car destination. Held up by something, they back off and go on.
+/// the goal, stopping at the blue car destination, and keep their distance from a car ahead. Held
+/// up by something, they back off and go on.
 /// Each thing they decide reaches the keys a reaction time later.
 /// </summary>
 public sealed class Person(Keyboard keys, Screen screen)
@@ -19,7 +20,7 @@ public sealed class Person(Keyboard keys, Screen screen)
     readonly List<Vector2> way = new();
     readonly List<(Vector2 A, Vector2 B)> roads = new();
     double now;
-    float sideways, stuckFor, backingFor;
+    float sideways, stuckFor, backingFor, waitingFor, passing;
     bool steeringRight, steeringLeft;
     Vector3 lastEye;
     int backSide = 1;
@@ -31,7 +32,7 @@ public sealed class Person(Keyboard keys, Screen screen)
     {
         now = time;
         var moving = EyeMoved(dt);
-        var set = screen.Driving ? Drive(dt, moving) : Walk(dt, moving);
+        var set = screen.Driving ? Drive(dt) : Walk(dt, moving);
         keys.Decide(now, set);
     }
 
@@ -61,7 +62,7 @@ public sealed class Person(Keyboard keys, Screen screen)
         return set;
     }
 
-    int Drive(float dt, float viewSpeed)
+    int Drive(float dt)
     {
         screen.WayOnMap(way);
         var speed = screen.SpeedKmh / 3.6f;
@@ -85,6 +86,12 @@ public sealed class Person(Keyboard keys, Screen screen)
         }
         else aim = screen.ArrowOnScreen();
         if (aim is not { } a) return 0;
+        // Behind a car: keep a distance; one that stays put for long is passed.
+        var carAhead = screen.CarAhead();
+        waitingFor = carAhead is not null && speed < 0.5f ? waitingFor + dt : 0;
+        if (waitingFor > 4f) passing = 3f;
+        passing -= dt;
+        if (carAhead is { } gap && passing <= 0) target = MathF.Min(target, MathF.Max(0f, (gap - 4f) * 0.8f));
         if (MathF.Abs(a) > 45f) target = MathF.Min(target, 4f);
 
         var set = 0;
@@ -96,7 +103,7 @@ public sealed class Person(Keyboard keys, Screen screen)
         if (speed < target - 0.5f) set |= Keyboard.Set(Key.W);
         else if (speed > target + 1.5f) set |= Keyboard.Set(Key.S);
 
-        if (Held(set, speed < 0.5f && viewSpeed < 0.5f, dt, 1.5f))
+        if (Held(set, speed < 1f, dt, 1.5f))
         {
             // Back out, the wheels turned away from the way on, then go on.
             set = Keyboard.Set(Key.S) | Keyboard.Set(a * backSide > 0 ? Key.A : Key.D);
