@@ -57,7 +57,9 @@ public sealed class WindowRunTests(ITestOutputHelper output) : IDisposable
             ["XDG_RUNTIME_DIR"] = null,
             ["PULSE_SERVER"] = "unix:" + Path.Combine(dir, "no-pulse"),
         };
-        var (code, _, stderr) = game.Start(environment, [.. GameExecutable.NoServers, "--seconds", "4", "--screenshot", shot, "--data-dir", data]);
+        // Long enough for the menu's frames to settle on a busy machine too: at load 78 four seconds
+        // held 29 frames in all, fewer than the first scene's settling takes.
+        var (code, _, stderr) = game.Start(environment, [.. GameExecutable.NoServers, "--seconds", "8", "--screenshot", shot, "--data-dir", data]);
 
         Assert.True(code == ExitCodes.Ok, $"exit code {code}: {stderr}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
