@@ -20,7 +20,7 @@ public sealed class Person(Keyboard keys, Screen screen)
     readonly List<Vector2> way = new();
     readonly List<(Vector2 A, Vector2 B)> roads = new();
     double now;
-    float sideways, stuckFor, backingFor, waitingFor, passing;
+    float sideways, stuckFor, backingFor, waitingFor, passing, lastAim, aimRate;
     bool steeringRight, steeringLeft;
     Vector3 lastEye;
     int backSide = 1;
@@ -71,8 +71,9 @@ public sealed class Person(Keyboard keys, Screen screen)
         var target = TopSpeed;
         if (way.Count >= 2)
         {
-            var ahead = Along(way, (5f + speed * 0.7f) / metres);
-            var direction = DirectionAt(way, (5f + speed * 0.7f) / metres);
+            var look = (5f + speed * 0.7f) / metres;
+            var ahead = Along(way, look);
+            var direction = DirectionAt(way, look);
             // A driver keeps to the right-hand lane of the road the way runs along there.
             screen.RoadsOnMap(roads);
             ahead = OntoRoad(ahead, direction) + new Vector2(-direction.Y, direction.X) * (LaneFromMiddle / metres);
@@ -96,8 +97,12 @@ public sealed class Person(Keyboard keys, Screen screen)
 
         var set = 0;
         // Steering keys with a little slack, so they are tapped rather than flicked every frame.
-        steeringRight = a > (steeringRight ? 1f : 3f);
-        steeringLeft = a < -(steeringLeft ? 1f : 3f);
+        // A driver sees which way the point they steer for is drifting and lets go early.
+        aimRate = dt > 0 ? aimRate + (Ground.Wrap(a - lastAim) / dt - aimRate) * 0.2f : aimRate;
+        lastAim = a;
+        var coming = a + aimRate * 0.35f;
+        steeringRight = coming > (steeringRight ? 1f : 3f);
+        steeringLeft = coming < -(steeringLeft ? 1f : 3f);
         if (steeringRight) set |= Keyboard.Set(Key.D);
         if (steeringLeft) set |= Keyboard.Set(Key.A);
         if (speed < target - 0.5f) set |= Keyboard.Set(Key.W);

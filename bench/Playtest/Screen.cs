@@ -117,8 +117,10 @@ public sealed class Screen
         var forward = t.Forward with { Y = 0 };
         if (forward.LengthSquared() < 1e-4f) return null;
         forward = Vector3.Normalize(forward);
+        // A car coming the other way is not followed: a driver keeps right of it.
         return GamePhysics.SphereCast(t.Position + new Vector3(0, 0.8f, 0) + forward * 2.4f, 0.8f, forward, out var hit, sight, Vehicles)
-               && hit.Collider?.Object.GetComponent<SplinePathMover>() is not null ? hit.Distance : null;
+               && hit.Collider?.Object is { } other && other.GetComponent<SplinePathMover>() is not null
+               && Vector3.Dot(other.Transform.Forward, forward) > 0.5f ? hit.Distance : null;
     }
 
     /// <summary>The middle lines of the roads drawn on the small map, in map units.</summary>
