@@ -97,10 +97,11 @@ public sealed class ThirdPersonOrbitCamBasicMobile : Component
     /// <summary>
     /// Framings tried when the way back from the pivot is short, in the order they are preferred:
     /// the share of the sideways offset kept (1 over the shoulder, 0 straight behind, for a narrow
-    /// alley) and the extra tilt down (over the character's head, for a wall behind it).
+    /// alley) and the extra tilt down (over the character's head, for a wall behind it). The last,
+    /// for a character pressed against a wall, looks down from right above it.
     /// </summary>
     static readonly (float Side, float Lift)[] Framings =
-        [(1, 0), (1, 15), (1, 30), (0, 0), (0, 15), (0, 30), (1, 45), (0, 45), (1, 60), (0, 60), (1, 70), (0, 70)];
+        [(1, 0), (1, 15), (1, 30), (0, 0), (0, 15), (0, 30), (1, 45), (0, 45), (1, 60), (0, 60), (1, 70), (0, 70), (0, 80)];
 
     protected override void Awake()
     {
