@@ -23,6 +23,7 @@ public static class Program
         ("shell-assets", "time to paint the splash and menu pictures and write the six clips, cold, in a fresh process", ShellAssets.Run),
         ("crosspromo-load", "the built game against cross-promotion servers that send 1,000 entries or huge pictures: peak memory and longest frame, headless (or \"window\", needs DISPLAY)", CrossPromoLoad.Run),
         ("headless-matches-window", "the built game for S seconds (default 6) headless and in a window (needs DISPLAY) against one reference server: do the two game.log files match line for line?", HeadlessMatchesWindow.Run),
+        ("servers", "the packaged servers' host beside nginx under wrk (req/s, p99, errors, a minute's soak), and the packaged game's menu memory with and without its in-process servers, and how soon they serve (build/package.sh linux-x64 first; needs DISPLAY)", ServersBench.Run),
         ("collector", "events per second one analytics collector stores into SQLite and into PostgreSQL (started like the tests' server), posted by a bench client over loopback, one event and 100 a batch ([SECONDS] [CONNECTIONS], default 10 16)", CollectorThroughput.Run),
         ("bdn", "BenchmarkDotNet benchmarks of this project (arguments go to BenchmarkDotNet, e.g. --filter '*')", BenchmarkDotNetRunner.Run),
     ];

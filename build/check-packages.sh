@@ -6,7 +6,10 @@
 #     installed uninstall.sh takes it away again with the download gone;
 #   - win-x64: TownErrands.exe is a windowed (GUI) program carrying the game's icon; where Wine is
 #     installed, the same build published as a folder of files is started headless under it;
-#   - osx-*: TownErrands.app holds its executable and icon, and its Info.plist parses.
+#   - osx-*: TownErrands.app holds its executable and icon, and its Info.plist parses;
+#   - the servers' host (with linux-x64): unpacked and started as a new account on a free loopback
+#     port; it must answer its health check, a document and a picture, and stop with code 0 on
+#     SIGTERM; its systemd unit must pass systemd-analyze verify without a word.
 # Prints each package's size. Usage: build/check-packages.sh [RID...] (default: all four).
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -142,9 +145,60 @@ PY
   rm -rf "$work"
 }
 
+check_servers() {
+  local package=out/packages/townerrands-servers-$version-linux-x64.tar.gz
+  local work home
+  work=$(mktemp -d)
+  home=$(mktemp -d)
+  tar -C "$work" -xzf "$package"
+  local dir=$work/townerrands-servers-$version-linux-x64
+  local host=$dir/townerrands-servers
+  [ -x "$host" ] || fail "$package holds no executable townerrands-servers"
+  local run=(env -i "HOME=$home" "PATH=/usr/bin:/bin" "$host" --urls http://127.0.0.1:0)
+  local hide="mount -t tmpfs none '$dotnet_root' && exec \"\$@\""
+  if unshare -rm true 2>/dev/null; then
+    unshare -rm sh -c "$hide" sh "${run[@]}" >"$work/stdout.txt" 2>&1 &
+  else
+    "${run[@]}" >"$work/stdout.txt" 2>&1 &
+  fi
+  local pid=$! port=""
+  for _ in $(seq 200); do
+    port=$(sed -nE 's|.*Reference servers listening on http://127\.0\.0\.1:([0-9]+).*|\1|p' "$work/stdout.txt")
+    [ -n "$port" ] || ! kill -0 "$pid" 2>/dev/null && break
+    sleep 0.1
+  done
+  [ -n "$port" ] || { kill "$pid" 2>/dev/null; cat "$work/stdout.txt" >&2; fail "the packaged servers' host did not start listening"; }
+  python3 - "http://127.0.0.1:$port/" <<'PY' || { kill "$pid"; cat "$work/stdout.txt" >&2; fail "the packaged servers' host did not answer"; }
+import sys, urllib.request
+root = sys.argv[1]
+def get(path):
+    with urllib.request.urlopen(root + path, timeout=30) as answer:
+        return answer.status, answer.read()
+assert get("healthz") == (200, b"Healthy"), "health"
+assert get("AdsMediation/com.townerrands.game.json")[1].lstrip().startswith(b"{"), "ads document"
+status, png = get("CrossPromotion/Icons/com.orvkelmo.pizzarush.png")
+assert status == 200 and png.startswith(b"\x89PNG"), "icon"
+PY
+  kill -TERM "$pid"
+  local code=0
+  wait "$pid" || code=$?
+  [ "$code" -eq 0 ] || { cat "$work/stdout.txt" >&2; fail "the packaged servers' host exited with code $code on SIGTERM"; }
+  grep -q "Reference servers stopped." "$work/stdout.txt" || fail "the packaged servers' host did not say it stopped"
+  echo "servers: started from a fresh HOME, answered on port $port, stopped on SIGTERM with code 0"
+  # The unit as a maker installs it, pointed at the unpacked executable; any word from verify is a fault.
+  command -v systemd-analyze >/dev/null 2>&1 || fail "systemd-analyze is missing (Debian package systemd)"
+  mkdir "$work/unit"
+  sed "s|/opt/townerrands-servers/townerrands-servers|$host|" "$dir/townerrands-servers.service" >"$work/unit/townerrands-servers.service"
+  local said
+  said=$(systemd-analyze verify "$work/unit/townerrands-servers.service" 2>&1) || fail "systemd-analyze verify refused the unit: $said"
+  [ -z "$said" ] || fail "systemd-analyze verify warned about the unit: $said"
+  echo "servers: the systemd unit passes systemd-analyze verify"
+  rm -rf "$work" "$home"
+}
+
 for rid in "${rids[@]}"; do
   case "$rid" in
-    linux-x64) check_linux ;;
+    linux-x64) check_linux; check_servers ;;
     win-x64) check_windows ;;
     osx-*) check_macos "$rid" ;;
   esac
