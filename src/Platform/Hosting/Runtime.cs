@@ -169,7 +169,8 @@ public sealed class Runtime : IDisposable
         // A new scene is first drawn once its starts have run, never half set up.
         if (Scenes.EndOfFrame()) RunStartsOfNewScene();
         Prefs.SaveIfDirty();
-        Analytics.Tick(Clock.RealTime);
+        // Events wait like the other requests while the servers they go to are starting.
+        if (RequestsReady.IsCompleted) Analytics.Tick(Clock.RealTime);
         Log.Flush();
         Ui.Layout();
         FrameEnded?.Invoke();
