@@ -56,7 +56,11 @@ ServerApp.Configure(builder, options);
 var app = builder.Build();
 var loggers = app.Services.GetRequiredService<ILoggerFactory>();
 var log = loggers.CreateLogger("TownErrands.Servers");
-app.Use(AccessLog.Middleware(loggers.CreateLogger("TownErrands.Servers.AccessLog")));
+// The access log is on unless the logging settings turn its category down (see docs/deploy.md).
+await using var accessLog = loggers.CreateLogger("TownErrands.Servers.AccessLog").IsEnabled(LogLevel.Information)
+    ? new AccessLog(Console.OpenStandardOutput())
+    : null;
+if (accessLog is not null) app.Use(accessLog.Middleware);
 app.MapHealthChecks("/healthz");
 ServerApp.Map(app, options);
 try
@@ -74,5 +78,6 @@ var listening = string.Join(", ", addresses);
 HostLog.Listening(log, listening, options.AdsDocumentsFolder, options.CrossPromotionFolder);
 await app.WaitForShutdownAsync();
 await app.DisposeAsync();
+if (accessLog is not null) await accessLog.DisposeAsync();
 HostLog.Stopped(log);
 return 0;
