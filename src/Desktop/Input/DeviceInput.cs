@@ -26,6 +26,7 @@ public sealed class DeviceInput
         (KeyboardKey.Backspace, InputButton.Cancel),
         (KeyboardKey.P, GameButtons.Pause),
         (KeyboardKey.H, GameButtons.Horn),
+        (KeyboardKey.R, GameButtons.PutBack),
     ];
 
     static readonly (GamepadButton Pad, InputButton Button)[] PadButtons =
@@ -38,6 +39,7 @@ public sealed class DeviceInput
         (GamepadButton.RightFaceRight, InputButton.Cancel),
         (GamepadButton.MiddleRight, GameButtons.Pause),
         (GamepadButton.RightFaceUp, GameButtons.Horn),
+        (GamepadButton.RightFaceLeft, GameButtons.PutBack),
     ];
 
     /// <summary>Every button the tables above (and Tab) press, each once.</summary>

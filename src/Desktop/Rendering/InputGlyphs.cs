@@ -23,7 +23,7 @@ public sealed class GlyphLabel
 /// <summary>
 /// The names of the keys and gamepad controls that <see cref="DeviceInput"/> maps, as the badges
 /// beside the on-screen controls show them: key names for the keyboard, the usual gamepad glyphs
-/// (A, B, Y, Start, the triggers and the sticks) for a gamepad.
+/// (A, B, X, Y, Start, the triggers and the sticks) for a gamepad.
 /// </summary>
 public static class InputGlyphs
 {
@@ -31,6 +31,7 @@ public static class InputGlyphs
     static readonly GlyphLabel Esc = new("Esc", GlyphStyle.KeyCap);
     static readonly GlyphLabel P = new("P", GlyphStyle.KeyCap);
     static readonly GlyphLabel H = new("H", GlyphStyle.KeyCap);
+    static readonly GlyphLabel R = new("R", GlyphStyle.KeyCap);
     static readonly GlyphLabel W = new("W", GlyphStyle.KeyCap);
     static readonly GlyphLabel S = new("S", GlyphStyle.KeyCap);
     static readonly GlyphLabel A = new("A", GlyphStyle.KeyCap);
@@ -39,6 +40,7 @@ public static class InputGlyphs
     static readonly GlyphLabel E = new("E", GlyphStyle.KeyCap);
     static readonly GlyphLabel PadA = new("A", GlyphStyle.FaceA);
     static readonly GlyphLabel PadB = new("B", GlyphStyle.FaceB);
+    static readonly GlyphLabel PadX = new("X", GlyphStyle.FaceX);
     static readonly GlyphLabel PadY = new("Y", GlyphStyle.FaceY);
     static readonly GlyphLabel Start = new("Start", GlyphStyle.Pill);
     static readonly GlyphLabel RightTrigger = new("RT", GlyphStyle.Pill);
@@ -57,6 +59,7 @@ public static class InputGlyphs
             if (button == InputButton.Cancel) return pad ? PadB : Esc;
             if (button == GameButtons.Pause) return pad ? Start : P;
             if (button == GameButtons.Horn) return pad ? PadY : H;
+            if (button == GameButtons.PutBack) return pad ? PadX : R;
             return null;
         }
         var forward = glyph.Direction > 0;

@@ -86,12 +86,17 @@ public sealed class GuidanceTests
         Assert.True(-map.TargetOnMap.Y > 0.95f * map.TargetOnMap.Length(), $"the goal ahead shows at {map.TargetOnMap}");
         Assert.Contains(Marks(strokes), m => m.Kind == StrokeKind.Disc && m.Color == RouteMarkers.ColourOf(GuideTarget.Checkpoint));
 
-        // Near: 40 m short, it stands inside the map where it lies.
+        // Near: 40 m short, it stands inside the map where it lies, with a fainter line on from it the
+        // way the route turns there, toward the second checkpoint.
         car.Transform.SetPositionAndRotation(first - toward * 40f, Rotations.LookRotation(toward, Vector3.UnitY));
         s.Step();
         AssertInside(map, strokes);
         Assert.Equal(40f * map.Scale, -map.TargetOnMap.Y, 1);
         Assert.Equal(0f, map.TargetOnMap.X, 1);
+        var after = Assert.Single(Marks(strokes), m => m.Kind == StrokeKind.Line && m.Color == MiniMap.WayAfter);
+        var turn = Vector2.Normalize(after.B - after.A);
+        var second = map.OnMap(s.Level.Checkpoints[1].Transform.Position) - map.TargetOnMap;
+        Assert.True(Vector2.Dot(turn, Vector2.Normalize(second)) > 0.99f, $"the line on from the checkpoint runs {turn}, the route {second}");
     }
 
     static List<Stroke> Marks(UiStrokes strokes)
@@ -150,6 +155,16 @@ public sealed class GuidanceTests
         s.Step();
         Assert.True(s.Game.Object("Gas").ActiveInHierarchy);
         Assert.False(s.Game.Object("PadDriving").ActiveInHierarchy);
+
+        // Under the pause panel the keys do other things: no help line.
+        input.LastDevice = InputDevice.Keyboard;
+        s.Step();
+        Assert.True(s.Game.Object("KeysDriving").ActiveInHierarchy);
+        s.Tap(GameButtons.Pause);
+        s.Step();
+        Assert.False(s.Game.Object("KeysDriving").ActiveInHierarchy);
+        s.Tap(GameButtons.Pause);
+        s.Step();
 
         // Past the minute of play it fades out and stays away.
         input.LastDevice = InputDevice.Keyboard;

@@ -26,6 +26,8 @@ public static class DrivingControls
         var horn = UiKit.Button(touch, "HornButton", "HORN", new Vector2(130, 64), new Vector2(-80, 180), UiKit.Primary, anchor: new Vector2(1, 0), fontSize: 26);
         horn.AddListener(CarHorn.Sound);
         horn.Navigable = false;
+        // Shown whatever the device: it is how a keyboard or gamepad player learns the key too.
+        RescuePrompt.Build(canvas);
         canvas.SetActive(false);
         return new Parts { Canvas = canvas, Timer = timer };
     }
