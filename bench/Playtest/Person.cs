@@ -5,7 +5,8 @@ namespace TownErrands.Bench;
 /// <summary>
 /// A newcomer at the keyboard who plays from the screen alone: on foot they walk the way the small
 /// map's line leads (the arrow when the map shows none), turning the camera with Q or E when the
-/// way keeps off to a side; in the car they steer for a point a little ahead on the map's line, in
+/// way keeps off to a side; in the car they steer the car's marker on the map for a point a little
+/// ahead on the map's line, in
 /// the right-hand lane, take their speed from the HUD and slow for the bends the line shows and for
 /// the goal, stopping at the blue car destination, and keep their distance from a car ahead. Held
 /// up by something, they back off and go on.
@@ -77,7 +78,8 @@ public sealed class Person(Keyboard keys, Screen screen)
             // A driver keeps to the right-hand lane of the road the way runs along there.
             screen.RoadsOnMap(roads);
             ahead = OntoRoad(ahead, direction) + new Vector2(-direction.Y, direction.X) * (LaneFromMiddle / metres);
-            aim = AngleOf(ahead);
+            // The map turns with the view; the car points the way its marker does.
+            aim = Ground.Wrap(AngleOf(ahead) - screen.MarkerOnMap());
             var (bend, bendAngle) = FirstBend(way);
             var goalLeft = Length(way) * metres;
             if (bend >= 0) target = MathF.Min(target, CornerSpeed(bendAngle) + Braking * bend * metres);

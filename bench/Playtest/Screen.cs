@@ -123,6 +123,19 @@ public sealed class Screen
                && Vector3.Dot(other.Transform.Forward, forward) > 0.5f ? hit.Distance : null;
     }
 
+    /// <summary>The way the player's marker on the small map points, in degrees from straight up (positive to the right).</summary>
+    public float MarkerOnMap()
+    {
+        if (marks is null) return 0;
+        for (var i = marks.Count - 1; i >= 0; i--)
+        {
+            ref readonly var m = ref marks[i];
+            // The white triangle in the middle; its first corner is its tip.
+            if (m.Kind == StrokeKind.Triangle && m.Color == MiniMap.Player) return MathF.Atan2(m.A.X, -m.A.Y) * 180f / MathF.PI;
+        }
+        return 0;
+    }
+
     /// <summary>The middle lines of the roads drawn on the small map, in map units.</summary>
     public void RoadsOnMap(List<(Vector2 A, Vector2 B)> roads)
     {

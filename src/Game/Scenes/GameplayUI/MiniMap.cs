@@ -4,9 +4,10 @@ namespace TownErrands.Game;
 /// The small round map in the corner: the roads round the player, the way to the next goal, the
 /// goal in its marker's colour (held at the rim while it is farther than the map shows), in the car
 /// a fainter line on from a checkpoint the way the route goes after it (so the turn there is no
-/// surprise), and the
-/// player in the middle pointing the way the character faces. Up on the map is the way the player
-/// looks: the camera's heading on foot, the car's while driving, so "up" is what W does. It draws
+/// surprise), and the player in the middle pointing the way the character or the car faces. Up on
+/// the map is up on the screen: the way the camera looks (behind the character on foot, behind the
+/// car while driving), so the map and the view always agree, also while the camera swings round
+/// after a turn. It draws
 /// what <see cref="RouteGuidance"/> worked out this frame; the marks are in reference units from
 /// the map's centre, Y down, and a steady frame allocates nothing.
 /// </summary>
@@ -50,7 +51,7 @@ public sealed class MiniMap : Component
         if (Strokes is null || Guidance is not { } guidance) return;
         Strokes.Clear();
         centre = guidance.Position;
-        UpYaw = guidance.Driving || Camera.Main is not { } eye ? guidance.Yaw : eye.Transform.Yaw;
+        UpYaw = Camera.Main is { } eye ? eye.Transform.Yaw : guidance.Yaw;
         forward = Vector3.Transform(Vector3.UnitZ, Rotations.FromYaw(UpYaw));
         right = Ground.RightOf(forward);
         DrawRoads();
