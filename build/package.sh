@@ -1,6 +1,9 @@
 #!/usr/bin/env bash
 # Builds the packages a player downloads, into out/packages/, each name carrying the version:
 #   townerrands-VERSION-linux-x64.tar.gz   the game, townerrands.desktop, its icon and install.sh
+#   townerrands-servers-VERSION-linux-x64.tar.gz   (with linux-x64) the servers' standalone host, a
+#                                          natively compiled townerrands-servers, its Data folder,
+#                                          its systemd unit and deploy.md
 #   townerrands-VERSION-win-x64.zip        TownErrands.exe, a windowed program with the game's icon
 #   townerrands-VERSION-osx-arm64.zip      TownErrands.app (Apple silicon), unsigned
 #   townerrands-VERSION-osx-x64.zip        TownErrands.app (Intel), unsigned
@@ -20,6 +23,24 @@ out=out/packages
 stage=out/stage
 mkdir -p "$out"
 
+# The servers' host for a maker's Linux machines, compiled to native code like the game.
+servers_package() {
+  local name=townerrands-servers-$version-linux-x64
+  local publish=$stage/servers-linux-x64/publish
+  local dir=$stage/servers-linux-x64/$name
+  rm -rf "${stage:?}/servers-linux-x64"
+  echo "== $name"
+  dotnet publish src/Servers.Host/Servers.Host.csproj -c Release -r linux-x64 -o "$publish" -nologo -v quiet
+  mkdir -p "$dir"
+  install -m 755 "$publish/TownErrands.Servers.Host" "$dir/townerrands-servers"
+  cp -R "$publish/Data" "$dir/"
+  cp build/servers/townerrands-servers.service docs/deploy.md LICENSE THIRD-PARTY-NOTICES.md "$dir/"
+  chmod -R u=rwX,go=rX "$dir"
+  rm -f "$out/$name.tar.gz"
+  tar -C "$stage/servers-linux-x64" -czf "$out/$name.tar.gz" "$name"
+  echo "$out/$name.tar.gz: $(du -h "$out/$name.tar.gz" | cut -f1) ($(wc -c <"$out/$name.tar.gz") bytes)"
+}
+
 for rid in "${rids[@]}"; do
   case "$rid" in
     linux-x64 | win-x64 | osx-arm64 | osx-x64) ;;
@@ -37,7 +58,7 @@ for rid in "${rids[@]}"; do
   case "$rid" in
     linux-x64)
       cp -R "$publish/." "$dir/"
-      cp build/linux/townerrands.desktop build/icons/townerrands.png LICENSE THIRD-PARTY-NOTICES.md "$dir/"
+      cp build/linux/townerrands.desktop build/icons/townerrands*.png LICENSE THIRD-PARTY-NOTICES.md "$dir/"
       install -m 755 build/linux/install.sh "$dir/install.sh"
       chmod 755 "$dir/TownErrands"
       rm -f "$out/$name.tar.gz"
@@ -70,4 +91,7 @@ for rid in "${rids[@]}"; do
       ;;
   esac
   echo "$package: $(du -h "$package" | cut -f1) ($(wc -c <"$package") bytes)"
+done
+for rid in "${rids[@]}"; do
+  if [ "$rid" = linux-x64 ]; then servers_package; fi
 done

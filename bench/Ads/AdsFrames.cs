@@ -32,9 +32,8 @@ public static class AdsFrames
             Thread.Sleep(1);
         }
         for (var i = 0; i < 200; i++) Step(runtime);
-        // "GamePlayComplete" tries the video network first.
-        OrvAdsManager.Instance!.ShowInterstitial(PlaceholderName.GamePlayComplete);
-        // Past the reload the show starts (one second of game time and the load).
+        // The shipped document asks for videos at no placement; the video network shows one as it would for one.
+        VideoAds.Show();
         for (var i = 0; i < 150; i++) Step(runtime);
 
         var clock = Stopwatch.StartNew();

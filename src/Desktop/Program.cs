@@ -30,6 +30,11 @@ public static class Program
             stderr.WriteLine(Name + ": " + ex.Message);
             return ExitCodes.Usage;
         }
+        if (config.Options.ShowVersion && !config.Options.ShowHelp)
+        {
+            stdout.WriteLine(GameVersion.Banner);
+            return ExitCodes.Ok;
+        }
         if (config.Options.ShowHelp)
         {
             var folder = config.Options.DataDirectory is { } given ? Path.GetFullPath(given) : DataFolder.Default;

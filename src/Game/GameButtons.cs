@@ -8,4 +8,7 @@ public static class GameButtons
 
     /// <summary>Sounds the horn while driving.</summary>
     public static readonly InputButton Horn = InputButton.Named("Horn");
+
+    /// <summary>Puts a stuck car back on the road, while the prompt offers it.</summary>
+    public static readonly InputButton PutBack = InputButton.Named("PutBack");
 }

@@ -122,6 +122,8 @@ public static class GameSettings
     public const string LocalServers = "LocalServers";
     public const string AdsSimulatedFill = "AdsSimulatedFill";
     public const string FrameRateCap = "FrameRateCap";
+    public const string AnalyticsServerBaseUrl = "AnalyticsServerBaseUrl";
+    public const string AnalyticsEnabled = "AnalyticsEnabled";
 
     public static readonly IReadOnlyList<SettingDefinition> All =
     [
@@ -140,6 +142,8 @@ public static class GameSettings
         new(LocalServers, SettingKind.Flag, "true", "start the reference servers in-process on a loopback port and point the base addresses at them"),
         new(AdsSimulatedFill, SettingKind.Flag, "false", "let ad units other than the published test ones fill (a desktop has no real ad network)"),
         new(FrameRateCap, SettingKind.Number, "60", "frames per second the window draws at most; 0 draws as fast as the machine can, with vsync off", Min: 0, Max: 1000),
+        new(AnalyticsServerBaseUrl, SettingKind.BaseUrl, "http://127.0.0.1:5080/Analytics/", "base address of the maker's analytics collector; events are posted to its \"events\""),
+        new(AnalyticsEnabled, SettingKind.Flag, "true", "send play statistics to the collector, until the player chooses otherwise in the settings panel"),
     ];
 
     public static SettingDefinition? Find(string key) => All.FirstOrDefault(d => d.Key == key);

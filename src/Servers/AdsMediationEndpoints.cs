@@ -1,4 +1,7 @@
 using System.Buffers;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
 
 namespace TownErrands.Servers;
 
@@ -10,17 +13,16 @@ public static class AdsMediationEndpoints
     // A document name is one plain file name: letters, digits, dots, dashes and underscores.
     static readonly SearchValues<char> nameChars = SearchValues.Create("abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789._-");
 
-    /// <summary>Answers the path after <see cref="Root"/>.</summary>
-    internal static Func<string, Answer> Map(ReferenceServerOptions options)
+    public static void Map(IEndpointRouteBuilder routes, ReferenceServerOptions options)
     {
         var folder = Path.GetFullPath(options.AdsDocumentsFolder);
-        return rest =>
-        {
-            var name = Request.Decode(rest);
-            if (!IsDocumentName(name)) return Answer.NotFound;
-            var path = Path.Combine(folder, name);
-            return File.Exists(path) ? Answer.File(path, "application/json; charset=utf-8") : Answer.NotFound;
-        };
+        var files = new StoredFiles();
+        // The route value is the path segment as Kestrel decoded it; an encoded slash stays "%2F",
+        // which the name rule refuses, so no name leaves the folder.
+        routes.MapMethods(Root + "{name}", ServerApp.GetAndHead, (HttpContext context, string name) =>
+            IsDocumentName(name)
+                ? files.Answer(context, Path.Combine(folder, name), "application/json; charset=utf-8", Caching.Document)
+                : Results.NotFound());
     }
 
     public static bool IsDocumentName(string name) =>

@@ -1,3 +1,8 @@
+using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
 namespace TownErrands.Servers;
 
 /// <summary>
@@ -10,54 +15,52 @@ public static class CrossPromotionEndpoints
 {
     public const string Root = "/CrossPromotion/";
     public const string AppListFile = "MoreApps.json";
+    const string PlainText = "text/plain; charset=utf-8";
 
-    /// <summary>Answers a request by the path after <see cref="Root"/>.</summary>
-    internal static Func<Request, string, Answer> Map(ReferenceServerOptions options)
+    public static void Map(IEndpointRouteBuilder routes, ReferenceServerOptions options)
     {
         var folder = Path.GetFullPath(options.CrossPromotionFolder);
         var config = CrossPromotionConfig.Load(folder, Console.Error);
-        return (request, rest) =>
-        {
-            if (Is(rest, "GroupsController.php"))
-                return PackageOf(config, request) is { } a ? Plain(a.Group, a.GroupStatus) : Answer.Text("");
-            if (Is(rest, "EnableController.php"))
-                return PackageOf(config, request) is { } a ? Plain(a.Enabled, a.EnabledStatus) : Answer.Text("0");
-            if (Is(rest, AppListFile))
-            {
-                var path = Path.Combine(folder, AppListFile);
-                return File.Exists(path) ? Answer.File(path, "application/json") : Answer.NotFound;
-            }
-            if (After(rest, "Icons/") is { } icon)
-                return Picture(folder, config, "Icons", icon, ".png", "image/png", a => a.HasIcon, PromoPictures.Icon);
-            if (After(rest, "Interstitials/") is { } interstitial)
-                return Picture(folder, config, "Interstitials", interstitial, ".jpg", "image/jpeg", a => a.HasInterstitial, PromoPictures.Interstitial);
-            return Answer.NotFound;
-        };
+        var files = new StoredFiles();
+        // Route names are matched without regard to case, as web servers commonly do.
+        var root = routes.MapGroup(Root.TrimEnd('/'));
+        root.MapMethods("/GroupsController.php", ServerApp.GetAndHead, (HttpContext context) =>
+            PackageOf(config, context) is { } a ? Text(context, config, a.Group, a.GroupStatus) : Text(context, config, "", 200));
+        root.MapMethods("/EnableController.php", ServerApp.GetAndHead, (HttpContext context) =>
+            PackageOf(config, context) is { } a ? Text(context, config, a.Enabled, a.EnabledStatus) : Text(context, config, "0", 200));
+        root.MapMethods("/" + AppListFile, ServerApp.GetAndHead, (HttpContext context) =>
+            files.Answer(context, Path.Combine(folder, AppListFile), "application/json", Caching.Document));
+        root.MapMethods("/Icons/{file}", ServerApp.GetAndHead, (HttpContext context, string file) =>
+            Picture(context, folder, files, config, "Icons", file, ".png", "image/png", a => a.HasIcon, PromoPictures.Icon));
+        root.MapMethods("/Interstitials/{file}", ServerApp.GetAndHead, (HttpContext context, string file) =>
+            Picture(context, folder, files, config, "Interstitials", file, ".jpg", "image/jpeg", a => a.HasInterstitial, PromoPictures.Interstitial));
     }
 
-    // Route names are matched without regard to case, as web servers commonly do.
-    static bool Is(string rest, string name) => rest.Equals(name, StringComparison.OrdinalIgnoreCase);
+    // The first value of the query parameter: an absent one is an unknown package.
+    static PackageAnswer? PackageOf(CrossPromotionConfig config, HttpContext context) =>
+        config.Packages.TryGetValue(context.Request.Query["unique_identifier"].FirstOrDefault() ?? "", out var answer) ? answer : null;
 
-    static string? After(string rest, string folder) =>
-        rest.StartsWith(folder, StringComparison.OrdinalIgnoreCase) && rest.IndexOf('/', folder.Length) < 0 ? Request.Decode(rest[folder.Length..]) : null;
+    // Texts are answered as written, also when the configuration gives them a failure status.
+    static IResult Text(HttpContext context, CrossPromotionConfig config, string text, int status)
+    {
+        if (status != StatusCodes.Status200OK) return Results.Text(text, PlainText, statusCode: status);
+        var body = Encoding.UTF8.GetBytes(text);
+        return Caching.Made(context, body, Caching.TagOf(body), PlainText, config.Modified, Caching.Document);
+    }
 
-    static PackageAnswer? PackageOf(CrossPromotionConfig config, Request request) =>
-        config.Packages.TryGetValue(request.QueryValue("unique_identifier"), out var answer) ? answer : null;
-
-    static Answer Plain(string text, int status) => Answer.Text(text, status);
-
-    static Answer Picture(string folder, CrossPromotionConfig config,
-        string kind, string file, string extension, string mime, Func<CatalogueApp, bool> offered, Func<CatalogueApp, byte[]> draw)
+    static IResult Picture(HttpContext context, string folder, StoredFiles files, CrossPromotionConfig config,
+        string kind, string file, string extension, string mime, Func<CatalogueApp, bool> offered, Func<CatalogueApp, DrawnPicture> draw)
     {
         // Only "<identifier><extension>": nothing else names a picture, so no path can leave the folder.
-        if (!file.EndsWith(extension, StringComparison.Ordinal)) return Answer.NotFound;
+        if (!file.EndsWith(extension, StringComparison.Ordinal)) return Results.NotFound();
         var id = file[..^extension.Length];
-        if (!CrossPromotionConfig.IsAppIdentifier(id)) return Answer.NotFound;
+        if (!CrossPromotionConfig.IsAppIdentifier(id)) return Results.NotFound();
 
         var stored = Path.Combine(folder, kind, file);
-        if (File.Exists(stored)) return Answer.File(stored, mime);
+        if (File.Exists(stored)) return files.Answer(context, stored, mime, Caching.Picture);
 
-        if (config.FindApp(id) is not { } app || !offered(app)) return Answer.NotFound;
-        return Answer.Bytes(draw(app), mime);
+        if (config.FindApp(id) is not { } app || !offered(app)) return Results.NotFound();
+        var picture = draw(app);
+        return Caching.Made(context, picture.Bytes, picture.Tag, mime, config.Modified, Caching.Picture);
     }
 }

@@ -22,6 +22,29 @@ public sealed class DeviceAndFocusTests
         Assert.Equal(expected, DeviceInput.Flick(held, towards));
 
     [Theory]
+    // seconds Q or E is held, degrees the camera turns (full deflection turns it 360 degrees a second)
+    [InlineData(0.1f, 4f)]
+    [InlineData(0.5f, 34f)]
+    [InlineData(1f, 95f)]
+    [InlineData(2f, 245f)]
+    public void The_camera_keys_turn_slowly_at_first_and_faster_while_held(float seconds, float degrees)
+    {
+        const float frame = 1f / 60f;
+        var keys = DeviceInput.CameraTurnKeys();
+        float Hold(float direction, float time)
+        {
+            var turned = 0f;
+            for (var t = 0f; t < time - 1e-4f; t += frame) turned += keys.Read(direction, frame) * 360f * frame;
+            return turned;
+        }
+        Assert.Equal(degrees, Hold(1, seconds), 2f);
+        // Let go and pressed again, the other way: slow again.
+        Assert.Equal(0f, keys.Read(0, frame));
+        Assert.Equal(-4f, Hold(-1, 0.1f), 1f);
+        Assert.True(DeviceInput.CameraTiltKeys().Read(1, frame) * 360f <= 30f, "tilting starts faster than turning");
+    }
+
+    [Theory]
     // raw values read one after the other, the pull of the last
     [InlineData("0", 0f)]
     [InlineData("0 0.5", 0f)]

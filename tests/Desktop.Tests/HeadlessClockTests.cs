@@ -12,7 +12,7 @@ public sealed class HeadlessClockTests(ITestOutputHelper output) : IAsyncLifetim
     ReferenceServer server = null!;
 
     public async Task InitializeAsync() =>
-        server = await ReferenceServer.StartAsync(new ReferenceServerOptions { Port = 0, CrossPromotionRequestServed = served.Enqueue });
+        server = await ReferenceServer.StartAsync(new ReferenceServerOptions { Port = 0, CrossPromotionRequestArrived = served.Enqueue });
 
     public async Task DisposeAsync() => await server.DisposeAsync();
 

@@ -12,6 +12,13 @@ public sealed class PlantedLinkTests : IDisposable
         Directory.Delete(outside, true);
     }
 
+    [Fact]
+    public void Starts_that_check_one_data_folder_at_once_all_find_it_writable()
+    {
+        Parallel.For(0, 400, new ParallelOptions { MaxDegreeOfParallelism = 8 }, _ => Assert.Equal(dir, DataFolder.Prepare(dir)));
+        Assert.Empty(Directory.GetFileSystemEntries(dir));
+    }
+
     [SkippableTheory]
     [InlineData(".write-test")]
     [InlineData("window.json.tmp")]

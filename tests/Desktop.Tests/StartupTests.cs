@@ -188,7 +188,7 @@ public sealed class StartupTests : IDisposable
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(ExitCodes.Ok, code);
-        foreach (var option in new[] { "--data-dir DIR", "--set Key=Value", "--headless", "--seconds S", "--fullscreen", "--windowed", "--screenshot FILE", "-h, --help" })
+        foreach (var option in new[] { "--data-dir DIR", "--set Key=Value", "--headless", "--seconds S", "--fullscreen", "--windowed", "--screenshot FILE", "--version", "-h, --help" })
             Assert.Contains(option, output);
         foreach (var d in GameSettings.All) Assert.Contains(d.Key, output);
         Assert.Contains("index N (0 to 8)", output);
@@ -199,6 +199,16 @@ public sealed class StartupTests : IDisposable
             Assert.Contains(control, output);
         Assert.DoesNotMatch(@"W A S D[^\n]*focus", output);
         Assert.Equal(output, Run("-h").Out);
+    }
+
+    [Fact]
+    public void Version_prints_one_line_and_starts_nothing_even_beside_a_bad_settings_file()
+    {
+        File.WriteAllText(SettingsPath, "{ damaged");
+        var (code, output, err) = Run("--version", "--data-dir", Path.Combine(dir, "data"));
+        Assert.Equal((ExitCodes.Ok, ""), (code, err));
+        Assert.Equal(GameVersion.Banner + Environment.NewLine, output);
+        Assert.False(Directory.Exists(Path.Combine(dir, "data")));
     }
 
     public void Dispose() => Directory.Delete(dir, recursive: true);

@@ -10,6 +10,8 @@ public sealed class TraceTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
+    static readonly string[] FollowStates = ["player", "still", "easing", "behind"];
+
     static readonly string[] NoServers = ["--set", "LocalServers=false", "--set", "CrossPromoServerBaseUrl=127.0.0.1:9/CrossPromotion/", "--set", "AdsServerBaseUrl=http://127.0.0.1:9/AdsMediation/"];
 
     [Fact]
@@ -24,11 +26,19 @@ public sealed class TraceTests : IDisposable
         Assert.True(lines.Length > 300, $"{lines.Length} frames");
         var frames = lines.Select(l => JsonDocument.Parse(l).RootElement).ToList();
         var first = frames[0];
-        foreach (var key in new[] { "frame", "t", "scene", "level", "player", "yaw", "camera", "forward", "car", "timer", "overlay" })
+        foreach (var key in new[] { "frame", "t", "scene", "level", "player", "yaw", "camera", "forward", "follow", "car", "distance", "checkpoints", "speed", "timer", "overlay" })
             Assert.True(first.TryGetProperty(key, out _), key);
         Assert.Equal("Gameplay", first.GetProperty("scene").GetString());
         Assert.All(frames, f => Assert.Equal(4, f.GetProperty("level").GetInt32()));
-        Assert.All(frames, f => Assert.Equal(JsonValueKind.Null, f.GetProperty("car").ValueKind)); // a level on foot
+        // A level on foot: no car, no checkpoints, no speed; the way to the errand shrinks to nothing.
+        foreach (var key in new[] { "car", "checkpoints", "speed" })
+            Assert.All(frames, f => Assert.Equal(JsonValueKind.Null, f.GetProperty(key).ValueKind));
+        var distances = frames.Where(f => f.GetProperty("distance").ValueKind == JsonValueKind.Number).Select(f => f.GetProperty("distance").GetSingle()).ToList();
+        Assert.True(distances[0] > 100f && distances.Min() < 2f, $"the way went from {distances[0]:0} m to {distances.Min():0.0} m");
+        // On foot the camera's easing says what it does; walking to the errand it is behind the character most of the time.
+        var follow = frames.Where(f => f.GetProperty("player").ValueKind != JsonValueKind.Null).Select(f => f.GetProperty("follow").GetString()).ToList();
+        Assert.All(follow, state => Assert.Contains(state, FollowStates));
+        Assert.True(follow.Count(state => state == "behind") > follow.Count / 2, string.Join(",", follow.Distinct()));
         Assert.Equal(Enumerable.Range(1, frames.Count).Select(i => (long)i), frames.Select(f => f.GetProperty("frame").GetInt64()));
 
         // At the start the camera looks the way the character faces.
@@ -59,7 +69,13 @@ public sealed class TraceTests : IDisposable
             for (var i = 0; i < 200; i++) trace.WriteFrame();
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(201, File.ReadAllLines(Path.Combine(dir, "alloc.jsonl")).Length);
+        var written = File.ReadAllLines(Path.Combine(dir, "alloc.jsonl"));
+        Assert.Equal(201, written.Length);
+        // A car level before the car: all its checkpoints ahead, the walk to the car, no speed yet.
+        var last = JsonDocument.Parse(written[^1]).RootElement;
+        Assert.Equal(VELevelParameters.instance!.Checkpoints.Length, last.GetProperty("checkpoints").GetInt32());
+        Assert.InRange(last.GetProperty("distance").GetSingle(), 5f, 20f);
+        Assert.Equal(JsonValueKind.Null, last.GetProperty("speed").ValueKind);
 
         File.WriteAllText(Path.Combine(dir, "a-file"), "");
         Assert.Null(FrameTrace.Open(runtime, Path.Combine(dir, "a-file", "trace.jsonl")));

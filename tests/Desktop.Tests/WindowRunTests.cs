@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using StbImageSharp;
 using Xunit.Abstractions;
 
@@ -64,6 +65,30 @@ public sealed class WindowRunTests(ITestOutputHelper output) : IDisposable
     }
 
     [SkippableFact]
+    public void The_sound_device_plays_the_menu_music_unbroken_at_its_level()
+    {
+        GameExecutable.SkipWithoutScreen();
+        var data = Path.Combine(dir, "data");
+        // A sound device that records what it plays (ALSA reads ~/.asoundrc; no PulseAudio is reached):
+        // its null device takes samples as fast as they come, so a few seconds hold many loops of the music.
+        var played = Path.Combine(dir, "played.raw");
+        File.WriteAllText(Path.Combine(dir, ".asoundrc"),
+            "pcm.!default { type plug slave { pcm \"rec\" format S16_LE rate 8000 channels 1 } }\n" +
+            "pcm.rec { type file slave.pcm \"null\" file \"" + played + "\" format \"raw\" }\n");
+        var environment = new Dictionary<string, string?>
+        {
+            ["HOME"] = dir,
+            ["XDG_RUNTIME_DIR"] = null,
+            ["PULSE_SERVER"] = "unix:" + Path.Combine(dir, "no-pulse"),
+        };
+        var (code, _, stderr) = game.Start(environment, [.. GameExecutable.NoServers, "--seconds", "4", "--data-dir", data]);
+
+        Assert.True(code == ExitCodes.Ok, $"exit code {code}: {stderr}");
+        Assert.Contains("Audio output ready.", File.ReadAllText(Path.Combine(data, "game.log")));
+        AssertMusicUnbroken(played, 8000);
+    }
+
+    [SkippableFact]
     public void A_window_draws_the_town_of_a_level_started_from_the_command_line()
     {
         GameExecutable.SkipWithoutScreen();
@@ -109,10 +134,72 @@ public sealed class WindowRunTests(ITestOutputHelper output) : IDisposable
         if (!headless) Assert.True(File.Exists(notice), "the window showed no message");
     }
 
+    [SkippableTheory]
+    [InlineData("an X server without GLX", "has no OpenGL")]
+    [InlineData("OpenGL 2.1", "cannot make an OpenGL 3.3 context")]
+    public void Without_opengl_3_3_the_window_mode_says_so_everywhere_and_fails_without_crashing(string machine, string said)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "The X server and Mesa stand in for such a machine on Linux.");
+        GameExecutable.SkipWithoutScreen();
+        var data = Path.Combine(dir, "data");
+        string[] args = ["--seconds", "1", "--data-dir", data];
+        int code;
+        string stderr;
+        if (machine == "OpenGL 2.1")
+            // Mesa then offers nothing newer, as an old driver would.
+            (code, _, stderr) = game.Start(new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" }, args);
+        else
+        {
+            // A display of its own without GLX; it says its number on standard output once it takes clients.
+            using var server = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -extension GLX -nolisten tcp -screen 0 800x600x24") { RedirectStandardOutput = true })!;
+            try
+            {
+                var number = server.StandardOutput.ReadLine();
+                Assert.False(string.IsNullOrEmpty(number), "Xvfb named no display");
+                (code, _, stderr) = game.Start(new Dictionary<string, string?> { ["DISPLAY"] = ":" + number }, args);
+            }
+            finally
+            {
+                server.Kill();
+                server.WaitForExit();
+            }
+        }
+
+        Assert.True(code == ExitCodes.Failure, $"exit code {code}: {stderr}");
+        Assert.Contains(said, stderr);
+        Assert.Contains("[ERROR] The game cannot open a window: ", File.ReadAllText(Path.Combine(data, "game.log")));
+    }
+
     static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
     {
         var i = (y * image.Width + x) * 3;
         return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    /// <summary>
+    /// From its first sound to its last, the recording never falls silent for 10 ms and plays the
+    /// music at the level it was mixed at. How much it holds depends on how fast the machine lets the
+    /// device take samples: on a quiet one several minutes, dozens of the loop's seams.
+    /// </summary>
+    static void AssertMusicUnbroken(string file, int rate)
+    {
+        var bytes = File.ReadAllBytes(file);
+        var samples = new short[bytes.Length / 2];
+        Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 2);
+        var first = Array.FindIndex(samples, v => v != 0);
+        var last = Array.FindLastIndex(samples, v => v != 0);
+        Assert.True(first >= 0, "the device played only silence");
+        Assert.True(last - first > 2 * rate, $"only {(last - first) / (double)rate:0.0} s of sound");
+        var (run, longest, energy) = (0, 0, 0.0);
+        for (var i = first; i <= last; i++)
+        {
+            run = samples[i] == 0 ? run + 1 : 0;
+            longest = Math.Max(longest, run);
+            energy += (double)samples[i] * samples[i];
+        }
+        Assert.True(longest < rate / 100, $"a silence of {longest * 1000.0 / rate:0.0} ms in the music");
+        var rms = 20 * Math.Log10(Math.Sqrt(energy / (last - first + 1)) / 32768);
+        Assert.InRange(rms, -35, -18);
     }
 
     public void Dispose() => game.Dispose();

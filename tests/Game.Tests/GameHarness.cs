@@ -22,6 +22,7 @@ public sealed class GameHarness : IDisposable
         // Tests reach no server unless they start one.
         s.Set(GameSettings.LocalServers, false);
         if (!crossPromo) s.Set(GameSettings.CrossPromoServerBaseUrl, "");
+        s.Set(GameSettings.AnalyticsServerBaseUrl, "");
         if (settings is not null)
             foreach (var (k, v) in settings.Values) s.Set(k, v);
         Runtime = new Runtime(GameSettings.ToRuntimeOptions(s) with { DataDirectory = dataDirectory });

@@ -27,6 +27,17 @@ public sealed class BundleTests
         Assert.All(plist.Values.OfType<string>(), v => Assert.DoesNotContain("@", v));
     }
 
+    [Fact]
+    public void The_info_plist_asks_for_the_macos_that_the_shipped_libraries_need()
+    {
+        var plist = Assert.IsType<Dictionary<string, object>>(PropertyList.Parse(PackagedInfoPlist()));
+        var stated = System.Version.Parse((string)plist["LSMinimumSystemVersion"]);
+        var libraries = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "runtimes"), "*.dylib", SearchOption.AllDirectories);
+        Assert.NotEmpty(libraries);
+        // Below what a library needs macOS refuses to load it; the bundle must say so before it starts.
+        Assert.Equal(libraries.Max(MachO.MinimumMacOS), stated);
+    }
+
     [Theory]
     [InlineData("<plist version=\"1.0\"><dict><key>A</key></dict></plist>", "without a value")]
     [InlineData("<plist version=\"1.0\"><dict><key>A</key><string>x</string><key>A</key><true/></dict></plist>", "repeated")]

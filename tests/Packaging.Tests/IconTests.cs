@@ -11,9 +11,11 @@ public sealed class IconTests
     static byte[] Committed(string name) => File.ReadAllBytes(Repository.PathOf("build", "icons", name));
 
     [Fact]
-    public void The_png_is_the_emblem_at_256_pixels()
+    public void The_pngs_are_the_emblem_at_the_linux_sizes_from_48_to_256_pixels()
     {
-        AssertLooksLike(GameIcon.AtSide(256), DecodePng(Committed(GameIcon.PngFile)), GameIcon.PngFile);
+        Assert.Equal([48, 64, 128, 256], GameIcon.LinuxSides);
+        foreach (var side in GameIcon.LinuxSides)
+            AssertLooksLike(GameIcon.AtSide(side), DecodePng(Committed(GameIcon.LinuxPngFile(side))), GameIcon.LinuxPngFile(side));
     }
 
     [Fact]
@@ -55,6 +57,8 @@ public sealed class IconTests
             at += length;
         }
         Assert.Equal(icns.Length, at);
+        // Retina displays ask for 512 points at twice that.
+        Assert.Equal(1024, GameIcon.IcnsEntries.Max(e => e.Side));
     }
 
     static bool IsPng(byte[] bytes) => bytes.Length > 8 && bytes[0] == 0x89 && bytes[1] == (byte)'P';

@@ -1,8 +1,6 @@
-using System.Text.Json;
-
 namespace TownErrands.Platform.Tests;
 
-/// <summary>game.log and analytics.jsonl: diagnostics that never stop the game and never grow without end.</summary>
+/// <summary>game.log: a diagnostic that never stops the game and never grows without end.</summary>
 public sealed class LogFileTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("logs").FullName;
@@ -31,24 +29,25 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal(5, memory.Entries.Count);
     }
 
-    [SkippableFact]
-    public void Analytics_on_a_full_disk_are_logged_once_and_kept_in_memory()
+    [Fact]
+    public void Lines_before_the_first_flush_are_on_the_disk_at_once_and_later_ones_at_the_flush()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "Only Linux has /dev/full to stand for a full disk.");
-        const string path = "/dev/full"; // every write fails with "No space left on device"
-        var memory = new MemoryLogSink();
+        // A start that dies in native code (a window system that crashes) keeps the lines it wrote.
         using var log = new LogService();
-        log.AddSink(memory);
-        using var analytics = new AnalyticsService(path, log);
+        log.AddSink(new FileLogSink(Log, TextWriter.Null, "TownErrands"));
+        log.Info("starting");
+        Assert.EndsWith("[INFO] starting", ReadShared().Trim());
+        log.Flush();
+        log.Info("in a frame");
+        Assert.DoesNotContain("in a frame", ReadShared());
+        log.Flush();
+        Assert.EndsWith("[INFO] in a frame", ReadShared().Trim());
+    }
 
-        for (var frame = 0; frame < 5; frame++)
-        {
-            analytics.CustomEvent("event-" + frame);
-            analytics.Flush();
-        }
-
-        Assert.Contains("No space left", Assert.Single(memory.Entries, e => e.Level == LogLevel.Error).Message);
-        Assert.Equal(5, analytics.Events.Count);
+    string ReadShared()
+    {
+        using var stream = new FileStream(Log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
     }
 
     [Fact]
@@ -63,26 +62,5 @@ public sealed class LogFileTests : IDisposable
         Assert.EndsWith("[INFO] run 3", File.ReadAllText(Log).Trim());
         Assert.EndsWith("[INFO] run 2", File.ReadAllText(Path.Combine(dir, "game.1.log")).Trim());
         Assert.Equal(["game.1.log", "game.log"], Directory.GetFiles(dir, "game*").Select(Path.GetFileName).Order());
-    }
-
-    [Fact]
-    public void Analytics_events_roll_over_at_the_size_limit_and_every_line_stays_whole()
-    {
-        var path = Path.Combine(dir, "analytics.jsonl");
-        using var log = new LogService();
-        using (var analytics = new AnalyticsService(path, log, rollAtBytes: 2000))
-            for (var i = 0; i < 100; i++)
-            {
-                analytics.CustomEvent("event-" + i);
-                if (i % 7 == 0) analytics.Flush();
-            }
-
-        var previous = File.ReadAllLines(Path.Combine(dir, "analytics.1.jsonl"));
-        var current = File.ReadAllLines(path);
-        Assert.All([path, Path.Combine(dir, "analytics.1.jsonl")], f => Assert.InRange(new FileInfo(f).Length, 1, 2000));
-        var names = previous.Concat(current).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToArray();
-        // The two files hold the latest events, in order, without a gap between them.
-        var first = int.Parse(names[0]!["event-".Length..], System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal(Enumerable.Range(first, 100 - first).Select(i => "event-" + i), names);
     }
 }

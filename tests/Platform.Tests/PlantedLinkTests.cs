@@ -53,7 +53,7 @@ public sealed class PlantedLinkTests : IDisposable
         var path = Path.Combine(dir, "events.jsonl");
         File.CreateSymbolicLink(path, victim);
         var problems = new List<string>();
-        using (var file = LineFile.Open(path, rollAtBytes: 0, problems.Add))
+        using (var file = LineFile.Open(path, problems.Add))
             for (var i = 0; i < 3; i++)
             {
                 file.WriteLine("line " + i);

@@ -36,6 +36,8 @@ public static class CommandLineParser
             static (o, v) => o.Level = ParseLevel(v)),
         new("--trace", "FILE", "write one JSON line per frame to FILE: positions of the character, the car and the camera, the countdown, what is on top",
             static (o, v) => o.TraceFile = v),
+        new("--version", null, "print the version and exit",
+            static (o, _) => o.ShowVersion = true),
         new("--help", null, "print this text and exit",
             static (o, _) => o.ShowHelp = true, ShortName: "-h"),
     ];
@@ -144,3 +146,6 @@ public static class CommandLineParser
         return file;
     }
 }
+
+/// <summary>A command line or settings file the game cannot start with; the message names the culprit.</summary>
+public sealed class UsageException(string message) : Exception(message);

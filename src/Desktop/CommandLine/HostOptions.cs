@@ -17,6 +17,7 @@ public sealed class HostOptions
     public bool? Fullscreen { get; set; }
     public string? ScreenshotFile { get; set; }
     public bool ShowHelp { get; set; }
+    public bool ShowVersion { get; set; }
 
     /// <summary>The autopilot plays the nine levels.</summary>
     public bool Autopilot { get; set; }

@@ -41,9 +41,10 @@ public static class DataFolder
             if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
             else Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             // The store, the log and the events are written here: find out now rather than mid-game.
-            var probe = Path.Combine(dir, ".write-test");
-            NoFollowFiles.CreateNew(probe).Dispose();
-            File.Delete(probe);
+            // A name of its own each time, made exclusively: two starts at once do not take each
+            // other's, and a link planted at a name known in advance is never written through.
+            var probe = Path.Combine(dir, $".write-test-{Random.Shared.Next():x8}");
+            new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose).Dispose();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {

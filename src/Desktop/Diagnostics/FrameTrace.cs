@@ -6,12 +6,14 @@ namespace TownErrands.Desktop;
 
 /// <summary>
 /// One JSON line per frame of what the player sees (--trace FILE): the frame, the game time, the
-/// scene, the level, the character and the car as drawn, the camera, the countdown and the
-/// full-screen ad or alert on top. Each line is built in a reused buffer, so a frame allocates
+/// scene, the level, the character and the car as drawn, the camera and its easing behind the character, the guidance (the way to the
+/// next goal, the checkpoints left, the car's speed), the countdown and the full-screen ad or alert on top. Each line is built in a reused buffer, so a frame allocates
 /// nothing beyond the file write.
 /// </summary>
 public sealed class FrameTrace : IDisposable
 {
+    static readonly string[] FollowNames = ["player", "still", "easing", "behind"];
+
     readonly Runtime runtime;
     readonly string path;
     readonly byte[] line = new byte[2048];
@@ -66,8 +68,18 @@ public sealed class FrameTrace : IDisposable
         Raw(",\"camera\":"); if (camera is null) Raw("null"); else Vector(camera.Position);
         Raw(",\"forward\":"); if (camera is null) Raw("null"); else Vector(camera.Forward);
 
+        // The on-foot camera's easing behind the character (null while driving or with no character).
+        var orbit = chuck is null ? null : ThirdPersonOrbitCamBasicMobile.instance is { IsActiveAndEnabled: true } o ? o : null;
+        Raw(",\"follow\":"); if (orbit is null) Raw("null"); else Text(FollowNames[(int)orbit.Follow]);
+
         var car = chuck is null && links?.playerCar is { ActiveInHierarchy: true } pc ? pc.Transform : null;
         Raw(",\"car\":"); if (car is null) Raw("null"); else Vector(car.DrawnPosition);
+
+        var guidance = referee is null ? null : RouteGuidance.instance;
+        var target = guidance?.Target is not null ? guidance : null;
+        Raw(",\"distance\":"); if (target is null) Raw("null"); else Number(target.Distance);
+        Raw(",\"checkpoints\":"); if (guidance is not { CheckpointCount: > 0 }) Raw("null"); else Number(guidance.CheckpointsLeft);
+        Raw(",\"speed\":"); if (guidance is not { Driving: true }) Raw("null"); else Number(guidance.Speed * 3.6f);
 
         Raw(",\"timer\":"); if (referee is null) Raw("null"); else Number(referee._timerCurrentValue);
         // The topmost full-screen ad or alert: the modal canvas the last layout found on top.

@@ -4,7 +4,8 @@ namespace TownErrands.Desktop;
 
 /// <summary>
 /// Checks that a window can be opened at all. raylib crashes when its window system cannot reach a
-/// display, so on Linux the X display is opened before raylib tries. The probe's connection stays
+/// display or get OpenGL 3.3 from it, so on Linux the X display is opened and asked for such a
+/// context before raylib tries. The probe's connection stays
 /// open until raylib has its own: an X server with no client left resets, and a window opened
 /// during the reset fails (and crashes raylib) just the same.
 /// </summary>
@@ -24,6 +25,11 @@ public static partial class DisplayProbe
         {
             var display = XOpenDisplay(null);
             if (display == 0) return $"the X display \"{name}\" cannot be opened";
+            if (GlxProbe.Problem(display, name) is { } problem)
+            {
+                _ = XCloseDisplay(display);
+                return problem;
+            }
             held = new Connection(display);
             return null;
         }

@@ -8,9 +8,10 @@ namespace TownErrands.Desktop;
 
 /// <summary>
 /// With the setting "LocalServers" on, runs the reference servers in this process on a free
-/// loopback port and points the game's server addresses at them. The server starts in the
-/// background so the first frame of a window does not wait for it; requests made meanwhile are
-/// held until it listens (and still end at their time limit).
+/// loopback port and points the game's server addresses at them. The port is bound here, so the
+/// addresses are known at once and no other program can take the port meanwhile; the web server
+/// starts in the background so the first frame of a window does not wait for it, and requests
+/// made meanwhile are held until it serves (and still end at their time limit).
 /// </summary>
 public static class LocalServers
 {
@@ -18,14 +19,19 @@ public static class LocalServers
     {
         var settings = runtime.Settings;
         if (!settings.GetBool(GameSettings.LocalServers)) return;
-        var port = FreeLoopbackPort();
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        var port = ((IPEndPoint)socket.LocalEndPoint!).Port;
         settings.Set(GameSettings.AdsServerBaseUrl, "http://127.0.0.1:" + port + "/AdsMediation/");
         settings.Set(GameSettings.CrossPromoServerBaseUrl, "127.0.0.1:" + port + "/CrossPromotion/");
+        settings.Set(GameSettings.AnalyticsServerBaseUrl, "http://127.0.0.1:" + port + "/Analytics/");
 
         var clock = Stopwatch.StartNew();
         // In flight until the server listens, so a headless clock holds meanwhile.
         runtime.InFlight.Begin();
-        var starting = Task.Run(() => ReferenceServer.StartAsync(new ReferenceServerOptions { Port = port }));
+        // The collector keeps what it takes beside the game's own files; without a data folder it is left out.
+        var collected = runtime.Options.DataDirectory is { } data ? Path.Combine(data, "servers") : null;
+        var starting = Task.Run(() => ReferenceServer.StartAsync(new ReferenceServerOptions { BoundSocket = socket, AnalyticsFolder = collected }));
         runtime.HoldRequestsUntil(starting);
         starting.ContinueWith(t =>
         {
@@ -41,6 +47,7 @@ public static class LocalServers
                 else
                 {
                     var reason = t.Exception?.GetBaseException().Message ?? "cancelled";
+                    socket.Dispose();
                     runtime.MainThread.Post(() => runtime.Log.Error($"Reference servers could not start on port {port}: {reason}"));
                 }
             }
@@ -49,13 +56,5 @@ public static class LocalServers
                 runtime.InFlight.End();
             }
         }, TaskScheduler.Default);
-    }
-
-    static int FreeLoopbackPort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        try { return ((IPEndPoint)probe.LocalEndpoint).Port; }
-        finally { probe.Stop(); }
     }
 }

@@ -28,7 +28,7 @@ public sealed class StartupConfiguration
     public static StartupConfiguration Prepare(IReadOnlyList<string> args, string settingsPath)
     {
         var options = CommandLineParser.Parse(args);
-        if (options.ShowHelp) return new StartupConfiguration(options, Task.FromResult(new Settings()), "");
+        if (options.ShowHelp || options.ShowVersion) return new StartupConfiguration(options, Task.FromResult(new Settings()), "");
         var settings = Task.Run(() => SettingsFile.Load(settingsPath, options.SettingOverrides));
         string dir;
         try
@@ -51,6 +51,7 @@ public sealed class StartupConfiguration
         UrlLauncher = urlLauncher,
         LogToConsole = true,
         FirstLogLine = GameVersion.Banner,
+        AppVersion = GameVersion.Text,
         ProgramName = Program.Name,
     };
 

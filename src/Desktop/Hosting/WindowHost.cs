@@ -18,15 +18,20 @@ public static class WindowHost
     public static int Run(StartupConfiguration config, TextWriter stderr)
     {
         var options = config.Options;
+        // Opening the window is the slow part of start-up; the font is rasterised meanwhile, from
+        // before the display is asked for OpenGL.
+        var fontPath = GameFont.DefaultPath;
+        var rasterising = Task.Run(() => GameFont.Rasterise(fontPath));
         if (DisplayProbe.Problem(out var probe) is { } problem)
         {
             if (Program.SettingsRefused(config, stderr)) return ExitCodes.Usage;
-            stderr.WriteLine($"{Program.Name}: cannot open a window: {problem}. Use --headless to run without one.");
+            var message = $"cannot open a window: {problem}. Use --headless to run without one.";
+            stderr.WriteLine($"{Program.Name}: {message}");
+            using (var log = StartLog(config, stderr)) log.Error("The game " + message);
+            // A display without OpenGL can still show a plain window saying why.
+            XNoticeWindow.Show($"Town Errands {message}", options.Seconds);
             return ExitCodes.Failure;
         }
-        // Opening the window is the slow part of start-up; the font is rasterised meanwhile.
-        var fontPath = GameFont.DefaultPath;
-        var rasterising = Task.Run(() => GameFont.Rasterise(fontPath));
         var launching = Task.Run(() => Launch(config));
         var window = new DesktopWindow(config.DataDirectory);
 
@@ -50,6 +55,8 @@ public static class WindowHost
             using var launched = launching.Result;
             RaylibLog.WriteTo(launched.Log);
             launched.Log.Error("The game " + message);
+            // On Windows standard error shows in a message box already; X can still show a plain window.
+            XNoticeWindow.Show("Town Errands " + message, options.Seconds);
             return ExitCodes.Failure;
         }
         // Uncapped means no vsync either, so benches and fast monitors see every frame the machine can draw.
@@ -114,7 +121,6 @@ public static class WindowHost
         bool AfterStep()
         {
             pause.Update(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
-            audio?.Sync();
             var quitKey = window.Update(runtime.Log);
             RaylibLog.WriteTo(runtime.Log);
             return Raylib.WindowShouldClose() || quitKey || options.Seconds is { } s && realTime.Elapsed.TotalSeconds >= s;
@@ -144,6 +150,15 @@ public static class WindowHost
             audio = AudioOutput.Open(runtime);
             DesktopWindow.SetIcon();
         }
+    }
+
+    /// <summary>This run's game.log, for a start that ends before the game runs.</summary>
+    static LogService StartLog(StartupConfiguration config, TextWriter stderr)
+    {
+        var log = new LogService();
+        log.AddSink(new FileLogSink(Path.Combine(config.DataDirectory, "game.log"), stderr, Program.Name));
+        log.Info(GameVersion.Banner);
+        return log;
     }
 
     /// <summary>

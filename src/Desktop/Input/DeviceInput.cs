@@ -26,6 +26,7 @@ public sealed class DeviceInput
         (KeyboardKey.Backspace, InputButton.Cancel),
         (KeyboardKey.P, GameButtons.Pause),
         (KeyboardKey.H, GameButtons.Horn),
+        (KeyboardKey.R, GameButtons.PutBack),
     ];
 
     static readonly (GamepadButton Pad, InputButton Button)[] PadButtons =
@@ -38,6 +39,7 @@ public sealed class DeviceInput
         (GamepadButton.RightFaceRight, InputButton.Cancel),
         (GamepadButton.MiddleRight, GameButtons.Pause),
         (GamepadButton.RightFaceUp, GameButtons.Horn),
+        (GamepadButton.RightFaceLeft, GameButtons.PutBack),
     ];
 
     /// <summary>Every button the tables above (and Tab) press, each once.</summary>
@@ -84,6 +86,9 @@ public sealed class DeviceInput
         var (lookX, lookY) = Look();
         input.SetDeviceAxis("Analog X", Math.Clamp(rightX + lookX, -1f, 1f));
         input.SetDeviceAxis("Analog Y", Math.Clamp(-rightY + lookY, -1f, 1f));
+        // A notch of the wheel forward brings the camera nearer.
+        var wheel = Raylib.GetMouseWheelMove();
+        input.SetDeviceAxis(ThirdPersonOrbitCamBasicMobile.ZoomAxisName, float.IsFinite(wheel) ? Math.Clamp(wheel, -1f, 1f) : 0f);
 
         padUsed |= leftX != 0 || leftY != 0 || rightX != 0 || rightY != 0 || pedals != 0;
         if (keyUsed) input.LastDevice = InputDevice.Keyboard;
@@ -93,13 +98,19 @@ public sealed class DeviceInput
     /// <summary>Drag speed of the right mouse button, in window pixels per second, that turns the camera at full speed.</summary>
     const float MouseLookFullSpeed = 1400f;
 
+    readonly HeldKeyRamp turnKeys = CameraTurnKeys(), tiltKeys = CameraTiltKeys();
+
+    // Full deflection turns the camera 360 degrees a second: the keys start at 40 and reach 150
+    // degrees a second in a second of holding; tilting starts at 30 and reaches 90.
+    internal static HeldKeyRamp CameraTurnKeys() => new(40f / 360f, 150f / 360f, 1f);
+    internal static HeldKeyRamp CameraTiltKeys() => new(30f / 360f, 90f / 360f, 0.8f);
+
     /// <summary>Q and E turn the camera, R and F tilt it; dragging with the right mouse button held turns it too.</summary>
-    static (float X, float Y) Look()
+    (float X, float Y) Look()
     {
-        // Half speed on the keys: a full turn at full deflection would be too quick to aim with.
-        var x = (Key(KeyboardKey.E) - Key(KeyboardKey.Q)) * 0.5f;
-        var y = (Key(KeyboardKey.R) - Key(KeyboardKey.F)) * 0.5f;
         var dt = Raylib.GetFrameTime();
+        var x = turnKeys.Read(Key(KeyboardKey.E) - Key(KeyboardKey.Q), dt);
+        var y = tiltKeys.Read(Key(KeyboardKey.R) - Key(KeyboardKey.F), dt);
         if (Raylib.IsMouseButtonDown(MouseButton.Right) && dt > 0)
         {
             var delta = Raylib.GetMouseDelta();

@@ -79,6 +79,25 @@ public static class Shapes
         Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, picture.Height), r, Vector2.Zero, 0, color);
     }
 
+    /// <summary>
+    /// A line with round ends: the disc picture's middle column stretched along it, so its sides are
+    /// as soft as a disc's edge at that size, and a disc at each end.
+    /// </summary>
+    public static void Line(Vector2 from, Vector2 to, float width, Color color)
+    {
+        if (color.A == 0 || width <= 0) return;
+        var d = to - from;
+        var length = d.Length();
+        if (length > 0.5f)
+        {
+            var angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+            Raylib.DrawTexturePro(Disc(), new Rectangle(PictureSize / 2f - 1, 0, 2, PictureSize), new Rectangle(from.X, from.Y, length, width), new Vector2(0, width / 2), angle, color);
+        }
+        var r = width / 2;
+        FillEllipse(new Rectangle(from.X - r, from.Y - r, width, width), color);
+        FillEllipse(new Rectangle(to.X - r, to.Y - r, width, width), color);
+    }
+
     /// <summary>Frees the cached pictures; the next shape makes them again. Call before the window closes.</summary>
     public static void Release()
     {

@@ -6,7 +6,8 @@ namespace TownErrands.Desktop;
 /// <summary>
 /// Draws the UI draw list back to front: coloured shapes, pictures and texts, then, while the
 /// player uses the keyboard or a gamepad, the focus ring and the glyphs of the keys or gamepad
-/// controls beside the controls they work. Steady frames allocate nothing.
+/// controls beside the controls they work, for the screen size the layout was made for (any size,
+/// down to none at all while minimised). Steady frames allocate nothing.
 /// </summary>
 public sealed unsafe class UiRenderer : IDisposable
 {
@@ -37,6 +38,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 if (item.Rect.Width > 0 && item.Rect.Height > 0) DrawImage(image, item);
             }
             else if (item.Element is UiText text) DrawText(text, item);
+            else if (item.Element is UiStrokes strokes) StrokeDrawing.Draw(strokes, item);
         }
         if (runtime.Ui.FocusRing is { IsActiveAndEnabled: true } focused) DrawFocus(focused);
         DrawGlyphs();
@@ -98,7 +100,8 @@ public sealed unsafe class UiRenderer : IDisposable
         if (text.Shadow)
         {
             // Two close, faint passes make a soft edge rather than a hard duplicate; big titles keep it small.
-            var d = Math.Clamp(size / 30f, 1f, 2.5f * item.Scale.Y);
+            // In a window too small for the layout the scale drops below 0.4: the offset stays 1 pixel.
+            var d = Math.Clamp(size / 30f, 1f, MathF.Max(1f, 2.5f * item.Scale.Y));
             DrawLines(layout, item.Rect, text, size, new Vector2(d, d), ToRaylib(new Rgba(0, 0, 0, 80).Fade(color.A / 255f)));
             DrawLines(layout, item.Rect, text, size, new Vector2(d * 1.6f, d * 1.6f), ToRaylib(new Rgba(0, 0, 0, 40).Fade(color.A / 255f)));
         }
@@ -148,8 +151,9 @@ public sealed unsafe class UiRenderer : IDisposable
         var edge = thickness;
         var left = MathF.Max(ring.X, edge);
         var top = MathF.Max(ring.Y, edge);
-        var right = MathF.Min(ring.X + ring.Width, Raylib.GetScreenWidth() - edge);
-        var bottom = MathF.Min(ring.Y + ring.Height, Raylib.GetScreenHeight() - edge);
+        var screen = runtime.Input.ScreenSize;
+        var right = MathF.Min(ring.X + ring.Width, screen.X - edge);
+        var bottom = MathF.Min(ring.Y + ring.Height, screen.Y - edge);
         if (right > left && bottom > top) ring = new Rectangle(left, top, right - left, bottom - top);
         Shapes.RoundedRectOutline(Grow(ring, thickness / 2), radius + pad + thickness / 2, thickness / 2, FocusRingShade);
         Shapes.RoundedRectOutline(ring, radius + pad, thickness, FocusRing);
@@ -166,12 +170,18 @@ public sealed unsafe class UiRenderer : IDisposable
         var scale = runtime.Ui.Scale;
         var h = GlyphHeight * scale;
         var size = MathF.Max(12, GlyphTextSize * scale);
-        var screenW = Raylib.GetScreenWidth();
-        var screenH = Raylib.GetScreenHeight();
+        var screenW = runtime.Input.ScreenSize.X;
+        var screenH = runtime.Input.ScreenSize.Y;
         for (var i = 0; i < glyphs.Count; i++)
         {
             if (InputGlyphs.For(glyphs[i], device) is not { } label) continue;
             var target = glyphs[i].Target;
+            if (glyphs[i].Inline)
+            {
+                var w = BadgeWidth(label, h, size);
+                DrawBadge(label, new Rectangle(target.Center.X - w / 2, target.Center.Y - h / 2, w, h), size, glyphs[i].Alpha);
+                continue;
+            }
             // Widths of this control's badges before this one, and of all of them.
             float before = 0, total = 0;
             for (var k = 0; k < glyphs.Count; k++)
@@ -189,7 +199,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 : screenH - h - 3 * GlyphGap * scale;
             x = Math.Clamp(x, 2, MathF.Max(2, screenW - width - 2));
             y = Math.Clamp(y, 2, MathF.Max(2, screenH - h - 2));
-            DrawBadge(label, new Rectangle(x, y, width, h), size);
+            DrawBadge(label, new Rectangle(x, y, width, h), size, glyphs[i].Alpha);
         }
     }
 
@@ -213,36 +223,38 @@ public sealed unsafe class UiRenderer : IDisposable
         return w;
     }
 
-    void DrawBadge(GlyphLabel label, Rectangle r, float size)
+    void DrawBadge(GlyphLabel label, Rectangle r, float size, float alpha)
     {
         var (fill, ink) = label.Style switch
         {
-            GlyphStyle.FaceA => (new Color(67, 160, 71, 255), Color.White),
-            GlyphStyle.FaceB => (new Color(229, 57, 53, 255), Color.White),
-            GlyphStyle.FaceX => (new Color(30, 136, 229, 255), Color.White),
-            GlyphStyle.FaceY => (new Color(251, 192, 45, 255), new Color(33, 33, 33, 255)),
-            GlyphStyle.Pill => (new Color(33, 37, 41, 235), Color.White),
-            _ => (new Color(250, 250, 250, 245), new Color(33, 37, 41, 255)),
+            GlyphStyle.FaceA => (Faded(alpha, 67, 160, 71, 255), Faded(alpha, 255, 255, 255, 255)),
+            GlyphStyle.FaceB => (Faded(alpha, 229, 57, 53, 255), Faded(alpha, 255, 255, 255, 255)),
+            GlyphStyle.FaceX => (Faded(alpha, 30, 136, 229, 255), Faded(alpha, 255, 255, 255, 255)),
+            GlyphStyle.FaceY => (Faded(alpha, 251, 192, 45, 255), Faded(alpha, 33, 33, 33, 255)),
+            GlyphStyle.Pill => (Faded(alpha, 33, 37, 41, 235), Faded(alpha, 255, 255, 255, 255)),
+            _ => (Faded(alpha, 250, 250, 250, 245), Faded(alpha, 33, 37, 41, 255)),
         };
         var shadow = new Rectangle(r.X, r.Y + 2 * runtime.Ui.Scale, r.Width, r.Height);
         if (label.Style is GlyphStyle.KeyCap)
         {
             // A key cap: light, with a darker lower lip.
-            Shapes.FillRoundedRect(shadow, r.Height * 0.25f, new Color(120, 124, 130, 255));
+            Shapes.FillRoundedRect(shadow, r.Height * 0.25f, Faded(alpha, 120, 124, 130, 255));
             Shapes.FillRoundedRect(r, r.Height * 0.25f, fill);
-            Shapes.RoundedRectOutline(r, r.Height * 0.25f, MathF.Max(1, runtime.Ui.Scale), new Color(0, 0, 0, 90));
+            Shapes.RoundedRectOutline(r, r.Height * 0.25f, MathF.Max(1, runtime.Ui.Scale), Faded(alpha, 0, 0, 0, 90));
         }
         else
         {
-            Shapes.FillRoundedRect(shadow, r.Height / 2, new Color(0, 0, 0, 90));
+            Shapes.FillRoundedRect(shadow, r.Height / 2, Faded(alpha, 0, 0, 0, 90));
             Shapes.FillRoundedRect(r, r.Height / 2, fill);
-            Shapes.RoundedRectOutline(r, r.Height / 2, MathF.Max(1, 1.5f * runtime.Ui.Scale), new Color(255, 255, 255, 200));
+            Shapes.RoundedRectOutline(r, r.Height / 2, MathF.Max(1, 1.5f * runtime.Ui.Scale), Faded(alpha, 255, 255, 255, 200));
         }
         var textX = r.X + (r.Width - TextWidth(label, size)) / 2;
         var textY = r.Y + (r.Height - size) / 2;
         fixed (int* cps = label.Codepoints)
             Raylib.DrawTextCodepoints(font.Font, cps, label.Codepoints.Length, new Vector2(MathF.Round(textX), MathF.Round(textY)), size, 0, ink);
     }
+
+    static Color Faded(float alpha, int r, int g, int b, int a) => new(r, g, b, (int)(a * Math.Clamp(alpha, 0f, 1f)));
 
     static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 

@@ -22,7 +22,7 @@ public static class TownFingerprint
             var r = statics[i];
             h = Mix(h, (uint)r.Kind);
             h = Mix(h, Pack(r.Color));
-            h = Mix(h, r.Unlit ? 1u : 0u);
+            h = Mix(h, (r.Unlit ? 1u : 0u) | (r.SeeThrough ? 2u : 0u));
             h = Mix(h, r.Transform.WorldMatrix);
         }
         var signs = world.Signs;

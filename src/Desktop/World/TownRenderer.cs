@@ -74,8 +74,8 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
-        shader!.SetScene(light, eye);
-        signShader!.SetScene(light, eye);
+        shader!.SetScene(light, eye, camera.Focus, camera.FocusRadius);
+        signShader!.SetScene(light, eye, camera.Focus, camera.FocusRadius);
         DrawCalls = 0;
         var frustum = new Frustum(t, camera.FieldOfView, width / (float)Math.Max(height, 1), camera.FarClip);
         occlusion.Begin(eye, forward, t.Up, camera.FieldOfView, width / (float)Math.Max(height, 1), camera.NearClip);
@@ -110,8 +110,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             var r = moving[i];
             var m = r.Transform.DrawnWorldMatrix;
             if (!frustum.Sees(m.Translation, 6f)) continue;
-            var colour = r.Color;
-            if (r.Unlit) colour = colour.WithAlpha(LightingShader.UnlitAlpha);
+            var colour = r.Unlit || r.SeeThrough ? r.Color.WithAlpha(LightingShader.Alpha(r.Unlit, r.SeeThrough)) : r.Color;
             Gather(unitMeshes[(int)r.Kind], m, colour);
         }
         var merged = world.Models;
@@ -431,8 +430,8 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         return vertices;
     }
 
-    // Merged meshes carry the unlit mark in the vertex alpha, so they are always opaque.
-    static Rgba MergedColour(MeshRenderer r) => r.Color.WithAlpha(r.Unlit ? LightingShader.UnlitAlpha : (byte)255);
+    // Merged meshes carry the unlit and see-through marks in the vertex alpha, so they are always opaque.
+    static Rgba MergedColour(MeshRenderer r) => r.Color.WithAlpha(LightingShader.Alpha(r.Unlit, r.SeeThrough));
 
     void ReleaseModels()
     {

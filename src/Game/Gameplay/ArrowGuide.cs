@@ -2,9 +2,10 @@ namespace TownErrands.Game;
 
 /// <summary>
 /// Keeps the guiding arrow above whoever the player controls (the character, or the car while
-/// driving). On foot it leads along the sidewalks: it points at the next corner on the way to the
-/// boarding zone or the errand's destination (through a guide point it moves along the way), so a
-/// player who follows it never walks into a wall. While driving, the route's triggers aim it.
+/// driving). On foot it leads along the sidewalks: it points at the next corner of the way
+/// <see cref="RouteGuidance"/> plans to the boarding zone or the errand's destination (through a
+/// guide point it moves along the way), so a player who follows it never walks into a wall. While
+/// driving, the route's triggers aim it.
 /// Its look turns toward the camera so it reads as an arrow from any side: rolled about the way it
 /// points to show its face, and tipped up to a limit when it points straight away from or at the
 /// camera (which would show it end on). It hides while a cut scene plays, and when the camera is
@@ -28,17 +29,10 @@ public sealed class ArrowGuide : Component
     /// <summary>How far the look tips away from the way the arrow points, in degrees, unless more is needed to show its face.</summary>
     public float MaxTip = 45f;
 
-    public const float DefaultReach = 2.5f;
-
-    /// <summary>How close the character comes to a corner before the arrow turns to the next one.</summary>
-    public float Reach = DefaultReach;
+    /// <summary>The way on foot the arrow leads along.</summary>
+    public RouteGuidance? Guidance;
 
     ArrowScript? arrow;
-    SceneObject? leadingTo;
-    readonly List<Vector3> way = new();
-    readonly List<int> chain = new();
-    int next;
-    Vector3 legStart;
 
     protected override void Awake() => arrow = GetComponent<ArrowScript>();
 
@@ -51,7 +45,7 @@ public sealed class ArrowGuide : Component
         {
             Transform.Position = chuck.Transform.DrawnPosition + new Vector3(0, Height, 0);
             Transform.LocalScale = new Vector3(Scale);
-            Lead(level, chuck.Transform.Position);
+            Lead();
         }
         else if (links.playerCar is { } car)
         {
@@ -112,45 +106,10 @@ public sealed class ArrowGuide : Component
         return Vector3.Normalize(from * (MathF.Sin((1 - t) * angle) / s) + to * (MathF.Sin(t * angle) / s));
     }
 
-    void Lead(VELevelParameters level, Vector3 from)
+    void Lead()
     {
-        var goal = LevelRoute.WalkingGoal(level);
-        if (goal is null || GuidePoint is null || arrow is null) return;
-        // A new goal, or a player who went another way: lead afresh from where the character is.
-        if (goal != leadingTo || OffTheWay(from)) Plan(level, goal, from);
-        while (next < way.Count - 1 && (Ground.Distance(way[next], from) < Reach
-               || Ground.Distance(way[next + 1], from) < Ground.Distance(way[next + 1], way[next])))
-        {
-            legStart = way[next];
-            next++;
-        }
-        GuidePoint.Transform.Position = way[next] + new Vector3(0, 1f, 0);
+        if (Guidance is not { Target: not null, Driving: false, WayCount: > 0 } guidance || GuidePoint is null || arrow is null) return;
+        GuidePoint.Transform.Position = guidance.WayPoint(0) + new Vector3(0, 1f, 0);
         arrow.target = GuidePoint.Transform;
-    }
-
-    void Plan(VELevelParameters level, SceneObject goal, Vector3 from)
-    {
-        leadingTo = goal;
-        next = 0;
-        legStart = from;
-        if (level.GetComponent<LevelRoute>()?.Town is { } town)
-        {
-            TownRoutes.WalkingWay(town.Sidewalks, from, goal.Transform.Position, chain, way);
-        }
-        else
-        {
-            way.Clear();
-            way.Add(goal.Transform.Position);
-        }
-    }
-
-    /// <summary>True when the character is well away from the stretch the arrow leads along.</summary>
-    bool OffTheWay(Vector3 from)
-    {
-        if (next >= way.Count) return true;
-        var ab = (way[next] - legStart) with { Y = 0 };
-        var ap = (from - legStart) with { Y = 0 };
-        var t = ab.LengthSquared() > 1e-4f ? Math.Clamp(Vector3.Dot(ap, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
-        return (ap - ab * t).Length() > 10f;
     }
 }

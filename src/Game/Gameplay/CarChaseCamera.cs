@@ -1,19 +1,56 @@
 namespace TownErrands.Game;
 
-/// <summary>The chase camera behind the car the player drives; it renders while its camera is enabled.</summary>
+/// <summary>
+/// The chase camera behind the car the player drives; it renders while its camera is enabled. It
+/// comes in closer where a wall stands behind the car (reversing toward one, or turning beside one)
+/// and where a prop would hide the car for longer than a moment, and eases back out once clear. A
+/// bump shakes it briefly.
+/// </summary>
 public sealed class CarChaseCamera : Component
 {
     public float Distance = 9f;
     public float Height = 4f;
     public float LookHeight = 1.2f;
 
-    /// <summary>How quickly the camera catches up, per second.</summary>
-    public float Follow = 5f;
+    /// <summary>How quickly the camera swings round behind the car as it turns, per second.</summary>
+    public float Follow = 4f;
+
+    /// <summary>What the camera never sits in or behind: the town's walls.</summary>
+    public int WallMask = LayerMask.Of(TownLayers.Buildings);
+
+    /// <summary>What may hide the car for a moment before the camera comes in front of it: posts, trees, signs.</summary>
+    public int PropMask = LayerMask.Of(TownLayers.Props);
+
+    /// <summary>How long a prop may hide the car before the camera comes in front of it, in seconds.</summary>
+    public float PropGrace = 0.25f;
+
+    /// <summary>How far the camera keeps from a wall, and how fast it eases back out once clear (metres per second).</summary>
+    public float WallMargin = 0.4f;
+    public float EaseOut = 6f;
+
+    /// <summary>Nearest the camera comes to the point it looks at; with a wall nearer than that behind the car, it rises over the car instead.</summary>
+    public float MinDistance = 2.5f;
+
+    /// <summary>Length of the shake after a bump (seconds), and its size per m/s of the bump, up to a most.</summary>
+    public float ShakeSeconds = 0.35f;
+    public float ShakePerSpeed = 0.04f;
+    public float MaxShake = 0.5f;
+
+    /// <summary>A car that moved further than this between two frames was put somewhere: the camera starts behind it again.</summary>
+    const float PlacementDistance = 8f;
 
     Camera? cam;
     SceneObject? followed;
+    CarController? driven;
+    Vector3 lastCar;
+    float yaw, reach = float.MaxValue, propHidden, shakeLeft, shakeSize;
+
+    /// <summary>How far the camera stands from the point it looks at now (after coming in for walls and props).</summary>
+    public float Reach => reach;
 
     protected override void Awake() => cam = GetComponent<Camera>();
+
+    protected override void OnDisable() => Track(null);
 
     protected override void LateUpdate()
     {
@@ -21,20 +58,77 @@ public sealed class CarChaseCamera : Component
         // The car as drawn, so the camera glides with it between physics steps.
         var t = car.Transform;
         var position = t.DrawnPosition;
-        var flatForward = Vector3.Transform(Vector3.UnitZ, t.DrawnRotation) with { Y = 0 };
-        flatForward = flatForward.LengthSquared() > 1e-4f ? Vector3.Normalize(flatForward) : Vector3.UnitZ;
-        var wanted = position - flatForward * Distance + new Vector3(0, Height, 0);
-        if (followed != car)
+        var dt = GameTime.DeltaTime;
+        var carYaw = Rotations.Yaw(t.DrawnRotation);
+        if (followed != car || Vector3.DistanceSquared(position, lastCar) > PlacementDistance * PlacementDistance)
         {
-            // First frame behind this car: start in place rather than swooping in.
-            followed = car;
-            Transform.Position = wanted;
+            // First frame behind this car, or the car was put back on the road: start in place rather than swooping in.
+            Track(car);
+            yaw = carYaw;
+            reach = float.MaxValue;
         }
         else
         {
-            var k = 1f - MathF.Exp(-Follow * GameTime.DeltaTime);
-            Transform.Position = Vector3.Lerp(Transform.Position, wanted, k);
+            // Round the car at its distance, lagging a little behind its turns, so it stays in the middle of the view.
+            yaw += Ground.Wrap(carYaw - yaw) * (1f - MathF.Exp(-Follow * dt));
         }
-        Transform.LookAt(position + new Vector3(0, LookHeight, 0));
+        lastCar = position;
+        var behind = Vector3.Transform(-Vector3.UnitZ, Rotations.FromYaw(yaw));
+        var wanted = position + behind * Distance + new Vector3(0, Height, 0);
+
+        var look = position + new Vector3(0, LookHeight, 0);
+        var eye = Unblocked(look, wanted, dt);
+        if (shakeLeft > 0)
+        {
+            shakeLeft -= dt;
+            eye += Shake(shakeSize * MathF.Max(0, shakeLeft) / ShakeSeconds, shakeLeft);
+        }
+        Transform.Position = eye;
+        Transform.LookAt(look);
+    }
+
+    /// <summary>Where the camera stands: where it wants to be, or in front of the wall or the lasting prop between it and the car.</summary>
+    Vector3 Unblocked(Vector3 look, Vector3 eye, float dt)
+    {
+        var way = eye - look;
+        var full = way.Length();
+        if (full < 1e-3f) return eye;
+        way /= full;
+        var body = driven?.Body;
+        var allowed = full;
+        if (GamePhysics.SphereCast(look, WallMargin, way, out var wall, full, WallMask, body)) allowed = wall.Distance;
+        if (GamePhysics.SphereCast(look, 0.15f, way, out var prop, allowed, PropMask, body))
+        {
+            propHidden += dt;
+            if (propHidden > PropGrace) allowed = MathF.Min(allowed, MathF.Max(prop.Distance - WallMargin, MathF.Min(MinDistance, full)));
+        }
+        else
+        {
+            propHidden = 0;
+        }
+        // In at once; back out gently.
+        reach = allowed < reach ? allowed : MathF.Min(allowed, reach + EaseOut * dt);
+        // A wall right behind the car: rise over it rather than come down onto it.
+        var rise = MathF.Max(0, MathF.Min(MinDistance, full) - reach);
+        return look + way * reach + Vector3.UnitY * rise;
+    }
+
+    /// <summary>A jolt that rattles round a few times a second, shrinking to nothing.</summary>
+    static Vector3 Shake(float size, float time) =>
+        new Vector3(MathF.Sin(time * 71f), MathF.Sin(time * 53f + 1f) * 0.6f, MathF.Sin(time * 61f + 2f)) * size;
+
+    void Track(SceneObject? car)
+    {
+        if (driven is not null) driven.Bumped -= Bumped;
+        followed = car;
+        driven = car?.GetComponent<CarController>();
+        if (driven is not null) driven.Bumped += Bumped;
+        shakeLeft = 0;
+    }
+
+    void Bumped(float speed)
+    {
+        shakeSize = MathF.Min(MaxShake, speed * ShakePerSpeed);
+        shakeLeft = ShakeSeconds;
     }
 }

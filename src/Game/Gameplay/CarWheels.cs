@@ -1,17 +1,14 @@
 namespace TownErrands.Game;
 
 /// <summary>
-/// Spins a car's wheels as far as the car rolls and turns its front wheels the way it steers: by
-/// the steering input while the player drives it, else by how fast it turns (traffic). It measures
+/// Spins a car's wheels as far as the car rolls and turns its front wheels the way it steers: as
+/// far as the car's controller turns them while the player drives it, else by how fast it turns (traffic). It measures
 /// the car as drawn, so the wheels keep pace with the body between physics steps.
 /// </summary>
 public sealed class CarWheels : Component
 {
     /// <summary>Furthest the front wheels turn, in degrees.</summary>
-    public float MaxSteer = 32f;
-
-    /// <summary>From the front axle to the rear one.</summary>
-    public float Wheelbase = 2.7f;
+    public float MaxSteer = 35f;
 
     readonly List<(Transform Wheel, bool Front)> wheels = new();
     CarController? driven;
@@ -51,8 +48,8 @@ public sealed class CarWheels : Component
 
         spin = (spin + speed / CarModel.WheelRadius * dt) % MathF.Tau;
         var wanted = driven is { IsDriving: true }
-            ? GameInput.GetAxis(CarController.SteerAxis) * MaxSteer
-            : MathF.Abs(speed) > 0.5f ? MathF.Atan(Wheelbase * turnRate * MathF.PI / 180f / speed) * 180f / MathF.PI : 0f;
+            ? driven.SteerAngle
+            : MathF.Abs(speed) > 0.5f ? MathF.Atan(CarModel.Wheelbase * turnRate * MathF.PI / 180f / speed) * 180f / MathF.PI : 0f;
         steer += (Math.Clamp(wanted, -MaxSteer, MaxSteer) - steer) * Math.Clamp(10f * dt, 0f, 1f);
 
         var rolling = Quaternion.CreateFromAxisAngle(Vector3.UnitX, spin);

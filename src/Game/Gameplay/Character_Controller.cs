@@ -35,20 +35,25 @@ public sealed class Character_Controller : Component
         }
         animator_?.SetFloat(SpeedParameter, Math.Clamp(amount * 2f, 0f, 1.99f));
 
+        var orbit = Camera.Main?.GetComponent<ThirdPersonOrbitCamBasicMobile>();
         if (inputMove == 0 && inputRotate == 0)
         {
             simM = false;
+            orbit?.EasedSinceStickChanged(float.NaN);
             return;
         }
         simM = true;
-        var heading = Camera.Main is { } cam ? cam.Transform.LocalYaw : 0f;
+        var stick = 0f;
         var sign = 1f;
         if (inputMove < 0)
         {
-            heading += 180f;
+            stick = 180f;
             sign = -1f;
         }
-        if (inputRotate != 0) heading += 90f * inputRotate * sign;
+        if (inputRotate != 0) stick += 90f * inputRotate * sign;
+        var heading = Camera.Main is { } cam ? cam.Transform.LocalYaw + stick : stick;
+        // The camera's own swing round behind the character is left out while the stick holds its way.
+        if (orbit is not null) heading -= orbit.EasedSinceStickChanged(stick);
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, Rotations.FromYaw(heading), 0.2f);
     }
 }

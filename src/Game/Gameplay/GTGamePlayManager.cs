@@ -9,7 +9,12 @@ namespace TownErrands.Game;
 /// </summary>
 public sealed class GTGamePlayManager : Component
 {
-    public static GTGamePlayManager? instance;
+    static readonly RuntimeLocal<GTGamePlayManager?> sharedInstance = new();
+    public static GTGamePlayManager? instance
+    {
+        get => sharedInstance.Value;
+        set => sharedInstance.Value = value;
+    }
 
     public int _timerCurrentValue;
     public bool _timerFlag = true;
@@ -101,6 +106,7 @@ public sealed class GTGamePlayManager : Component
         // The level number as the player sees it; both composed analytics names read it.
         Prefs.SetInt(GTConstants.kKEYLevelNo, GTSessionManager._selectedLvl + 1);
         OrvAnalyticsManager.instance.LogEvent("Game_Play_Screen");
+        MakerEvents.LevelStarted(GTSessionManager._selectedLvl);
         if (_currentLevelScript is { hasCar: true } && PlayHandler.instance is { } links)
             links.playerCar = SceneObject.FindFirst<CarController>()?.Object;
     }
@@ -142,6 +148,7 @@ public sealed class GTGamePlayManager : Component
         GameTime.TimeScale = 0;
         GTSoundManager.instance_?.PlayMusic(GTSoundManager.SoundName.GameOverSFX);
         OrvAdsManager.Instance?.ShowInterstitial(PlaceholderName.GamePlayFail);
+        MakerEvents.LevelEnded(GTSessionManager._selectedLvl, completed: false, _timerCurrentValue, stars: 0);
         _gpUIManager?._LevelFailScreen?.SetActive(true);
     }
 
@@ -155,7 +162,8 @@ public sealed class GTGamePlayManager : Component
         var selected = GTSessionManager._selectedLvl;
         if (GTLevelSelection.MaxUnlockedLevel() == selected)
             Prefs.SetInt(GTConstants.kKEYMaxUnlockedLvl, selected + 1);
-        RecordStars(selected);
+        var stars = RecordStars(selected);
+        MakerEvents.LevelEnded(selected, completed: true, _timerCurrentValue, stars);
 
         if (_gpUIManager is { } ui)
         {
@@ -166,16 +174,15 @@ public sealed class GTGamePlayManager : Component
         GTSessionManager._selectedLvl += 1;
     }
 
-    /// <summary>Stars from the time left: 3 at two thirds or more, 2 at one third or more, else 1; the best stays.</summary>
-    void RecordStars(int levelIndex)
+    /// <summary>Stars from the time left: 3 at two thirds or more, 2 at one third or more, else 1; the best stays. Returns this play's stars.</summary>
+    int RecordStars(int levelIndex)
     {
         var stars = StarsFor(_timerCurrentValue, GTGameEconomy.LevelTime(levelIndex));
         var key = GTConstants.StarKey(levelIndex);
         if (Prefs.GetInt(key, 0) < stars) Prefs.SetInt(key, stars);
+        return stars;
     }
 
     public static int StarsFor(int secondsLeft, int levelSeconds) =>
         secondsLeft * 3 >= levelSeconds * 2 ? 3 : secondsLeft * 3 >= levelSeconds ? 2 : 1;
-
-    internal static void ResetForNewRun() => instance = null;
 }

@@ -10,8 +10,14 @@ public sealed class GTGamePlayUIManager : Component
 {
     public delegate void StartGame();
 
+    static readonly RuntimeLocal<StartGame?> onStartGameHandlers = new();
+
     /// <summary>Raised when the player dismisses the objective panel.</summary>
-    public static event StartGame? OnStartGame;
+    public static event StartGame? OnStartGame
+    {
+        add => onStartGameHandlers.Value += value;
+        remove => onStartGameHandlers.Value -= value;
+    }
 
     public SceneObject? _ObjectiveScreen;
     public SceneObject? _PauseScreen;
@@ -110,7 +116,7 @@ public sealed class GTGamePlayUIManager : Component
         ClickSound();
         _ObjectiveScreen?.SetActive(false);
         _mainUI?.SetActive(true);
-        OnStartGame?.Invoke();
+        onStartGameHandlers.Value?.Invoke();
     }
 
     public void GTPause_OnBtnClicked(UiButton button)
@@ -161,8 +167,8 @@ public sealed class GTGamePlayUIManager : Component
         {
             case 0:
                 OrvAdsManager.Instance?.ShowInterstitial(PlaceholderName.RetryBtn);
-                // After the last level there is no following one: retry replays the last level.
-                if (pastLast) GTSessionManager._selectedLvl = GTGameEconomy.LevelCount - 1;
+                // Retry replays the level just won (for more stars), so it is not a second way to the next one.
+                GTSessionManager._selectedLvl = Math.Max(0, GTSessionManager._selectedLvl - 1);
                 SceneLoader.LoadAsync(GTConstants.SceneNames.GAMEPLAY);
                 break;
             case 1:
@@ -205,6 +211,4 @@ public sealed class GTGamePlayUIManager : Component
     }
 
     static void ClickSound() => GTSoundManager.instance_?.PlayMusic(GTSoundManager.SoundName.BTNClickSFX);
-
-    internal static void ResetForNewRun() => OnStartGame = null;
 }

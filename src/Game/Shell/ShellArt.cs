@@ -30,6 +30,8 @@ public static class ShellArt
     static readonly Lazy<Sprite> soundOff = new(() => PaintIcon(p => PaintSpeaker(p, on: false)));
     static readonly Lazy<Sprite> musicOn = new(() => PaintIcon(p => PaintNote(p, on: true)));
     static readonly Lazy<Sprite> musicOff = new(() => PaintIcon(p => PaintNote(p, on: false)));
+    static readonly Lazy<Sprite> statisticsOn = new(() => PaintIcon(p => PaintChart(p, on: true)));
+    static readonly Lazy<Sprite> statisticsOff = new(() => PaintIcon(p => PaintChart(p, on: false)));
 
     /// <summary>Paints every picture on a worker thread, splash pictures first; a picture asked for meanwhile waits for it.</summary>
     public static void WarmUp()
@@ -37,7 +39,7 @@ public static class ShellArt
         if (Interlocked.Exchange(ref warming, 1) == 1) return;
         ThreadPool.QueueUserWorkItem(static _ =>
         {
-            foreach (var picture in (Lazy<Sprite>[])[background, emblem, play, gear, moreGames, rate, power, back, store, padlock, star, starSlot, soundOn, soundOff, musicOn, musicOff])
+            foreach (var picture in (Lazy<Sprite>[])[background, emblem, play, gear, moreGames, rate, power, back, store, padlock, star, starSlot, soundOn, soundOff, musicOn, musicOff, statisticsOn, statisticsOff])
                 _ = picture.Value;
         });
     }
@@ -62,6 +64,9 @@ public static class ShellArt
     public static Sprite SoundOff => soundOff.Value;
     public static Sprite MusicOn => musicOn.Value;
     public static Sprite MusicOff => musicOff.Value;
+    /// <summary>A bar chart: play statistics shared with the maker, or (crossed) not.</summary>
+    public static Sprite StatisticsOn => statisticsOn.Value;
+    public static Sprite StatisticsOff => statisticsOff.Value;
 
     static Sprite PaintBackground()
     {
@@ -139,28 +144,34 @@ public static class ShellArt
         p.FillCircle(x - 5, ground - 26, 7, new Rgba(102, 187, 106));
     }
 
-    static Sprite PaintEmblem()
+    /// <summary>The emblem painted at another size (the desktops' largest icons); the game shows it at 256 pixels.</summary>
+    public static Picture EmblemAt(int side) => PaintEmblem(side);
+
+    static Sprite PaintEmblem() => Sprite.Whole(PaintEmblem(256));
+
+    static Picture PaintEmblem(int side)
     {
-        const int s = 256;
-        var p = PicturePainter.Blank(s, s);
-        p.FillCircle(128, 134, 120, new Rgba(0, 0, 0, 50));
-        p.FillCircle(128, 128, 120, new Rgba(255, 143, 0));
-        p.FillCircle(128, 128, 104, new Rgba(255, 248, 225));
-        p.Ring(128, 128, 104, 6, new Rgba(255, 183, 77));
+        // Drawn on a grid of 256: k scales every length to the side asked for.
+        var k = side / 256f;
+        var p = PicturePainter.Blank(side, side);
+        p.FillCircle(128 * k, 134 * k, 120 * k, new Rgba(0, 0, 0, 50));
+        p.FillCircle(128 * k, 128 * k, 120 * k, new Rgba(255, 143, 0));
+        p.FillCircle(128 * k, 128 * k, 104 * k, new Rgba(255, 248, 225));
+        p.Ring(128 * k, 128 * k, 104 * k, 6 * k, new Rgba(255, 183, 77));
         // A house with a red roof, a door and a window.
-        p.FillRect(78, 128, 100, 70, new Rgba(79, 195, 247));
-        p.Triangle(new Vector2(64, 132), new Vector2(192, 132), new Vector2(128, 76), new Rgba(229, 57, 53));
-        p.FillRoundedRect(114, 156, 28, 42, 5, new Rgba(121, 85, 72));
-        p.FillRoundedRect(88, 142, 20, 20, 3, White);
-        p.FillRoundedRect(148, 142, 20, 20, 3, White);
+        p.FillRect(78 * k, 128 * k, 100 * k, 70 * k, new Rgba(79, 195, 247));
+        p.Triangle(new Vector2(64, 132) * k, new Vector2(192, 132) * k, new Vector2(128, 76) * k, new Rgba(229, 57, 53));
+        p.FillRoundedRect(114 * k, 156 * k, 28 * k, 42 * k, 5 * k, new Rgba(121, 85, 72));
+        p.FillRoundedRect(88 * k, 142 * k, 20 * k, 20 * k, 3 * k, White);
+        p.FillRoundedRect(148 * k, 142 * k, 20 * k, 20 * k, 3 * k, White);
         // A stopwatch on the roof: the errands run against the clock.
-        p.FillCircle(170, 80, 30, White);
-        p.Ring(170, 80, 30, 6, new Rgba(33, 37, 41));
-        p.FillRoundedRect(163, 40, 14, 10, 3, new Rgba(33, 37, 41));
-        p.Line(170, 80, 170, 62, 5, new Rgba(229, 57, 53));
-        p.Line(170, 80, 183, 88, 5, new Rgba(33, 37, 41));
-        p.FillRect(60, 198, 136, 8, new Rgba(67, 160, 71));
-        return Sprite.Whole(p.Done());
+        p.FillCircle(170 * k, 80 * k, 30 * k, White);
+        p.Ring(170 * k, 80 * k, 30 * k, 6 * k, new Rgba(33, 37, 41));
+        p.FillRoundedRect(163 * k, 40 * k, 14 * k, 10 * k, 3 * k, new Rgba(33, 37, 41));
+        p.Line(170 * k, 80 * k, 170 * k, 62 * k, 5 * k, new Rgba(229, 57, 53));
+        p.Line(170 * k, 80 * k, 183 * k, 88 * k, 5 * k, new Rgba(33, 37, 41));
+        p.FillRect(60 * k, 198 * k, 136 * k, 8 * k, new Rgba(67, 160, 71));
+        return p.Done();
     }
 
     static Sprite PaintIcon(Action<PicturePainter> paint, bool shade = true)
@@ -276,6 +287,14 @@ public static class ShellArt
         p.Line(40, 70, 40, 22, 7, White);
         p.Line(78, 62, 78, 14, 7, White);
         p.Polygon([new Vector2(37, 18), new Vector2(81, 8), new Vector2(81, 22), new Vector2(37, 32)], White);
+        if (!on) Cross(p, 14, 14, 84, 84);
+    }
+
+    static void PaintChart(PicturePainter p, bool on)
+    {
+        p.FillRoundedRect(14, 54, 16, 28, 3, White);
+        p.FillRoundedRect(40, 34, 16, 48, 3, White);
+        p.FillRoundedRect(66, 16, 16, 66, 3, White);
         if (!on) Cross(p, 14, 14, 84, 84);
     }
 

@@ -1,8 +1,8 @@
 namespace TownErrands.Game;
 
 /// <summary>
-/// The game's six clips, written in code: a cheerful menu loop, a driving gameplay loop, and the
-/// click, game-over, level-complete and car-horn effects. They are made once per process, on a
+/// The game's clips, written in code: a cheerful menu loop, a driving gameplay loop, and the
+/// click, game-over, level-complete, car-horn and car-crash effects. They are made once per process, on a
 /// worker thread started at launch, so neither the first frame nor the menu waits on them.
 /// </summary>
 public sealed class SoundBank
@@ -17,6 +17,7 @@ public sealed class SoundBank
         GameOver = WriteGameOver();
         LevelComplete = WriteLevelComplete();
         CarHorn = WriteCarHorn();
+        CarCrash = WriteCarCrash();
     }
 
     public AudioClip MenuMusic { get; }
@@ -25,6 +26,7 @@ public sealed class SoundBank
     public AudioClip GameOver { get; }
     public AudioClip LevelComplete { get; }
     public AudioClip CarHorn { get; }
+    public AudioClip CarCrash { get; }
 
     /// <summary>The clips; made on first use (waiting for the warm-up if it is still running).</summary>
     public static SoundBank Shared => shared.Value;
@@ -71,7 +73,8 @@ public sealed class SoundBank
             for (var e = 0; e < 8; e++)
             {
                 var note = chord[e % 4 == 3 ? 1 : e % 4];
-                s.Note(t0 + e * beat / 2, 0.2f, SoundSynth.Midi(note), 0.07f, Wave.Square, decay: 9);
+                // Just longer than an eighth with its release, so the bar lines never fall silent.
+                s.Note(t0 + e * beat / 2, 0.24f, SoundSynth.Midi(note), 0.07f, Wave.Square, decay: 9);
                 if (e % 2 == 1) s.Hit(t0 + e * beat / 2, 0.04f, 0.05f, 70);
             }
             s.Kick(t0, 0.35f);
@@ -195,5 +198,16 @@ public sealed class SoundBank
             s.Note(start, length, 830, 0.05f, Wave.Saw, attack: 0.01f, release: 0.04f);
         }
         return s.ToClip("Car horn");
+    }
+
+    static AudioClip WriteCarCrash()
+    {
+        // A dull thud under a crunch of noise, and a rattle of bits settling after it.
+        var s = new SoundSynth(0.6f, loop: false);
+        s.Note(0, 0.25f, 90, 0.6f, Wave.Sine, decay: 14, endHz: 40, attack: 0.001f);
+        s.Hit(0, 0.3f, 0.5f, 12);
+        s.Hit(0.02f, 0.12f, 0.35f, 30);
+        for (var i = 0; i < 4; i++) s.Hit(0.14f + i * 0.07f, 0.05f, 0.12f - i * 0.02f, 40);
+        return s.ToClip("Car crash");
     }
 }

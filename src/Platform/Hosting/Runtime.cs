@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TownErrands.Platform;
 
 /// <summary>
@@ -18,6 +20,7 @@ public sealed class Runtime : IDisposable
     readonly List<IFixedStepSystem> fixedSystems = new();
     readonly List<Component> scratch = new();
     readonly Dictionary<Type, object> systems = new();
+    readonly Dictionary<object, object> locals = new();
     bool disposed;
 
     public Runtime(RuntimeOptions options)
@@ -42,7 +45,7 @@ public sealed class Runtime : IDisposable
         Input = new InputState();
         Audio = new AudioSystem();
         Ui = new UiSystem(this);
-        Analytics = new AnalyticsService(dir is null ? null : Path.Combine(dir, "analytics.jsonl"), Log);
+        Analytics = new AnalyticsService(dir, Log, InFlight, options);
         MainThread = new MainThreadQueue(Log);
         Android = new AndroidBridge();
     }
@@ -107,6 +110,15 @@ public sealed class Runtime : IDisposable
         return system;
     }
 
+    /// <summary>This runtime's slot of a class-level value, made from its initial value on first use.</summary>
+    internal StrongBox<T> LocalOf<T>(RuntimeLocal<T> key, Func<T>? initial)
+    {
+        if (locals.TryGetValue(key, out var slot)) return (StrongBox<T>)slot;
+        var made = RuntimeLocal<T>.New(initial);
+        locals.Add(key, made);
+        return made;
+    }
+
     public void AddFixedStepSystem(IFixedStepSystem system) => fixedSystems.Add(system);
     public void RemoveFixedStepSystem(IFixedStepSystem system) => fixedSystems.Remove(system);
 
@@ -124,7 +136,7 @@ public sealed class Runtime : IDisposable
     /// <item>audio sources advance;</item>
     /// <item>OnDestroy of the objects destroyed this frame, then the scene swap of a load that is done,
     /// with the Start of the new scene's components, so it is first drawn set up;</item>
-    /// <item>the store and the analytics events are written if they changed, the log is flushed, the UI is
+    /// <item>the store is written if it changed, the analytics service starts a round of sending when one is due, the log is flushed, the UI is
     /// laid out for drawing and hit-testing, and <see cref="FrameEnded"/> is raised;</item>
     /// <item>the host draws the world and the UI and ends the frame's input edges (after this call).</item>
     /// </list>
@@ -169,7 +181,8 @@ public sealed class Runtime : IDisposable
         // A new scene is first drawn once its starts have run, never half set up.
         if (Scenes.EndOfFrame()) RunStartsOfNewScene();
         Prefs.SaveIfDirty();
-        Analytics.Flush();
+        // Events wait like the other requests while the servers they go to are starting.
+        if (RequestsReady.IsCompleted) Analytics.Tick(Clock.RealTime);
         Log.Flush();
         Ui.Layout();
         FrameEnded?.Invoke();
@@ -188,7 +201,7 @@ public sealed class Runtime : IDisposable
     {
         Broadcast(static c => c.OnApplicationQuit());
         Prefs.SaveNow();
-        Analytics.Flush();
+        Analytics.FlushAtQuit();
         Log.Flush();
     }
 

@@ -31,6 +31,11 @@ public sealed record RuntimeOptions
 
     public AdsSdkOptions Ads { get; init; } = new();
 
+    /// <summary>The game's version, sent with every analytics event.</summary>
+    public string AppVersion { get; init; } = "0.0.0";
+
+    public AnalyticsOptions Analytics { get; init; } = new();
+
     /// <summary>Launches links; null logs them instead (headless runs and tests).</summary>
     public IUrlLauncher? UrlLauncher { get; init; }
 

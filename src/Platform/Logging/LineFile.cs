@@ -10,31 +10,25 @@ namespace TownErrands.Platform;
 public sealed class LineFile : IDisposable
 {
     readonly string path;
-    readonly long rollAtBytes;
     readonly Action<string> failed;
     readonly MemoryStream pending = new();
     FileStream? stream;
     long written;
 
-    LineFile(string path, long rollAtBytes, Action<string> failed)
+    LineFile(string path, Action<string> failed)
     {
         this.path = path;
-        this.rollAtBytes = rollAtBytes;
         this.failed = failed;
     }
 
-    /// <summary>Name of the older file a rolled-over file is kept as: analytics.jsonl becomes analytics.1.jsonl.</summary>
+    /// <summary>Name of the previous run's file: game.log becomes game.1.log.</summary>
     public static string PreviousName(string path) =>
         Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + ".1" + Path.GetExtension(path));
 
-    /// <summary>
-    /// Opens the file to add lines at its end. With <paramref name="rollAtBytes"/> above 0 a line
-    /// that would take the file past that size first moves it to <see cref="PreviousName"/>.
-    /// <paramref name="failed"/> hears, once, why the file cannot be opened or written.
-    /// </summary>
-    public static LineFile Open(string path, long rollAtBytes, Action<string> failed)
+    /// <summary>Opens the file to add lines at its end. <paramref name="failed"/> hears, once, why the file cannot be opened or written.</summary>
+    public static LineFile Open(string path, Action<string> failed)
     {
-        var file = new LineFile(path, rollAtBytes, failed);
+        var file = new LineFile(path, failed);
         file.OpenStream();
         return file;
     }
@@ -43,12 +37,6 @@ public sealed class LineFile : IDisposable
     {
         if (stream is null) return;
         var bytes = Encoding.UTF8.GetByteCount(line) + 1;
-        if (rollAtBytes > 0 && written + pending.Length + bytes > rollAtBytes && written + pending.Length > 0)
-        {
-            Flush();
-            RollOver();
-            if (stream is null) return;
-        }
         var start = (int)pending.Length;
         pending.SetLength(start + bytes);
         var buffer = pending.GetBuffer();
@@ -87,22 +75,6 @@ public sealed class LineFile : IDisposable
         {
             Fail($"cannot be opened ({ex.Message.TrimEnd('.')})");
         }
-    }
-
-    void RollOver()
-    {
-        stream?.Dispose();
-        stream = null;
-        try
-        {
-            File.Move(path, PreviousName(path), overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Fail($"cannot be rolled over to {PreviousName(path)} ({ex.Message.TrimEnd('.')})");
-            return;
-        }
-        OpenStream();
     }
 
     void Fail(string why)

@@ -1,3 +1,4 @@
+using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace TownErrands.Platform;
@@ -11,6 +12,16 @@ internal sealed class BodyLink
         Owner = owner;
         Rigid = rigid;
         IsCharacter = character;
+        TakeLowerFriction = LowerFriction;
+    }
+
+    /// <summary>Handler of the body's new contacts, made once: gives the contact this body's friction when that is the lower.</summary>
+    public readonly Action<Arbiter> TakeLowerFriction;
+
+    void LowerFriction(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (Body.Friction < data.Friction) data.Friction = Body.Friction;
     }
 
     public readonly JBody Body;

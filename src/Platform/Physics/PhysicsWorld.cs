@@ -38,8 +38,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Sub-steps per physics step and solver passes (velocity, position): enough for stacked props and a car against a wall.</summary>
     const int SubstepCount = 2, VelocityIterations = 6, PositionIterations = 2;
 
-    /// <summary>Friction of every body but a character's, which slides along walls.</summary>
-    const float BodyFriction = 0.6f;
+    /// <summary>Friction of every body but a character's, which slides along walls, and a rigid body's that asks for less.</summary>
+    internal const float BodyFriction = 0.6f;
 
     /// <summary>A kinematic body whose transform moved further than this in one step (metres) is placed there, not moved there.</summary>
     const float TeleportDistance = 5f;
@@ -188,6 +188,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         body.Friction = character ? 0f : BodyFriction;
         var link = new BodyLink(body, owner, rigid, character) { SyncedVersion = t.Version };
         body.Tag = link;
+        // The library gives a contact the higher friction of its two bodies; a body that asks for less slides on anything.
+        if (rigid is not null) body.BeginCollide += link.TakeLowerFriction;
         links.Add(link);
         if (link.IsMover) movers.Add(link);
         if (rigid is not null) rigid.Link = link;

@@ -16,6 +16,7 @@ public sealed class RigidBody : Component
     bool freezeRotation;
     float mass = 1f;
     float linearDamping = 0.02f, angularDamping = 0.05f;
+    float friction = PhysicsWorld.BodyFriction;
     internal BodyLink? Link;
 
     public bool IsKinematic
@@ -61,6 +62,16 @@ public sealed class RigidBody : Component
         set { angularDamping = value; Apply(); }
     }
 
+    /// <summary>
+    /// How much the body's contacts resist sliding (0 slides freely). Below the world's own friction
+    /// it wins in every contact of this body, so a slippery body slides along anything.
+    /// </summary>
+    public float Friction
+    {
+        get => friction;
+        set { friction = value >= 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value)); Apply(); }
+    }
+
     public Vector3 Velocity
     {
         get => Link is { } l ? l.Body.Velocity.ToV() : Vector3.Zero;
@@ -102,6 +113,42 @@ public sealed class RigidBody : Component
         l.Body.ApplyImpulse(i, true);
     }
 
+    /// <summary>
+    /// Fills <paramref name="into"/> with what the body touched in the last physics step: per other
+    /// body, the direction its contacts pushed this one (unit length), where (the middle of the
+    /// contact points) and that body's velocity.
+    /// Allocates nothing once the list has room.
+    /// </summary>
+    public void GetContacts(List<BodyContact> into)
+    {
+        into.Clear();
+        if (Link is not { } l) return;
+        foreach (var arbiter in l.Body.Contacts)
+        {
+            ref var data = ref arbiter.Handle.Data;
+            // Points valid now, or used by the solver in the step just made.
+            var points = (data.UsageMask | data.UsageMask >> 4) & 0xF;
+            // The normal pushes the second body along it and the first against it.
+            var ours = arbiter.Body2 == l.Body;
+            var sum = JVector.Zero;
+            var at = JVector.Zero;
+            var count = 0;
+            for (var k = 0; k < 4; k++)
+            {
+                if ((points & (1 << k)) == 0) continue;
+                var c = k switch { 0 => data.Contact0, 1 => data.Contact1, 2 => data.Contact2, _ => data.Contact3 };
+                sum += c.Normal;
+                at += ours ? c.RelativePosition2 : c.RelativePosition1;
+                count++;
+            }
+            if (count == 0 || sum.LengthSquared() < 1e-8f) continue;
+            var other = ours ? arbiter.Body1 : arbiter.Body2;
+            var push = Vector3.Normalize(sum.ToV()) * (ours ? 1f : -1f);
+            var point = l.Body.Position.ToV() + at.ToV() / count;
+            if (other.Tag is BodyLink o) into.Add(new BodyContact(o.Owner, push, point, other.Velocity.ToV()));
+        }
+    }
+
     /// <summary>Velocity of a world point fixed to the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
     {
@@ -133,6 +180,7 @@ public sealed class RigidBody : Component
             l.SyncedVersion = -1;
         }
         b.AffectedByGravity = useGravity;
+        b.Friction = friction;
         var dt = Object.Runtime.Clock.FixedDeltaTime;
         b.Damping = (Math.Clamp(linearDamping * dt, 0f, 1f), Math.Clamp(angularDamping * dt, 0f, 1f));
         b.AllowedMotion = freezeRotation ? MotionAxes.Linear : MotionAxes.All;

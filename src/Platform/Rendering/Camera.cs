@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace TownErrands.Platform;
 
 /// <summary>
@@ -12,6 +14,15 @@ public sealed class Camera : Component
     public float FieldOfView { get; set; } = 60f;
     public float NearClip { get; set; } = 0.1f;
     public float FarClip { get; set; } = 600f;
+
+    /// <summary>
+    /// What the camera must keep in sight (the character's middle), or null: see-through geometry
+    /// between the eye and the sphere of <see cref="FocusRadius"/> round it is drawn faded.
+    /// </summary>
+    public Vector3? Focus { get; set; }
+
+    /// <summary>Radius of the focus sphere, in world units: big enough to hold all that must stay in sight.</summary>
+    public float FocusRadius { get; set; } = 1.3f;
 
     /// <summary>The main camera of the current runtime, or null when there is none.</summary>
     public static Camera? Main => Runtime.Current is { } rt ? RenderWorld.Of(rt).MainCamera : null;

@@ -12,6 +12,13 @@ public sealed class MeshRenderer : Component
     /// <summary>Lit by its own colour alone (lamps, signs, windows at dusk).</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>
+    /// A thin or overhead thing (a lamp post, a tree, an awning) that gives way to the view: drawn
+    /// see-through where it comes close to the eye or stands between the eye and the camera's
+    /// <see cref="Camera.Focus"/>. Read when the still geometry is merged.
+    /// </summary>
+    public bool SeeThrough { get; set; }
+
     /// <summary>Never moves; drawn as part of the merged static geometry.</summary>
     public bool Static
     {

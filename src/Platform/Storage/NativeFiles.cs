@@ -25,24 +25,34 @@ static partial class NativeFiles
     /// </summary>
     public static bool TryOpenForWritingNoFollow(string path, out FileStream? stream)
     {
-        stream = null;
+        var handle = OpenNoFollow(path, FileAccess.Write);
+        stream = handle is null ? null : new FileStream(handle, FileAccess.Write, 1);
+        return handle is not null;
+    }
+
+    /// <summary>
+    /// Opens an existing file for <paramref name="access"/>, refusing a symbolic link at its name
+    /// (checked beforehand on Windows, where links are rare); null when there is no file of that name.
+    /// </summary>
+    /// <exception cref="IOException">The name is a symbolic link, or the file cannot be opened.</exception>
+    public static SafeFileHandle? OpenNoFollow(string path, FileAccess access)
+    {
         if (OperatingSystem.IsWindows())
         {
-            if (!File.Exists(path)) return false;
-            stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.Read, 1);
-            return true;
+            var info = new FileInfo(path);
+            if (info.LinkTarget is not null) throw new IOException(LinkRefused);
+            return info.Exists ? File.OpenHandle(path, FileMode.Open, access, FileShare.ReadWrite | FileShare.Delete) : null;
         }
-        var fd = open(path, WriteOnly | NoFollow | NonBlocking | CloseOnExec);
-        if (fd < 0)
-        {
-            var error = Marshal.GetLastPInvokeError();
-            if (error == NoSuchFile) return false;
-            if (error == TooManyLinks) throw new IOException("it is a symbolic link, which the game does not follow");
-            throw new IOException(Marshal.GetPInvokeErrorMessage(error));
-        }
-        stream = new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, 1);
-        return true;
+        var mode = access switch { FileAccess.Read => ReadOnly, FileAccess.Write => WriteOnly, _ => ReadWrite };
+        var fd = open(path, mode | NoFollow | NonBlocking | CloseOnExec);
+        if (fd >= 0) return new SafeFileHandle(fd, ownsHandle: true);
+        var error = Marshal.GetLastPInvokeError();
+        if (error == NoSuchFile) return null;
+        if (error == TooManyLinks) throw new IOException(LinkRefused);
+        throw new IOException(Marshal.GetPInvokeErrorMessage(error));
     }
+
+    public const string LinkRefused = "it is a symbolic link, which the game does not follow";
 
     /// <summary>Writes the folder's entries to the disk; skipped where folders cannot be opened (Windows).</summary>
     public static void FlushFolder(string folder)
@@ -57,10 +67,12 @@ static partial class NativeFiles
 
     const int ReadOnly = 0;
     const int WriteOnly = 1;
+    const int ReadWrite = 2;
     const int NoSuchFile = 2;
     // ELOOP, what opening a link with O_NOFOLLOW fails with.
     static readonly int TooManyLinks = OperatingSystem.IsLinux() ? 40 : 62;
-    static readonly int NoFollow = OperatingSystem.IsLinux() ? 0x20000 : 0x100;
+    static readonly int NoFollow = !OperatingSystem.IsLinux() ? 0x100
+        : RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;
     static readonly int NonBlocking = OperatingSystem.IsLinux() ? 0x800 : 0x4;
     static readonly int CloseOnExec = OperatingSystem.IsLinux() ? 0x80000 : OperatingSystem.IsMacOS() ? 0x1000000 : 0x100000;
 

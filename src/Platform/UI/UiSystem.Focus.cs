@@ -250,7 +250,7 @@ public sealed partial class UiSystem
         {
             if (!InKeyScope(item) || item.Element is not UiImage) continue;
             if (item.Element.Object.GetComponent<UiInputHint>() is not { IsActiveAndEnabled: true } hint) continue;
-            glyphs.Add(new UiGlyph(item.Rect, hint.Button, hint.Axis, hint.Direction));
+            glyphs.Add(new UiGlyph(item.Rect, hint.Button, hint.Axis, hint.Direction, hint.Inline, item.Alpha));
         }
     }
 

@@ -125,7 +125,7 @@ public sealed partial class UiSystem
             foreach (var comp in o.componentList)
             {
                 if (!comp.IsActiveAndEnabled) continue;
-                if (comp is UiImage or UiText) drawList.Add(new UiDrawItem(comp, screenRect, scale, alpha, canvas));
+                if (comp is UiImage or UiText or UiStrokes) drawList.Add(new UiDrawItem(comp, screenRect, scale, alpha, canvas));
             }
         }
         foreach (var child in o.childList)

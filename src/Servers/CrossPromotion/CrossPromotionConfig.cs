@@ -18,16 +18,20 @@ public sealed partial class CrossPromotionConfig
 {
     public const string FileName = "CrossPromotion.json";
 
-    public static readonly CrossPromotionConfig Empty = new(new Dictionary<string, PackageAnswer>(), []);
+    public static readonly CrossPromotionConfig Empty = new(new Dictionary<string, PackageAnswer>(), [], null);
 
-    CrossPromotionConfig(IReadOnlyDictionary<string, PackageAnswer> packages, IReadOnlyList<CatalogueApp> catalogue)
+    CrossPromotionConfig(IReadOnlyDictionary<string, PackageAnswer> packages, IReadOnlyList<CatalogueApp> catalogue, DateTimeOffset? modified)
     {
         Packages = packages;
         Catalogue = catalogue;
+        Modified = modified;
     }
 
     public IReadOnlyDictionary<string, PackageAnswer> Packages { get; }
     public IReadOnlyList<CatalogueApp> Catalogue { get; }
+
+    /// <summary>When the file was last changed: the version of every answer made from it.</summary>
+    public DateTimeOffset? Modified { get; }
 
     /// <summary>Letters, digits and underscores in dot-separated parts, as store identifiers are written.</summary>
     public static bool IsAppIdentifier(string? text) => text is not null && text.Length <= 200 && IdentifierPattern().IsMatch(text);
@@ -76,7 +80,7 @@ public sealed partial class CrossPromotionConfig
                     catalogue.Add(new CatalogueApp(id, Text(a, "title", id), Text(a, "color", "#1E88E5"),
                         Flag(a, "icon"), Flag(a, "interstitial")));
                 }
-            return new CrossPromotionConfig(packages, catalogue);
+            return new CrossPromotionConfig(packages, catalogue, Caching.WholeSeconds(File.GetLastWriteTimeUtc(path)));
         }
         catch (Exception ex) when (ex is JsonException or IOException or InvalidOperationException or UnauthorizedAccessException)
         {

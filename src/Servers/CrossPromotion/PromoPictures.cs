@@ -13,20 +13,20 @@ static class PromoPictures
     public const int IconSize = 256;
     public const int InterstitialWidth = 1280, InterstitialHeight = 720;
 
-    static readonly ConcurrentDictionary<(bool Icon, CatalogueApp App), Lazy<byte[]>> drawn = new();
+    static readonly ConcurrentDictionary<(bool Icon, CatalogueApp App), Lazy<DrawnPicture>> drawn = new();
 
     // One picture at a time: a full-screen one needs some 15 MB of canvas while it is drawn, and the
     // game asks for all of them at once; drawn side by side they would add up in the game's memory.
     static readonly Lock drawing = new();
 
-    public static byte[] Icon(CatalogueApp app) => drawn.GetOrAdd((true, app), key => new(() =>
+    public static DrawnPicture Icon(CatalogueApp app) => drawn.GetOrAdd((true, app), key => new(() =>
     {
-        lock (drawing) return DrawIcon(key.App);
+        lock (drawing) return new DrawnPicture(DrawIcon(key.App));
     })).Value;
 
-    public static byte[] Interstitial(CatalogueApp app) => drawn.GetOrAdd((false, app), key => new(() =>
+    public static DrawnPicture Interstitial(CatalogueApp app) => drawn.GetOrAdd((false, app), key => new(() =>
     {
-        lock (drawing) return DrawInterstitial(key.App);
+        lock (drawing) return new DrawnPicture(DrawInterstitial(key.App));
     })).Value;
 
     static byte[] DrawIcon(CatalogueApp app)

@@ -6,14 +6,17 @@ namespace TownErrands.Game.Tests;
 /// </summary>
 public sealed class LevelSession : IDisposable
 {
-    public LevelSession(int levelIndex, int maxUnlocked = 0, bool start = true)
+    public LevelSession(int levelIndex, int maxUnlocked = 0, bool start = true, string? dataDirectory = null, GameHarness? game = null)
     {
-        Game = new GameHarness();
+        Game = game ?? new GameHarness(dataDirectory);
         Game.RunFor(2.2f); // through the splash into the menu
         Runtime.Prefs.SetInt(GTConstants.kKEYMaxUnlockedLvl, maxUnlocked);
         LoadLevel(levelIndex);
         if (start) DismissObjective();
     }
+
+    /// <summary>Handles on a game that a test has brought into a level itself.</summary>
+    public LevelSession(GameHarness game) => Game = game;
 
     public GameHarness Game { get; }
     public Runtime Runtime => Game.Runtime;
@@ -34,6 +37,9 @@ public sealed class LevelSession : IDisposable
 
     /// <summary>The clip the sound manager last started as an effect.</summary>
     public AudioClip? LastEffect => GTSoundManager.instance_?.audioSource_Sounds?.Clip;
+
+    /// <summary>Seconds of the last effect heard at full level so far.</summary>
+    public float EffectHeard => GTSoundManager.instance_?.audioSource_Sounds?.HeardSeconds ?? 0;
 
     /// <summary>A key or gamepad button pressed for one frame.</summary>
     public void Tap(InputButton button)

@@ -40,11 +40,11 @@ public sealed class ScreenFlowTests
     [Theory]
     // completed level, button, scene loaded, selected level afterwards
     [InlineData(4, "NextButton", "Gameplay", 5)]
-    [InlineData(4, "CompleteRetryButton", "Gameplay", 5)]
+    [InlineData(4, "CompleteRetryButton", "Gameplay", 4)]
     [InlineData(4, "CompleteHomeButton", "Menus", 5)]
     [InlineData(8, "NextButton", "Menus", 9)]
     [InlineData(8, "CompleteRetryButton", "Gameplay", 8)]
-    public void The_level_complete_panel_moves_on_from_the_following_level(int level, string button, string scene, int selectedAfter)
+    public void The_level_complete_panel_replays_the_level_goes_home_or_moves_on(int level, string button, string scene, int selectedAfter)
     {
         using var s = new LevelSession(level, maxUnlocked: level);
         RefereeTests.CompleteLevel(s);
@@ -119,18 +119,24 @@ public sealed class ScreenFlowTests
     }
 
     [Theory]
-    // completed level, label of the tag 0 button, label of the next button
-    [InlineData(4, "LEVEL 6", "NEXT")]
-    [InlineData(8, "REPLAY", "FINISH")]
-    public void The_level_complete_buttons_say_where_they_lead_and_next_has_the_focus(int level, string first, string next)
+    // completed level, label of the next button
+    [InlineData(4, "LEVEL 6")]
+    [InlineData(8, "FINISH")]
+    public void The_level_complete_buttons_say_where_they_lead_next_has_the_focus_and_the_arrows_reach_each(int level, string next)
     {
         using var s = new LevelSession(level, maxUnlocked: level);
         s.Tap(InputButton.Down);
         RefereeTests.CompleteLevel(s);
         s.Step();
-        Assert.Equal(first, Label("CompleteRetryButton"));
-        Assert.Equal(next, Label("NextButton"));
+        Assert.Equal(["REPLAY", "HOME", next], [Label("CompleteRetryButton"), Label("CompleteHomeButton"), Label("NextButton")]);
         Assert.Equal("NextButton", s.Runtime.Ui.FocusRing?.Object.Name);
+        var reached = new List<string?>();
+        foreach (var arrow in (InputButton[])[InputButton.Left, InputButton.Left, InputButton.Left, InputButton.Right, InputButton.Right])
+        {
+            s.Tap(arrow);
+            reached.Add(s.Runtime.Ui.FocusRing?.Object.Name);
+        }
+        Assert.Equal(["CompleteHomeButton", "CompleteRetryButton", "CompleteRetryButton", "CompleteHomeButton", "NextButton"], reached);
 
         string Label(string button) => s.Game.Object(button).FindChild("Text")!.GetComponent<UiText>()!.Text;
     }

@@ -166,12 +166,12 @@ public sealed class MainMenuTests
         game.Key(InputButton.Submit);
         Assert.Equal(1, game.Runtime.Prefs.GetInt("kKEYISSOUNDMUTE"));
         var visited = new List<string>();
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < 4; i++)
         {
             visited.Add(game.Runtime.Ui.Focused!.Object.Name);
             game.Key(InputButton.Next);
         }
-        Assert.Equal(["BackButton", "MusicToggle", "SoundToggle"], visited.Order());
+        Assert.Equal(["BackButton", "MusicToggle", "SoundToggle", "StatisticsToggle"], visited.Order());
 
         game.Key(InputButton.Cancel);
         Assert.Equal("PlayButton", game.Runtime.Ui.Focused?.Object.Name);

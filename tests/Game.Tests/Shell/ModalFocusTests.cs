@@ -225,7 +225,7 @@ public sealed class ModalFocusTests
     }
 
     [Fact]
-    public void The_cross_promotion_icon_above_the_errand_card_works_by_mouse_but_never_takes_the_keyboard_focus()
+    public void The_cross_promotion_icon_of_the_play_screen_lies_under_the_dialogs_shade_and_in_play_works_by_mouse_but_never_by_keyboard()
     {
         using var game = OfflinePromo.Game();
         game.ToMenus();
@@ -235,13 +235,18 @@ public sealed class ModalFocusTests
         game.Runtime.Scenes.LoadNow(GTConstants.SceneNames.GAMEPLAY);
         game.Step(2);
         Assert.True(game.Shown("ObjectiveScreen"));
+        var icon = game.Button("CrossPromoIcon");
+        var drawn = game.Runtime.Ui.DrawList.Select(d => d.Element).ToList();
+        var shade = game.Object("ObjectiveScreen").FindChild("Shade")!.GetComponent<UiImage>()!;
+        Assert.True(drawn.IndexOf(icon.GetComponent<UiImage>()!) < drawn.IndexOf(shade), "the icon draws under the dialog's shade");
+        Click(game, icon);
+        Assert.Empty(game.Runtime.App.OpenedUrls);
 
+        game.Press("OKButton");
         for (var i = 0; i < 4; i++) game.Key(InputButton.Next);
-        Assert.Equal("OKButton", game.Runtime.Ui.Focused?.Object.Name);
-
-        Click(game, game.Button("CrossPromoIcon"));
+        Assert.NotSame(icon, game.Runtime.Ui.Focused);
+        Click(game, icon);
         Assert.Equal([PromoServer.StorePrefix + "com.example.other"], game.Runtime.App.OpenedUrls);
-        Assert.True(game.Shown("ObjectiveScreen"));
     }
 
     [Fact]

@@ -57,4 +57,46 @@ public sealed class SettingsTests
             Assert.Same(ShellArt.SoundOff, SceneObject.FindFirst<GTSettings>()!.soundImg!.ActiveSprite);
         }
     }
+
+    [Fact]
+    public void The_statistics_toggle_works_by_mouse_keyboard_and_gamepad_stops_the_writing_and_is_kept()
+    {
+        using var folder = new TempFolder();
+        var outbox = Path.Combine(folder.Path, "analytics.jsonl");
+        using (var game = new GameHarness(folder.Path))
+        {
+            game.ToMenus();
+            game.Press("SettingsButton");
+            var settings = SceneObject.FindFirst<GTSettings>()!;
+            Assert.Same(ShellArt.StatisticsOn, settings.statisticsImg!.ActiveSprite);
+
+            // The mouse: a click on the toggle.
+            var input = game.Runtime.Input;
+            input.PointerPosition = game.Object("StatisticsToggle").GetComponent<UiRect>()!.ScreenRect.Center;
+            input.PointerPressed = input.PointerReleased = true;
+            game.Step();
+            input.EndFrame();
+            Assert.False(game.Runtime.Analytics.SendingEnabled);
+            Assert.Same(ShellArt.StatisticsOff, settings.statisticsImg.ActiveSprite);
+            var written = File.ReadAllText(outbox);
+            OrvAnalyticsManager.instance.LogEvent("while off");
+            Assert.Equal(written, File.ReadAllText(outbox));
+
+            // The keyboard, then a gamepad: focus moves onto the toggle and presses it.
+            game.Key(InputButton.Cancel);
+            game.Press("SettingsButton");
+            while (game.Runtime.Ui.Focused?.Object.Name != "StatisticsToggle") game.Key(InputButton.Next);
+            game.Key(InputButton.Submit);
+            Assert.True(game.Runtime.Analytics.SendingEnabled);
+            input.LastDevice = InputDevice.Gamepad;
+            game.Key(InputButton.Submit);
+            Assert.False(game.Runtime.Analytics.SendingEnabled);
+        }
+        var before = File.ReadAllText(outbox);
+        using var again = new GameHarness(folder.Path);
+        again.ToMenus();
+        Assert.False(again.Runtime.Analytics.SendingEnabled);
+        Assert.Contains("MainMenu_Screen", again.Events());
+        Assert.Equal(before, File.ReadAllText(outbox));
+    }
 }

@@ -149,5 +149,12 @@ public sealed class SoundTests
         Assert.InRange(bank.MenuMusic.Length, 8, 16);
         Assert.InRange(bank.GameplayMusic.Length, 8, 16);
         Assert.InRange(bank.Click.Length, 0.02f, 0.3f);
+        // A music loop that falls silent for a moment sounds like a drop-out.
+        foreach (var music in (AudioClip[])[bank.MenuMusic, bank.GameplayMusic])
+        {
+            var (run, longest) = (0, 0);
+            foreach (var v in music.Samples) longest = Math.Max(longest, run = v == 0 ? run + 1 : 0);
+            Assert.True(longest < music.SampleRate / 1000, $"{music.Name} is silent for {longest} samples");
+        }
     }
 }

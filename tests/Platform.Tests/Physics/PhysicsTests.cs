@@ -240,6 +240,33 @@ public sealed class PhysicsTests : IDisposable
         Assert.True(car.Transform.Position.Z > 15f, "it drove up to the building");
     }
 
+    [Theory]
+    [InlineData(0.6f, 0f, 1.5f)]
+    [InlineData(0.05f, 3.5f, 5f)]
+    public void A_body_reports_what_it_touches_and_its_low_friction_wins_on_anything(float friction, float least, float most)
+    {
+        Box("ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200));
+        var wall = Box("wall", new Vector3(2, 1, 0), new Vector3(1, 2, 40)); // face at x = 1.5
+        var box = new SceneObject("box");
+        box.Transform.Position = new Vector3(0.9f, 0.5f, 0);
+        box.AddComponent(new BoxCollider { Size = Vector3.One });
+        var rb = box.AddComponent(new RigidBody { Friction = friction, FreezeRotation = true });
+        Steps(1);
+        // Sliding along the floor, pressed against the wall.
+        var contacts = new List<BodyContact>();
+        for (var i = 0; i < 25; i++)
+        {
+            rb.Velocity = rb.Velocity with { X = 1 };
+            if (i == 0) rb.Velocity = rb.Velocity with { Z = 5 };
+            Steps(1);
+        }
+        rb.GetContacts(contacts);
+        Assert.Contains(contacts, c => c.Other == wall && Vector3.Distance(c.Normal, -Vector3.UnitX) < 0.01f);
+        Assert.Contains(contacts, c => c.Other.Name == "ground" && Vector3.Distance(c.Normal, Vector3.UnitY) < 0.01f);
+        // The floor and the wall take the world's friction unless the body's own is lower.
+        Assert.InRange(rb.Velocity.Z, least, most);
+    }
+
     [Fact]
     public void Ray_tests_and_sweeps_honour_layer_masks()
     {

@@ -7,7 +7,11 @@ public static class GameplayFlow
     {
         // Before any screen shows the errand or its time.
         GTGamePlayManager.KeepSelectionPlayable(GTGameEconomy.LevelCount);
+        // First, so the arrow and the screen read the way worked out in the same frame.
+        var guidance = new SceneObject("RouteGuidance").AddComponent<RouteGuidance>();
         var screen = GameplayScreen.Build();
+        GuidanceHud.Build(screen._mainUI!, guidance, town);
+        HelpLine.Build(screen._mainUI!, guidance);
         var driving = DrivingControls.Build();
         screen._CarTimer = driving.Timer;
 
@@ -36,7 +40,7 @@ public static class GameplayFlow
         links.Car_Canvas = driving.Canvas;
         links.playerCanvas = player.Controls;
 
-        GuideArrow.Build();
+        GuideArrow.Build(guidance);
 
         var referee = new SceneObject("GameplayManager").AddComponent<GTGamePlayManager>();
         referee._gpUIManager = screen;

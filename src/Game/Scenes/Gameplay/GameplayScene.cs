@@ -7,6 +7,7 @@ public static class GameplayScene
 
     public static void Build(Scene scene)
     {
+        SoundManagerObject.Build();
         var town = TownBuilder.Build(scene);
         var player = PlayerRig.Build(scene, town);
         GameplayFlow.Build(scene, town, player);

@@ -78,16 +78,18 @@ public static class PlayerRig
     static SceneObject Controls()
     {
         var canvas = UiKit.Canvas("playerCanvas", sortOrder: 5);
+        var touch = UiKit.Fill(canvas, "TouchControls");
+        canvas.AddComponent(new TouchControls { Controls = touch });
 
         // The right half of the screen turns the camera when dragged.
-        var look = new SceneObject("CameraDragArea", canvas);
+        var look = new SceneObject("CameraDragArea", touch);
         look.AddComponent(new UiRect { AnchorMin = new Vector2(0.5f, 0f), AnchorMax = new Vector2(1f, 1f), Size = Vector2.Zero });
         look.AddComponent(new UiImage { Color = Rgba.Clear });
         look.AddComponent<CameraDragPad>();
 
-        var move = Stick(canvas, "MoveJoystick", new Vector2(0f, 1f), new Vector2(190, -190), "Horizontal", "Vertical", 1f);
+        var move = Stick(touch, "MoveJoystick", new Vector2(0f, 1f), new Vector2(190, -190), "Horizontal", "Vertical", 1f);
         move.AddComponent<OnFootJoystick>();
-        Stick(canvas, "CameraPad", new Vector2(1f, 1f), new Vector2(-170, -170), "Analog X", "Analog Y", 0.75f);
+        Stick(touch, "CameraPad", new Vector2(1f, 1f), new Vector2(-170, -170), "Analog X", "Analog Y", 0.75f);
         return canvas;
     }
 

@@ -86,7 +86,7 @@ public static class GameplayScreen
 
     static SceneObject LevelComplete()
     {
-        var (canvas, card) = Dialog("LevelCompleteScreen", "ERRAND DONE!", UiKit.Success, new Vector2(760, 480), 20);
+        var (canvas, card) = Dialog("LevelCompleteScreen", "ERRAND DONE!", UiKit.Success, new Vector2(820, 480), 20);
         var panel = canvas.AddComponent<GTLevelComplete>();
         var summary = canvas.AddComponent<LevelCompleteSummary>();
         summary.Stars = new UiImage[3];
@@ -96,11 +96,10 @@ public static class GameplayScreen
             summary.Stars[i] = UiKit.Image(card, "Star" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(size, size), new Vector2((i - 1) * 120, i == 1 ? -40 : -25), ShellArt.StarSlot);
         }
         summary.TimeLeft = UiKit.Text(card, "TimeLeft", "", new Vector2(620, 44), new Vector2(0, 60), fontSize: 30);
-        // Both tag 0 and the next button start the level that completion moved on to; the labels say so.
-        var replay = PanelButton(card, panel.ButtonClick, "CompleteRetryButton", "LEVEL", "0", new Vector2(-235, 160), UiKit.Primary, 215);
-        var home = PanelButton(card, panel.ButtonClick, "CompleteHomeButton", "HOME", "1", new Vector2(0, 160), UiKit.Secondary, 215, ShellArt.Back);
-        var next = PanelButton(card, panel.ButtonClick, "NextButton", "NEXT", "2", new Vector2(235, 160), UiKit.Success, 215, ShellArt.Play);
-        summary.LevelLabel = Label(replay);
+        // Three different ways on: the level again, the menu, the following level (named on the button).
+        PanelButton(card, panel.ButtonClick, "CompleteRetryButton", "REPLAY", "0", new Vector2(-255, 160), UiKit.Primary, 240);
+        var home = PanelButton(card, panel.ButtonClick, "CompleteHomeButton", "HOME", "1", new Vector2(0, 160), UiKit.Secondary, 240, ShellArt.Back);
+        var next = PanelButton(card, panel.ButtonClick, "NextButton", "NEXT", "2", new Vector2(255, 160), UiKit.Success, 240, ShellArt.Play);
         summary.NextLabel = Label(next);
         UiKit.BackButton(canvas, home);
         UiKit.DefaultFocus(canvas, next);

@@ -10,7 +10,7 @@ public static class GuideArrow
     static readonly Rgba Head = new(255, 120, 0);
     static readonly Rgba Rim = new(60, 30, 10);
 
-    public static SceneObject Build()
+    public static SceneObject Build(RouteGuidance guidance)
     {
         var arrow = new SceneObject("GuideArrow");
         // Drawn along +Z, the way the arrow's forward axis points, with its face up (+Y).
@@ -22,7 +22,7 @@ public static class GuideArrow
         TownKit.Shape(look, "ShaftRim", PrimitiveKind.Box, new Vector3(0, -0.06f, -0.42f), new Vector3(0.6f, 0.04f, 1.12f), Rim, isStatic: false, unlit: true);
         TownKit.Shape(look, "HeadRim", PrimitiveKind.Wedge, new Vector3(0, -0.06f, 0.47f), new Vector3(1.4f, 0.04f, 1.0f), Rim, isStatic: false, unlit: true);
         arrow.AddComponent<ArrowScript>();
-        arrow.AddComponent(new ArrowGuide { GuidePoint = new SceneObject("ArrowGuidePoint"), Look = look });
+        arrow.AddComponent(new ArrowGuide { GuidePoint = new SceneObject("ArrowGuidePoint"), Look = look, Guidance = guidance });
         return arrow;
     }
 }

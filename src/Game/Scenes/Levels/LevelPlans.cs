@@ -17,19 +17,23 @@ public static class LevelPlans
     /// <summary>How long the walk on foot-only levels is, along the sidewalks, in metres.</summary>
     static readonly float[] WalkLength = [280f, 0, 0, 0, 220f];
 
-    /// <summary>How long each level's drive is, along the roads, in metres.</summary>
-    static readonly float[] DriveLength = [0, 520f, 470f, 420f, 0, 440f, 420f, 420f, 390f];
+    /// <summary>About how long each level's drive is, along the roads, in metres.</summary>
+    static readonly float[] DriveLength = [0, 300f, 280f, 300f, 0, 320f, 300f, 280f, 300f];
+
+    /// <summary>How far (straight) the parked car stands from the errand's curb at least, so the errand is not in sight from the start.</summary>
+    public const float FarFromErrand = 90f;
 
     public static LevelPlan[] For(TownLayout town)
     {
         var plans = new LevelPlan[GTGameEconomy.LevelCount];
         var usedSpawns = new HashSet<int>();
+        var usedSpots = new HashSet<int>();
         var routes = new RoadRoutes(town.Roads);
         var complete = town.Places.Count > 0 && town.PlayerSpawns.Count >= plans.Length && town.ParkingSpots.Count > 0;
         if (!complete) GameLog.Error("The town has no errand places, spawns or parking spots: the levels stand empty.");
         for (var i = 0; i < plans.Length; i++)
             plans[i] = !complete ? new LevelPlan { Start = default, Destination = Vector3.Zero }
-                : Array.IndexOf(OnFoot, i) >= 0 ? Walk(town, i, usedSpawns) : Drive(town, routes, i, usedSpawns);
+                : Array.IndexOf(OnFoot, i) >= 0 ? Walk(town, i, usedSpawns) : Drive(town, routes, i, usedSpots);
         return plans;
     }
 
@@ -63,28 +67,28 @@ public static class LevelPlans
         };
     }
 
-    static LevelPlan Drive(TownLayout town, RoadRoutes routes, int level, HashSet<int> used)
+    static LevelPlan Drive(TownLayout town, RoadRoutes routes, int level, HashSet<int> usedSpots)
     {
         var place = town.PlaceForLevel(level)!;
-        // The spawn whose nearest parking spot gives the drive closest to the wanted length.
-        var best = (Spawn: -1, Spot: -1);
-        var bestMiss = float.MaxValue;
-        for (var s = 0; s < town.PlayerSpawns.Count; s++)
+        // The parked car whose drive to the errand's curb is the most direct, among those of about the wanted length.
+        var best = -1;
+        var bestScore = float.MaxValue;
+        for (var k = 0; k < town.ParkingSpots.Count; k++)
         {
-            if (used.Contains(s)) continue;
-            var spot = NearestParking(town, town.PlayerSpawns[s].Position);
-            if (spot < 0) continue;
-            var walk = Ground.Distance(town.ParkingSpots[spot].Position, town.PlayerSpawns[s].Position);
-            if (walk > 30f) continue;
-            // A short walk to the car, but not one of a single step.
-            var miss = MathF.Abs(routes.Drive(town.ParkingSpots[spot], place.Curbside, DriveLength[level], out _) - DriveLength[level]) + MathF.Abs(walk - 12f);
-            if (miss < bestMiss) { bestMiss = miss; best = (s, spot); }
+            var spot = town.ParkingSpots[k];
+            if (usedSpots.Contains(k) || IsErrandCurb(town, spot.Position)) continue;
+            if (Ground.Distance(spot.Position, place.Curbside.Position) < FarFromErrand) continue;
+            var length = routes.Drive(spot, place.Curbside, out _);
+            if (!float.IsFinite(length)) continue;
+            var detour = length - StreetDistance(spot.Position, place.Curbside.Position);
+            var score = 2 * detour + MathF.Abs(length - DriveLength[level]);
+            if (score < bestScore) { bestScore = score; best = k; }
         }
-        used.Add(best.Spawn);
-        var car = town.ParkingSpots[best.Spot];
+        usedSpots.Add(best);
+        var car = town.ParkingSpots[best];
         var boarding = BoardingSpot(car);
         var start = WalkToCar(car);
-        routes.Drive(car, place.Curbside, DriveLength[level], out var junctions);
+        routes.Drive(car, place.Curbside, out var junctions);
         var outward = Outward(place);
         var along = Vector3.Cross(Vector3.UnitY, outward);
         var dropOff = place.Door + along * 6f;
@@ -112,8 +116,11 @@ public static class LevelPlans
     /// <summary>How far the boarding zone's middle stands from the curb, in the gap between the curb and the car.</summary>
     const float BoardingFromCurb = 1.3f;
 
-    /// <summary>How far along the sidewalk behind the car the character starts: a few seconds' walk.</summary>
-    const float StartBehindCar = 12f;
+    /// <summary>
+    /// How far along the sidewalk behind the car the character starts: a few seconds' walk, and short of
+    /// the lamp that stands 10.5 m from the middle of each side of a block, so the way to the car is clear.
+    /// </summary>
+    const float StartBehindCar = 9f;
 
     static Vector3 Forward(ParkingSpot spot) => Vector3.Transform(Vector3.UnitZ, Rotations.FromYaw(spot.Yaw));
 
@@ -152,19 +159,6 @@ public static class LevelPlans
         return result.ToArray();
     }
 
-    static int NearestParking(TownLayout town, Vector3 p)
-    {
-        var best = -1;
-        var bestDistance = float.MaxValue;
-        for (var i = 0; i < town.ParkingSpots.Count; i++)
-        {
-            if (IsErrandCurb(town, town.ParkingSpots[i].Position)) continue;
-            var d = Ground.Distance(town.ParkingSpots[i].Position, p);
-            if (d < bestDistance) { bestDistance = d; best = i; }
-        }
-        return best;
-    }
-
     /// <summary>A place's curb is where its level's car leg ends, so no car parks there.</summary>
     static bool IsErrandCurb(TownLayout town, Vector3 p)
     {
@@ -172,6 +166,9 @@ public static class LevelPlans
             if (Ground.Distance(place.Curbside.Position, p) < 6f) return true;
         return false;
     }
+
+    /// <summary>The length of the shortest way along the grid's roads between two points on them.</summary>
+    static float StreetDistance(Vector3 a, Vector3 b) => MathF.Abs(a.X - b.X) + MathF.Abs(a.Z - b.Z);
 
     static float WalkDistance(TownLayout town, Vector3 from, Vector3 to)
     {

@@ -1,106 +1,105 @@
 namespace TownErrands.Game;
 
 /// <summary>
-/// Drives through the town's road junctions for laying out the car legs: a drive of about a wanted
-/// length from a parked car to a curb by way of one junction, never turning straight back. Between
-/// two junctions it goes straight, or turns once (the grid's L-shaped ways), so each stretch between
-/// two turns runs along one road and a driver who heads straight for the next turn stays on it.
+/// Plans the car legs on the town's road grid: the shortest drive out of a parking spot (the way
+/// it points) into a curb (the way its lane flows), never turning back, and of the drives about as
+/// short the one with the fewest turns, so the arrow leads the way a driver would take anyway. The
+/// drive reaches the curb's own stretch of road only at its end, so it never passes the curb first.
 /// </summary>
 public sealed class RoadRoutes
 {
-    readonly TownGraph roads;
+    /// <summary>What a turn weighs against metres driven: a drive with one turn fewer wins unless it is this much longer.</summary>
+    const float TurnCost = 12f;
 
-    public RoadRoutes(TownGraph roads) => this.roads = roads;
+    readonly TownGraph roads;
+    readonly float[] cost;
+    readonly int[] previous;
+    readonly PriorityQueue<int, float> queue = new();
+
+    public RoadRoutes(TownGraph roads)
+    {
+        this.roads = roads;
+        cost = new float[roads.Nodes.Count * 4];
+        previous = new int[roads.Nodes.Count * 4];
+    }
 
     /// <summary>
-    /// The length of the drive out of a parking spot (forward) into a curb (the way its lane
-    /// flows) that comes closest to <paramref name="wanted"/> metres, and its junctions in order.
+    /// The junctions of the drive from one spot to another, in order, and its length in metres;
+    /// no junctions and an infinite length when the grid has no way.
     /// </summary>
-    public float Drive(ParkingSpot from, ParkingSpot to, float wanted, out List<Vector3> junctions)
+    public float Drive(ParkingSpot from, ParkingSpot to, out List<Vector3> junctions)
     {
+        junctions = new List<Vector3>();
+        var startHeading = Heading(Forward(from.Yaw));
+        var endHeading = Heading(Forward(to.Yaw));
         var first = JunctionAlong(from, ahead: true);
-        var behindStart = JunctionAlong(from, ahead: false);
         var last = JunctionAlong(to, ahead: false);
         var pastEnd = JunctionAlong(to, ahead: true);
-        List<int>? best = null;
-        var bestLength = float.MaxValue / 4;
-        var bestMiss = float.MaxValue;
-        var chain = new List<int>();
-        for (var via = 0; via < roads.Nodes.Count; via++)
-            foreach (var firstLeg in new[] { true, false })
-                foreach (var secondLeg in new[] { true, false })
-                {
-                    chain.Clear();
-                    if (!Straights(first, via, firstLeg, chain)) continue;
-                    var join = chain.Count;
-                    if (!Straights(via, last, secondLeg, chain)) continue;
-                    if (chain.Count > join) chain.RemoveAt(join); // the junction where the two halves meet, once
-                    if (!Drivable(chain, behindStart, pastEnd)) continue;
-                    var length = Ground.TripLength(roads, from.Position, chain, to.Position);
-                    var miss = MathF.Abs(length - wanted);
-                    if (miss >= bestMiss) continue;
-                    bestMiss = miss;
-                    bestLength = length;
-                    best = new List<int>(chain);
-                }
-        junctions = new List<Vector3>();
-        if (best is null) return bestLength;
-        foreach (var n in best) junctions.Add(roads.Nodes[n]);
-        return bestLength;
-    }
+        if (first < 0 || last < 0 || first == pastEnd) return float.PositiveInfinity;
 
-    /// <summary>
-    /// Appends the junctions from one to another (both included): along X then Z, or Z then X.
-    /// False when the graph has no such way.
-    /// </summary>
-    bool Straights(int from, int to, bool xFirst, List<int> chain)
-    {
-        var at = from;
-        chain.Add(at);
-        for (var leg = 0; leg < 2; leg++)
+        // States are a junction and the heading the car arrives with (0..3: +X, -X, +Z, -Z).
+        Array.Fill(cost, float.MaxValue);
+        Array.Fill(previous, -1);
+        queue.Clear();
+        var start = first * 4 + startHeading;
+        cost[start] = Ground.Distance(from.Position, roads.Nodes[first]);
+        queue.Enqueue(start, cost[start]);
+        var best = -1;
+        var bestCost = float.MaxValue;
+        while (queue.TryDequeue(out var state, out var c))
         {
-            var alongX = (leg == 0) == xFirst;
-            while (Gap(at, to, alongX) > 1f)
+            if (c > cost[state] || c >= bestCost) continue;
+            var node = state / 4;
+            var heading = state % 4;
+            if (node == last)
             {
-                var next = -1;
-                foreach (var n in roads.Neighbours(at))
-                    if (Gap(n, to, alongX) < Gap(at, to, alongX) - 1f && Gap(n, at, !alongX) < 1f) next = n;
-                if (next < 0) return false;
-                at = next;
-                chain.Add(at);
+                // Into the curb's stretch the way its lane flows; the search goes no further from here.
+                var total = c + Ground.Distance(roads.Nodes[last], to.Position) + (heading == endHeading ? 0 : TurnCost);
+                if (heading != Opposite(endHeading) && total < bestCost) { bestCost = total; best = state; }
+                continue;
+            }
+            foreach (var next in roads.Neighbours(node))
+            {
+                var way = Heading(roads.Nodes[next] - roads.Nodes[node]);
+                if (way == Opposite(heading) || next == pastEnd) continue;
+                var into = next * 4 + way;
+                var nc = c + Vector3.Distance(roads.Nodes[node], roads.Nodes[next]) + (way == heading ? 0 : TurnCost);
+                if (nc >= cost[into]) continue;
+                cost[into] = nc;
+                previous[into] = state;
+                queue.Enqueue(into, nc);
             }
         }
-        return at == to;
+        if (best < 0) return float.PositiveInfinity;
+        for (var s = best; s >= 0; s = previous[s]) junctions.Add(roads.Nodes[s / 4]);
+        junctions.Reverse();
+        var length = Ground.Distance(from.Position, junctions[0]);
+        for (var i = 1; i < junctions.Count; i++) length += Ground.Distance(junctions[i - 1], junctions[i]);
+        return length + Ground.Distance(junctions[^1], to.Position);
     }
 
-    float Gap(int a, int b, bool alongX) =>
-        MathF.Abs(alongX ? roads.Nodes[a].X - roads.Nodes[b].X : roads.Nodes[a].Z - roads.Nodes[b].Z);
+    static Vector3 Forward(float yaw) => Vector3.Transform(Vector3.UnitZ, Rotations.FromYaw(yaw));
 
-    /// <summary>No U-turn: not straight back past the parked car, at a junction, or past the curb.</summary>
-    static bool Drivable(List<int> chain, int behindStart, int pastEnd)
-    {
-        if (chain.Count >= 2 && (chain[1] == behindStart || chain[^2] == pastEnd)) return false;
-        // Each junction once, so the arrow never points back along the way already driven.
-        for (var i = 0; i < chain.Count; i++)
-            for (var k = i + 1; k < chain.Count; k++)
-                if (chain[i] == chain[k]) return false;
-        return true;
-    }
+    static int Heading(Vector3 way) =>
+        MathF.Abs(way.X) >= MathF.Abs(way.Z) ? (way.X >= 0 ? 0 : 1) : (way.Z >= 0 ? 2 : 3);
 
-    /// <summary>The nearest junction ahead of (or behind) a spot on a road, along the way it points.</summary>
+    static int Opposite(int heading) => heading ^ 1;
+
+    /// <summary>The nearest junction ahead of (or behind) a spot on a road, along the way it points; -1 when there is none.</summary>
     int JunctionAlong(ParkingSpot spot, bool ahead)
     {
-        var forward = Vector3.Transform(Vector3.UnitZ, Rotations.FromYaw(spot.Yaw));
+        var forward = Forward(spot.Yaw);
         var best = -1;
         var bestDistance = float.MaxValue;
         for (var i = 0; i < roads.Nodes.Count; i++)
         {
-            var d = roads.Nodes[i] - spot.Position;
+            var d = (roads.Nodes[i] - spot.Position) with { Y = 0 };
             var along = Vector3.Dot(d, forward);
+            // On the road the spot stands on: off its line by no more than the road's half width.
+            if ((d - forward * along).Length() > TownLayout.RoadWidth) continue;
             if (ahead ? along <= 1f : along >= -1f) continue;
-            var distance = Ground.Distance(roads.Nodes[i], spot.Position);
-            if (distance < bestDistance) { bestDistance = distance; best = i; }
+            if (MathF.Abs(along) < bestDistance) { bestDistance = MathF.Abs(along); best = i; }
         }
-        return best >= 0 ? best : roads.Nearest(spot.Position);
+        return best;
     }
 }

@@ -12,6 +12,17 @@ public static class RouteMarkers
     static readonly Rgba FinalColour = new(255, 112, 67);
     static readonly Rgba CarDestinationColour = new(41, 182, 246);
 
+    /// <summary>The colour of a kind of goal's marker, for the guidance that shows it elsewhere.</summary>
+    public static Rgba ColourOf(GuideTarget kind) => kind switch
+    {
+        GuideTarget.Boarding => BoardingColour,
+        GuideTarget.Checkpoint => CheckpointColour,
+        GuideTarget.FinalCheckpoint => FinalColour,
+        GuideTarget.CarDestination => CarDestinationColour,
+        GuideTarget.Destination => DestinationColour,
+        _ => Rgba.White,
+    };
+
     /// <summary>The final on-foot destination, tagged "Destination".</summary>
     public static SceneObject Destination(SceneObject parent, Vector3 position)
     {

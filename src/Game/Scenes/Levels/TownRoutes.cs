@@ -37,7 +37,7 @@ public static class TownRoutes
     /// The first point the way on foot leads to: the first corner of <see cref="BestChain"/> that is
     /// not already within <paramref name="reach"/>, or the goal itself. Allocates; for laying levels out.
     /// </summary>
-    public static Vector3 FirstStretch(TownGraph sidewalks, Vector3 from, Vector3 to, float reach = ArrowGuide.DefaultReach)
+    public static Vector3 FirstStretch(TownGraph sidewalks, Vector3 from, Vector3 to, float reach = RouteGuidance.DefaultWalkReach)
     {
         var chain = new List<int>();
         BestChain(sidewalks, from, to, chain);
@@ -68,9 +68,13 @@ public static class TownRoutes
 
     static readonly int WalkObstacles = LayerMask.Of(TownLayers.Buildings, TownLayers.Props, TownLayers.Vehicles);
 
+    /// <summary>How far a straight walk keeps from anything in the way: the body's half width and some room, as a player walking by the keys wanders a little.</summary>
+    const float WalkClearance = 0.55f;
+
     /// <summary>
     /// True when a short walk can go straight at its goal: nothing that blocks a walker (a building,
-    /// a prop, a car) stands on the line at body height. The goal's own zone may touch a car beside it.
+    /// a prop, a car) stands on the line at body height, with room to spare. The goal's own zone may
+    /// touch a car beside it.
     /// </summary>
     public static bool CanWalkStraight(Vector3 start, Vector3 goal)
     {
@@ -78,7 +82,7 @@ public static class TownRoutes
         var length = way.Length();
         if (length > StraightWalk) return false;
         if (length < 0.5f) return true;
-        return !GamePhysics.SphereCast(start + new Vector3(0, 0.9f, 0), 0.3f, way / length, out _, length - 0.5f, WalkObstacles);
+        return !GamePhysics.SphereCast(start + new Vector3(0, 0.9f, 0), WalkClearance, way / length, out _, length - 0.5f, WalkObstacles);
     }
 
     /// <summary>True when p lies on the segment a..b (within a metre or two of it).</summary>

@@ -14,7 +14,7 @@ public static class MenusScene
 
     public static void Build(Scene scene)
     {
-        BuildSoundManager();
+        SoundManagerObject.Build();
 
         var canvas = UiKit.Canvas("MenusCanvas");
         UiKit.Backdrop(canvas, "Background", ShellArt.Background);
@@ -28,23 +28,6 @@ public static class MenusScene
         menus._levelSelection = BuildLevelSelection(canvas, menus);
         menus._moreGamesPopupScreen = BuildMoreGames(canvas, menus);
         menus._LoadingImage = BuildLoading(menus);
-    }
-
-    static void BuildSoundManager()
-    {
-        var bank = SoundBank.Shared;
-        var o = new SceneObject("GTSoundManager");
-        // The effects source comes first: the manager takes the first source on its object for effects.
-        o.AddComponent(new AudioSource { Volume = 0.9f });
-        var music = o.AddComponent(new AudioSource { Volume = 0.55f, Loop = true });
-        var sound = o.AddComponent<GTSoundManager>();
-        sound._audioSource = music;
-        sound.MMMusic = bank.MenuMusic;
-        sound.GPMusic = bank.GameplayMusic;
-        sound.BTNClickSFX = bank.Click;
-        sound.GameOverSFX = bank.GameOver;
-        sound.GameCmpltSFX = bank.LevelComplete;
-        sound.CarHornSFX = bank.CarHorn;
     }
 
     /// <summary>A full-screen panel; a shaded one dims the town behind its card.</summary>
@@ -96,17 +79,21 @@ public static class MenusScene
 
     static SceneObject BuildSettings(SceneObject canvas, GTMenusManager menus)
     {
-        var (screen, card) = CardScreen(canvas, menus, "SettingsScreen", "Settings", UiKit.Secondary, new Vector2(720, 500));
+        var (screen, card) = CardScreen(canvas, menus, "SettingsScreen", "Settings", UiKit.Secondary, new Vector2(720, 620));
         var settings = screen.AddComponent<GTSettings>();
-        settings.btnImgList = [ShellArt.SoundOn, ShellArt.SoundOff, ShellArt.MusicOn, ShellArt.MusicOff];
+        settings.btnImgList = [ShellArt.SoundOn, ShellArt.SoundOff, ShellArt.MusicOn, ShellArt.MusicOff, ShellArt.StatisticsOn, ShellArt.StatisticsOff];
 
-        var sound = ToggleRow(card, "Sound", "Sound effects", ShellArt.SoundOn, -20);
+        var sound = ToggleRow(card, "Sound", "Sound effects", ShellArt.SoundOn, -82);
         sound.Button.AddListener(settings.SoundBtnClick);
         settings.soundImg = sound.Icon;
 
-        var music = ToggleRow(card, "Music", "Music", ShellArt.MusicOn, 120);
+        var music = ToggleRow(card, "Music", "Music", ShellArt.MusicOn, 48);
         music.Button.AddListener(settings.MusicBtnClick);
         settings.musicImg = music.Icon;
+
+        var statistics = ToggleRow(card, "Statistics", "Share play statistics", ShellArt.StatisticsOn, 178);
+        statistics.Button.AddListener(settings.StatisticsBtnClick);
+        settings.statisticsImg = statistics.Icon;
         UiKit.DefaultFocus(screen, sound.Button);
         return screen;
     }

@@ -10,6 +10,10 @@ public static class CrossPromoServices
     // Above the loading overlays, so the panel shows where a loading screen places it.
     public const int IconPanelSortOrder = 150;
 
+    // On the play screen: above the in-play display and the driving controls, under the dialogs'
+    // shade, so a pause or result panel dims it like the rest of the level.
+    public const int IconPanelPlaySortOrder = 15;
+
     // With the other full-screen ads, above the banner.
     public const int InterstitialSortOrder = 4500;
 
@@ -23,18 +27,21 @@ public static class CrossPromoServices
         BuildInterstitial();
     }
 
-    /// <summary>Per-screen rows of the icon panel, in reference units from the top-left corner.</summary>
+    static readonly Vector2 TopRight = new(1, 0), BottomLeft = new(0, 1), BottomRight = new(1, 1);
+
+    /// <summary>Per-screen rows of the icon panel, in reference units from the corner each keeps to.</summary>
     static CrossPromoModel[] Rows() =>
     [
-        Row(ScreeName.MainMenu, StatusOfCrossButtonShow.YES, new Vector3(92, 628, 0), new Vector2(124, 124)),
-        Row(ScreeName.Loading, StatusOfCrossButtonShow.NO, new Vector3(1184, 616, 0), new Vector2(120, 120)),
-        // Below the horn of the driving controls, above the right-hand controls.
-        Row(ScreeName.GamePlay, StatusOfCrossButtonShow.YES, new Vector3(1188, 300, 0), new Vector2(100, 100)),
-        Row(ScreeName.ItemSelection, StatusOfCrossButtonShow.YES, new Vector3(1184, 104, 0), new Vector2(120, 120)),
+        Row(ScreeName.MainMenu, StatusOfCrossButtonShow.YES, new Vector3(92, -92, 0), new Vector2(124, 124), BottomLeft, IconPanelSortOrder),
+        Row(ScreeName.Loading, StatusOfCrossButtonShow.NO, new Vector3(-96, -104, 0), new Vector2(120, 120), BottomRight, IconPanelSortOrder),
+        // At the right edge below the pause button and the horn, above the pedals: the HUD keeps to
+        // the left and the top middle, and the arrow to the middle of any window, however wide.
+        Row(ScreeName.GamePlay, StatusOfCrossButtonShow.YES, new Vector3(-92, 300, 0), new Vector2(100, 100), TopRight, IconPanelPlaySortOrder),
+        Row(ScreeName.ItemSelection, StatusOfCrossButtonShow.YES, new Vector3(-96, 104, 0), new Vector2(120, 120), TopRight, IconPanelSortOrder),
     ];
 
-    static CrossPromoModel Row(ScreeName screen, StatusOfCrossButtonShow hide, Vector3 position, Vector2 size) =>
-        new() { _screenName = screen, hideButtonShowstatus = hide, iconPosition = position, iconSize = size };
+    static CrossPromoModel Row(ScreeName screen, StatusOfCrossButtonShow hide, Vector3 position, Vector2 size, Vector2 anchor, int drawOrder) =>
+        new() { _screenName = screen, hideButtonShowstatus = hide, iconPosition = position, iconSize = size, iconAnchor = anchor, drawOrder = drawOrder };
 
     static void BuildIconPanel()
     {
@@ -66,6 +73,7 @@ public static class CrossPromoServices
         hide.AddListener(client.HideBtnClick);
         // After the panel, so a second copy is removed before its client could start a fetch.
         var server = root.AddComponent<CrossPromotionServerController>();
+        root.AddComponent<CrossPromoImpressions>();
         // The renderer draws pictures square, so downloaded icons get the frame's round corners
         // in their own pixels, in proportion to the main menu's icon.
         var menuIcon = client._crossPromoModel[(int)ScreeName.MainMenu].iconSize.X - 2 * IconInset;

@@ -68,8 +68,10 @@ public static class BuildingKit
         TownKit.Box(frontObj, "ShopWindow", new Vector3(0, 1.9f, 0.04f), new Vector3(width - 2f, 2.2f, 0.08f), Palette.Glass);
         TownKit.Box(frontObj, "Door", new Vector3(0, 1.25f, 0.1f), new Vector3(1.6f, 2.5f, 0.14f), Palette.Door);
         TownKit.Box(frontObj, "DoorFrame", new Vector3(0, 2.6f, 0.1f), new Vector3(1.9f, 0.2f, 0.16f), Palette.Trim);
-        TownKit.Box(frontObj, "Awning", new Vector3(0, 3.35f, 0.8f), new Vector3(width - 1f, 0.18f, 1.6f), awning);
-        TownKit.Box(frontObj, "AwningEdge", new Vector3(0, 3.15f, 1.58f), new Vector3(width - 1f, 0.4f, 0.06f), awning.Multiply(new Rgba(210, 210, 210)));
+        var shade = new SceneObject("Awning", frontObj);
+        TownKit.Box(shade, "Cover", new Vector3(0, 3.35f, 0.8f), new Vector3(width - 1f, 0.18f, 1.6f), awning);
+        TownKit.Box(shade, "Edge", new Vector3(0, 3.15f, 1.58f), new Vector3(width - 1f, 0.4f, 0.06f), awning.Multiply(new Rgba(210, 210, 210)));
+        TownKit.GiveWayToView(shade);
         TownKit.Sign(frontObj, "Sign", sign, new Vector3(0, 4.35f, 0.12f), 0, new Vector2(MathF.Min(width - 1.5f, 2.2f + 0.75f * sign.Length), 1.3f), signBack, signInk);
         return b;
     }

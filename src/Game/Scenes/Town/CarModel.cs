@@ -23,8 +23,8 @@ public static class CarModel
         TownKit.Box(car, "TaillightR", new Vector3(-0.7f, 0.72f, -2.16f), new Vector3(0.3f, 0.14f, 0.04f), Taillight, isStatic, unlit: true);
         for (var i = 0; i < 4; i++)
         {
-            var x = i % 2 == 0 ? 0.88f : -0.88f;
-            var z = i < 2 ? 1.35f : -1.35f;
+            var x = i % 2 == 0 ? Track / 2 : -Track / 2;
+            var z = i < 2 ? Wheelbase / 2 : -Wheelbase / 2;
             var wheel = new SceneObject(i < 2 ? FrontWheel : RearWheel, car);
             wheel.Transform.LocalPosition = new Vector3(x, WheelRadius, z);
             wheel.Transform.LocalRotation = WheelUpright;
@@ -50,6 +50,9 @@ public static class CarModel
     public const string FrontWheel = "FrontWheel";
     public const string RearWheel = "RearWheel";
     public const float WheelRadius = 0.34f;
+
+    /// <summary>From the left wheels to the right ones, and from the front axle to the rear one.</summary>
+    public const float Track = 1.76f, Wheelbase = 2.7f;
 
     /// <summary>A wheel's rest pose: the cylinder's axis along the axle.</summary>
     public static readonly Quaternion WheelUpright = Rotations.FromEuler(0, 0, 90);

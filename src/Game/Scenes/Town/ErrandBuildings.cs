@@ -61,15 +61,15 @@ public static class ErrandBuildings
         for (var i = -2; i <= 2; i++)
         {
             var x = i * 2.1f;
-            TownKit.Box(d, "Stripe", new Vector3(x, 3.46f, 0.8f), new Vector3(1.0f, 0.06f, 1.62f), new Rgba(250, 240, 220));
+            TownKit.GiveWayToView(TownKit.Box(d, "Stripe", new Vector3(x, 3.46f, 0.8f), new Vector3(1.0f, 0.06f, 1.62f), new Rgba(250, 240, 220)));
         }
         // Against the wall, either side of the door, clear of the walk along the sidewalk.
         foreach (var x in new[] { -4.3f, 4.3f })
         {
             TownKit.Shape(d, "Table", PrimitiveKind.Cylinder, new Vector3(x, 0.75f, 1.2f), new Vector3(0.9f, 0.06f, 0.9f), new Rgba(240, 240, 240));
             TownKit.Shape(d, "TableLeg", PrimitiveKind.Cylinder, new Vector3(x, 0.37f, 1.2f), new Vector3(0.1f, 0.74f, 0.1f), new Rgba(60, 60, 60));
-            TownKit.Shape(d, "Umbrella", PrimitiveKind.Cone, new Vector3(x, 2.45f, 1.2f), new Vector3(2.2f, 0.6f, 2.2f), new Rgba(200, 60, 50));
-            TownKit.Shape(d, "Pole", PrimitiveKind.Cylinder, new Vector3(x, 1.5f, 1.2f), new Vector3(0.06f, 1.6f, 0.06f), new Rgba(230, 230, 230));
+            TownKit.GiveWayToView(TownKit.Shape(d, "Umbrella", PrimitiveKind.Cone, new Vector3(x, 2.45f, 1.2f), new Vector3(2.2f, 0.6f, 2.2f), new Rgba(200, 60, 50)));
+            TownKit.GiveWayToView(TownKit.Shape(d, "Pole", PrimitiveKind.Cylinder, new Vector3(x, 1.5f, 1.2f), new Vector3(0.06f, 1.6f, 0.06f), new Rgba(230, 230, 230)));
             TownKit.Solid(d, "TableSolid", new Vector3(x, 0.45f, 1.2f), new Vector3(0.9f, 0.9f, 0.9f));
         }
         TownKit.Shape(d, "Cup", PrimitiveKind.Cylinder, new Vector3(0, 7.9f, -2f), new Vector3(2.2f, 2.2f, 2.2f), new Rgba(250, 250, 246));
@@ -119,23 +119,23 @@ public static class ErrandBuildings
 
     static void Megamall(SceneObject d)
     {
-        TownKit.Box(d, "Canopy", new Vector3(0, 3.6f, 2f), new Vector3(9f, 0.3f, 4f), new Rgba(220, 40, 60));
+        TownKit.GiveWayToView(TownKit.Box(d, "Canopy", new Vector3(0, 3.6f, 2f), new Vector3(9f, 0.3f, 4f), new Rgba(220, 40, 60)));
         foreach (var x in new[] { -4.2f, 4.2f })
-            TownKit.Shape(d, "Pillar", PrimitiveKind.Cylinder, new Vector3(x, 1.8f, 3.7f), new Vector3(0.35f, 3.6f, 0.35f), Palette.Trim);
+            TownKit.GiveWayToView(TownKit.Shape(d, "Pillar", PrimitiveKind.Cylinder, new Vector3(x, 1.8f, 3.7f), new Vector3(0.35f, 3.6f, 0.35f), Palette.Trim));
         TownKit.Box(d, "GlassBand", new Vector3(0, 8.5f, 0.06f), new Vector3(24f, 3f, 0.08f), Palette.Glass);
         TownKit.Sign(d, "RoofSign", "MEGAMALL", new Vector3(0, 15f, -2f), 0, new Vector2(12f, 2.6f), new Rgba(220, 40, 60), Rgba.White);
         foreach (var x in new[] { -10f, 10f })
         {
-            TownKit.Shape(d, "FlagPole", PrimitiveKind.Cylinder, new Vector3(x, 4f, 4f), new Vector3(0.12f, 8f, 0.12f), new Rgba(210, 210, 214));
-            TownKit.Box(d, "Flag", new Vector3(x + 0.8f, 7.2f, 4f), new Vector3(1.5f, 1f, 0.05f), new Rgba(40, 90, 200));
+            TownKit.GiveWayToView(TownKit.Shape(d, "FlagPole", PrimitiveKind.Cylinder, new Vector3(x, 4f, 4f), new Vector3(0.12f, 8f, 0.12f), new Rgba(210, 210, 214)));
+            TownKit.GiveWayToView(TownKit.Box(d, "Flag", new Vector3(x + 0.8f, 7.2f, 4f), new Vector3(1.5f, 1f, 0.05f), new Rgba(40, 90, 200)));
         }
     }
 
     static void Cinema(SceneObject d)
     {
-        TownKit.Box(d, "Marquee", new Vector3(0, 4.1f, 1.2f), new Vector3(10f, 1.2f, 2.4f), new Rgba(30, 20, 24));
+        TownKit.GiveWayToView(TownKit.Box(d, "Marquee", new Vector3(0, 4.1f, 1.2f), new Vector3(10f, 1.2f, 2.4f), new Rgba(30, 20, 24)));
         for (var k = 0; k < 16; k++)
-            TownKit.Shape(d, "Bulb", PrimitiveKind.Sphere, new Vector3(-4.7f + k * 0.63f, 3.45f, 2.42f), new Vector3(0.22f, 0.22f, 0.22f), new Rgba(255, 230, 120), unlit: true);
+            TownKit.GiveWayToView(TownKit.Shape(d, "Bulb", PrimitiveKind.Sphere, new Vector3(-4.7f + k * 0.63f, 3.45f, 2.42f), new Vector3(0.22f, 0.22f, 0.22f), new Rgba(255, 230, 120), unlit: true));
         TownKit.Sign(d, "TallSign", "CINEMA", new Vector3(5.2f, 7.6f, 0.6f), 0, new Vector2(1.8f, 5.4f), new Rgba(200, 30, 40), new Rgba(255, 230, 120));
         Rgba[] posters = [new(60, 120, 200), new(230, 140, 40), new(120, 60, 150)];
         for (var i = 0; i < 3; i++)
@@ -145,7 +145,7 @@ public static class ErrandBuildings
     static void ButcherShop(SceneObject d)
     {
         for (var i = -3; i <= 3; i++)
-            TownKit.Box(d, "Stripe", new Vector3(i * 1.55f, 3.46f, 0.8f), new Vector3(0.75f, 0.06f, 1.62f), Rgba.White);
+            TownKit.GiveWayToView(TownKit.Box(d, "Stripe", new Vector3(i * 1.55f, 3.46f, 0.8f), new Vector3(0.75f, 0.06f, 1.62f), Rgba.White));
         TownKit.Box(d, "Tiles", new Vector3(0, 0.45f, 0.06f), new Vector3(11.8f, 0.9f, 0.06f), new Rgba(170, 30, 36));
         TownKit.Box(d, "Cleaver", new Vector3(-4.8f, 4.4f, 0.2f), new Vector3(1.2f, 0.8f, 0.1f), new Rgba(200, 206, 212));
         TownKit.Box(d, "CleaverHandle", new Vector3(-4.8f, 3.8f, 0.2f), new Vector3(0.25f, 0.7f, 0.12f), new Rgba(90, 60, 40));
@@ -170,8 +170,8 @@ public static class ErrandBuildings
         // The fence blocks on both sides of the gate.
         foreach (var s in new[] { -1f, 1f })
             TownKit.Solid(yard, "FenceSolid", new Vector3(s * 3.35f, 0.45f, -0.1f), new Vector3(5.1f, 0.9f, 0.16f));
-        TownKit.Box(yard, "PostL", new Vector3(-2.2f, 0.8f, -0.4f), new Vector3(0.12f, 1.6f, 0.12f), Palette.Bark);
-        TownKit.Box(yard, "PostR", new Vector3(2.2f, 0.8f, -0.4f), new Vector3(0.12f, 1.6f, 0.12f), Palette.Bark);
+        TownKit.GiveWayToView(TownKit.Box(yard, "PostL", new Vector3(-2.2f, 0.8f, -0.4f), new Vector3(0.12f, 1.6f, 0.12f), Palette.Bark));
+        TownKit.GiveWayToView(TownKit.Box(yard, "PostR", new Vector3(2.2f, 0.8f, -0.4f), new Vector3(0.12f, 1.6f, 0.12f), Palette.Bark));
         TownKit.Sign(yard, "Sign", "UNCLE'S HOME", new Vector3(0, 2.2f, -0.4f), 0, new Vector2(4.8f, 1.2f), new Rgba(250, 244, 226), new Rgba(70, 50, 40));
         TownKit.Box(yard, "Mailbox", new Vector3(4.6f, 1.1f, -0.4f), new Vector3(0.4f, 0.4f, 0.6f), new Rgba(40, 80, 160));
         TownKit.Box(yard, "MailboxPost", new Vector3(4.6f, 0.5f, -0.4f), new Vector3(0.1f, 1f, 0.1f), Palette.Bark);

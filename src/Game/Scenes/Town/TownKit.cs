@@ -47,8 +47,19 @@ public static class TownKit
         return o;
     }
 
+    /// <summary>
+    /// Lets a prop give way to the view: its parts are drawn see-through near the camera and in
+    /// front of what it looks at. Thin or overhead things only; a wall keeps the camera out instead.
+    /// </summary>
+    public static SceneObject GiveWayToView(SceneObject prop)
+    {
+        if (prop.GetComponent<MeshRenderer>() is { } r) r.SeeThrough = true;
+        foreach (var part in prop.Children) GiveWayToView(part);
+        return prop;
+    }
+
     /// <summary>Height of a tree's trunk: its crown starts above the on-foot camera, so walking past never fills the view with leaves.</summary>
-    const float TrunkHeight = 3.8f;
+    const float TrunkHeight = 5.0f;
 
     /// <summary>A tree on a trunk, with a collider on the trunk.</summary>
     public static void Tree(SceneObject parent, Vector3 foot, float size, Rgba leaves)
@@ -61,6 +72,7 @@ public static class TownKit
         Shape(tree, "Crown", PrimitiveKind.Sphere, new Vector3(0, crown, 0), new Vector3(2 * radius, 1.85f * radius, 2 * radius), leaves);
         Shape(tree, "Top", PrimitiveKind.Sphere, new Vector3(0.3f * size, crown + 0.7f * radius, -0.2f * size), new Vector3(1.8f * size, 1.6f * size, 1.8f * size), leaves.Multiply(new Rgba(235, 245, 235)));
         tree.AddComponent(new BoxCollider { Center = new Vector3(0, TrunkHeight / 2, 0), Size = new Vector3(0.5f * size, TrunkHeight, 0.5f * size) });
+        GiveWayToView(tree);
     }
 
     /// <summary>A park bench on two legs with a backrest, facing along <paramref name="facingYaw"/>; it blocks like a box.</summary>
@@ -77,6 +89,7 @@ public static class TownKit
             Box(bench, "BackPost", new Vector3(x, 0.64f, -0.24f), new Vector3(0.06f, 0.4f, 0.06f), Palette.LampPost);
         }
         bench.AddComponent(new BoxCollider { Center = new Vector3(0, 0.47f, -0.02f), Size = new Vector3(2f, 0.94f, 0.56f) });
+        GiveWayToView(bench);
     }
 
     /// <summary>An invisible blocking box on the props layer, for small things drawn from several pieces.</summary>
@@ -93,5 +106,6 @@ public static class TownKit
         Box(lamp, "Head", new Vector3(0, 4.85f, 1.1f), new Vector3(0.45f, 0.18f, 0.7f), Palette.LampPost);
         Box(lamp, "Glow", new Vector3(0, 4.75f, 1.1f), new Vector3(0.35f, 0.04f, 0.55f), Palette.LampGlow, unlit: true);
         lamp.AddComponent(new BoxCollider { Center = new Vector3(0, 1.5f, 0), Size = new Vector3(0.25f, 3f, 0.25f) });
+        GiveWayToView(lamp);
     }
 }

@@ -9,7 +9,7 @@ public sealed partial class OrvAdsManager
     public void ShowInterstitial(PlaceholderName placeholder)
     {
         if (!ShouldProceedForAds()) return;
-        ShowAtPlacement("ShowInterstitial()", _orvAdType?._orvInterstitialMediation._placeHolder, placeholder,
+        ShowAtPlacement("ShowInterstitial()", MakerEvents.InterstitialFormat, _orvAdType?._orvInterstitialMediation._placeHolder, placeholder,
             ServesInterstitial, ShowInterstitialOn, unservedStops: false);
     }
 

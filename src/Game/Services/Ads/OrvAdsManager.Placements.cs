@@ -17,13 +17,15 @@ public sealed partial class OrvAdsManager
 
     /// <summary>
     /// Finds the placement's entry and tries its networks in order, writing the placement and network
-    /// lines under <paramref name="operation"/> (for example "ShowInterstitial()"). A network that
+    /// lines under <paramref name="operation"/> (for example "ShowInterstitial()"), and telling the
+    /// analytics service of the request and of the network that showed an ad. A network that
     /// <paramref name="serves"/> refuses gets the not-served line and ends the walk when
     /// <paramref name="unservedStops"/>; otherwise the next one is tried.
     /// </summary>
-    PlacementOutcome ShowAtPlacement(string operation, PlaceHolder?[]? table, PlaceholderName placeholder,
+    PlacementOutcome ShowAtPlacement(string operation, string format, PlaceHolder?[]? table, PlaceholderName placeholder,
         Func<AdNetworkName, bool> serves, Func<AdNetworkName, bool> show, bool unservedStops)
     {
+        MakerEvents.AdRequested(format, placeholder);
         var entry = PlaceHolder.Find(table, placeholder);
         if (entry is null)
         {
@@ -40,7 +42,11 @@ public sealed partial class OrvAdsManager
                 continue;
             }
             OrvLogsManager.DebugLog(this, operation + ": Adnetwork " + network + " Found");
-            if (show(network)) return PlacementOutcome.Shown;
+            if (show(network))
+            {
+                MakerEvents.AdShown(format, placeholder, network);
+                return PlacementOutcome.Shown;
+            }
         }
         return PlacementOutcome.NoneShown;
     }

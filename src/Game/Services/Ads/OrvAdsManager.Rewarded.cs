@@ -15,7 +15,7 @@ public sealed partial class OrvAdsManager
     {
         if (!ShouldProceedForAds()) return;
         tmpOnRewardedComplete = onComplete;
-        var outcome = ShowAtPlacement("ShowRewardedVideo()", _orvAdType?._orvRewardedMediation._placeHolder, placeholder,
+        var outcome = ShowAtPlacement("ShowRewardedVideo()", MakerEvents.RewardedFormat, _orvAdType?._orvRewardedMediation._placeHolder, placeholder,
             ServesRewarded, ShowRewardedOn, unservedStops: true);
         // Only a list used up without a video tells the player; a missing placement or a network
         // the videos are not served by ends quietly.
@@ -134,3 +134,6 @@ public sealed partial class OrvAdsManager
         if (placementId == UnityAdRewardPlacement) tmpOnRewardedComplete?.Invoke(RewardState, RewardTag);
     }
 }
+
+/// <summary>Called when the player has earned the reward of a rewarded video.</summary>
+public delegate void OnRewardedComplete(string adState, string adTag);

@@ -66,8 +66,10 @@ public sealed class CrossPromoClientController : Component
             {
                 var model = _crossPromoModel[row];
                 _hideButton.SetActive(model.hideButtonShowstatus == StatusOfCrossButtonShow.YES);
+                panelRect.Anchor = model.iconAnchor;
                 panelRect.AnchoredPosition = new Vector2(model.iconPosition.X, model.iconPosition.Y);
                 panelRect.Size = model.iconSize;
+                if (model.drawOrder is { } order && GetComponent<Canvas>() is { } canvas) canvas.SortOrder = order;
             }
             else GameLog.Error("Cross promotion: the icon panel has no row for " + screen + "; it keeps its place.");
         }

@@ -46,6 +46,7 @@ public sealed class CrossPromoInterstitial : Component
 
     readonly WaitSeconds rotationStep = Wait.Seconds(5);
     bool subscribed;
+    bool holdingSound;
 
     protected override void Awake()
     {
@@ -72,6 +73,7 @@ public sealed class CrossPromoInterstitial : Component
     protected override void OnDestroy()
     {
         if (subscribed) CrossPromotionServerController._onInterstitialLoaded -= CrossPromotionServerController__onInterstitialLoaded;
+        ReleaseSound();
     }
 
     public bool isLoaded() => _isLoaded;
@@ -80,6 +82,12 @@ public sealed class CrossPromoInterstitial : Component
     {
         if (!_isLoaded) return;
         _onAdOpening?.Invoke(AdType);
+        // Like the networks' full-screen ads, it holds the game's sound while it covers the screen.
+        if (!holdingSound)
+        {
+            holdingSound = true;
+            Object.Runtime.Audio.Hold();
+        }
         _interstitialPanel.SetActive(true);
     }
 
@@ -88,6 +96,14 @@ public sealed class CrossPromoInterstitial : Component
     {
         _onAdClosed?.Invoke(AdType);
         _interstitialPanel.SetActive(false);
+        ReleaseSound();
+    }
+
+    void ReleaseSound()
+    {
+        if (!holdingSound) return;
+        holdingSound = false;
+        Object.Runtime.Audio.Release();
     }
 
     public void OnClick()

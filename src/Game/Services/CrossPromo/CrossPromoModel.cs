@@ -10,4 +10,13 @@ public sealed class CrossPromoModel
     /// <summary>Anchored position of the panel; z is not used.</summary>
     public Vector3 iconPosition;
     public Vector2 iconSize;
+
+    /// <summary>
+    /// The point of the window the position counts from, (0, 0) the top left to (1, 1) the bottom
+    /// right, so the panel keeps to its edge in a window of any shape.
+    /// </summary>
+    public Vector2 iconAnchor;
+
+    /// <summary>The panel's draw order on that screen (null keeps it): under a screen's dialogs, over its loading overlay.</summary>
+    public int? drawOrder;
 }

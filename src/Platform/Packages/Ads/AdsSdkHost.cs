@@ -3,7 +3,7 @@ namespace TownErrands.Platform;
 /// <summary>
 /// What the ads SDK stand-ins share within one runtime: simulated network latency counted in the
 /// runtime's real time, delivery of callbacks through the main-thread queue, the fill rule, the
-/// audio mute held while a full-screen ad is up, and the state of both SDKs.
+/// sound held while a full-screen ad is up, and the state of both SDKs.
 /// </summary>
 sealed class AdsSdkHost
 {
@@ -13,7 +13,6 @@ sealed class AdsSdkHost
     readonly List<(double Due, Action Callback)> pending = new();
     readonly Random random = new(20240521);
     int fullScreenCount;
-    bool mutedBefore;
 
     AdsSdkHost(Runtime runtime)
     {
@@ -67,13 +66,24 @@ sealed class AdsSdkHost
 
     public void FullScreenOpened()
     {
-        if (fullScreenCount++ == 0) mutedBefore = runtime.Audio.Muted;
-        runtime.Audio.Muted = true;
+        fullScreenCount++;
+        runtime.Audio.Hold();
     }
 
     public void FullScreenClosed()
     {
         if (fullScreenCount == 0) return;
-        if (--fullScreenCount == 0) runtime.Audio.Muted = mutedBefore;
+        fullScreenCount--;
+        runtime.Audio.Release();
     }
+}
+
+/// <summary>Which ad units the ads SDK stand-ins fill: the published test units always; any other only with <see cref="SimulatedFill"/>.</summary>
+public sealed record AdsSdkOptions
+{
+    /// <summary>The networks' published test units, which always fill.</summary>
+    public IReadOnlyList<string> TestUnitIds { get; init; } = [];
+
+    /// <summary>When true, ad units and game identifiers other than the test ones fill too.</summary>
+    public bool SimulatedFill { get; init; }
 }

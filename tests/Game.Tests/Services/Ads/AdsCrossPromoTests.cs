@@ -39,9 +39,12 @@ public sealed class AdsCrossPromoTests
         Assert.True(crossPromo._interstitialPanel.ActiveSelf);
         Assert.False(banner.IsShown);
         Assert.False(kit.Ads.AM_Interstitial!.IsShowing);
+        // Like the networks' full-screen ads, it holds the game's sound while it is up.
+        Assert.True(kit.Game.Runtime.Audio.Held);
 
         crossPromo.hideInterstitial();
         Assert.True(banner.IsShown);
+        Assert.False(kit.Game.Runtime.Audio.Held);
     }
 
     [Fact]

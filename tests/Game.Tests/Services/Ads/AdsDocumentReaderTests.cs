@@ -209,7 +209,7 @@ public sealed class AdsDocumentReaderTests
     }
 
     [Fact]
-    public void The_packaged_document_turns_test_ads_on_with_a_bottom_banner_and_every_requested_placement()
+    public void The_packaged_document_turns_test_ads_on_with_a_bottom_banner_and_interstitials_only_when_a_result_panel_is_left()
     {
         using var kit = new AdsTestKit();
         kit.Read(TextResources.Load(OrvConstants.FILE_PATH_ADSDATA)!);
@@ -219,11 +219,10 @@ public sealed class AdsDocumentReaderTests
         var type = kit.Ads._orvAdType!;
         Assert.True(type._orvBannerMediation._isEnabled);
         Assert.Equal(BannerPosition.Bottom, type._orvBannerMediation._position);
-        PlaceholderName[] requested = [PlaceholderName.MainMenuPlay, PlaceholderName.LvlSelectNext, PlaceholderName.GamePlayComplete, PlaceholderName.GamePlayFail,
-            PlaceholderName.SettingsBtn, PlaceholderName.HomeBtn, PlaceholderName.RetryBtn, PlaceholderName.PauseBtn];
-        foreach (var p in requested)
-            Assert.Equal([AdNetworkName.ADMOB, AdNetworkName.UNITY, AdNetworkName.ORVADS],
-                type._orvInterstitialMediation._placeHolder!.First(e => e!._placeholderName == p)!._adNetworkName!.Order());
+        var placements = type._orvInterstitialMediation._placeHolder!;
+        Assert.Equal([PlaceholderName.HomeBtn, PlaceholderName.RetryBtn], placements.Select(e => e!._placeholderName));
+        foreach (var p in placements)
+            Assert.Equal([AdNetworkName.ADMOB, AdNetworkName.UNITY, AdNetworkName.ORVADS], p!._adNetworkName!.Order());
         Assert.NotEmpty(type._orvRewardedMediation._placeHolder!);
     }
 }

@@ -36,7 +36,7 @@ public sealed class AdsInterstitialTests
         ], kit.ManagerLines());
         Assert.True(admob.IsShowing);
         Assert.False(admob.IsLoaded());
-        Assert.True(kit.Game.Runtime.Audio.Muted);
+        Assert.True(kit.Game.Runtime.Audio.Held);
 
         kit.Game.RunFor(0.95f);
         Assert.False(admob.IsLoaded());
@@ -49,7 +49,7 @@ public sealed class AdsInterstitialTests
         kit.Game.Runtime.Input.EndFrame();
         kit.Game.Step();
         Assert.False(admob.IsShowing);
-        Assert.False(kit.Game.Runtime.Audio.Muted);
+        Assert.False(kit.Game.Runtime.Audio.Held);
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class AdsInterstitialTests
             "ShowInterstitial(): Adnetwork UNITY Found",
         ], kit.ManagerLines());
         Assert.False(VideoAds.IsReady("video"));
-        Assert.True(kit.Game.Runtime.Audio.Muted);
+        Assert.True(kit.Game.Runtime.Audio.Held);
         // The video is ready again one second of game time after the show plus the load.
         kit.Settle();
         Assert.True(VideoAds.IsReady("video"));
@@ -98,7 +98,7 @@ public sealed class AdsInterstitialTests
             "Unity Ad not available",
             "ShowInterstitial(): Adnetwork ADMOB Found",
         ], kit.ManagerLines());
-        Assert.False(kit.Game.Runtime.Audio.Muted);
+        Assert.False(kit.Game.Runtime.Audio.Held);
     }
 
     [Theory]

@@ -85,7 +85,7 @@ public sealed class AdsRewardedTests
         kit.Ads.ShowRewardedVideo(PlaceholderName.GamePlayComplete, OnReward);
         var shown = kit.Ads.AM_rewardedAd!;
         Assert.True(shown.IsShowing);
-        Assert.True(kit.Game.Runtime.Audio.Muted);
+        Assert.True(kit.Game.Runtime.Audio.Held);
         kit.Game.Runtime.Audio.Paused = true;
 
         kit.Game.RunFor(RewardedAd.WatchSecondsForReward + 0.1f);
@@ -96,7 +96,7 @@ public sealed class AdsRewardedTests
 
         Back(kit);
         Assert.False(shown.IsShowing);
-        Assert.False(kit.Game.Runtime.Audio.Muted);
+        Assert.False(kit.Game.Runtime.Audio.Held);
         kit.Settle();
         Assert.Single(rewards);
         Assert.NotSame(shown, kit.Ads.AM_rewardedAd);
@@ -131,11 +131,11 @@ public sealed class AdsRewardedTests
         Assert.False(VideoAds.IsReady("rewardedVideo"));
         kit.Game.RunFor(VideoAds.SkipAfterSeconds + 1);
         Back(kit);
-        Assert.True(kit.Game.Runtime.Audio.Muted, "the rewarded video cannot be skipped");
+        Assert.True(kit.Game.Runtime.Audio.Held, "the rewarded video cannot be skipped");
 
         kit.Game.RunFor(VideoAds.VideoLengthSeconds - VideoAds.SkipAfterSeconds);
         Back(kit);
-        Assert.False(kit.Game.Runtime.Audio.Muted);
+        Assert.False(kit.Game.Runtime.Audio.Held);
         Assert.Contains("Unity Ads: OnUnityAdsDidFinish() rewardedVideoFinished", kit.ManagerLines());
         Assert.Equal([("incentivized_result_complete", "Orv_rewardedReceiveReward")], rewards);
         kit.Settle();
@@ -155,7 +155,7 @@ public sealed class AdsRewardedTests
         Back(kit);
         Assert.Contains("Unity Ads: OnUnityAdsDidFinish() videoSkipped", kit.ManagerLines());
         Assert.True(kit.Game.Runtime.Audio.Paused);
-        Assert.False(kit.Game.Runtime.Audio.Muted, "a skipped video leaves the sound as it was");
+        Assert.False(kit.Game.Runtime.Audio.Held, "a skipped video leaves the sound as it was");
 
         kit.Settle();
         kit.Ads.ShowInterstitial(PlaceholderName.PauseBtn);

@@ -9,7 +9,7 @@ sealed class AdsTestKit : IDisposable
     public const string Manager = "OrvLogsManager: OrvAdsManager: ";
     public const string Controller = "OrvLogsManager: AdMediationServerController: ";
 
-    public AdsTestKit(Settings? settings = null)
+    public AdsTestKit(Settings? settings = null, string? dataDirectory = null)
     {
         var s = new Settings(new Dictionary<string, object>
         {
@@ -18,7 +18,7 @@ sealed class AdsTestKit : IDisposable
         });
         if (settings is not null)
             foreach (var (k, v) in settings.Values) s.Set(k, v);
-        Game = new GameHarness(settings: s, launch: false);
+        Game = new GameHarness(dataDirectory, settings: s, launch: false);
         Ads = new SceneObject("OrvAdsManager").AddComponent<OrvAdsManager>();
         AdMediationServerController.onPopulateOrvAdsParmsCallback += () => ReadyEvents++;
     }

@@ -124,18 +124,28 @@ public sealed class IconPanelTests
         Assert.True(hide.Navigable);
     }
 
-    [Fact]
-    public void The_shipped_rows_cover_every_screen_and_keep_the_panel_on_screen()
+    [Theory]
+    // window width and height: the reference shape, a wide short one, a tall one
+    [InlineData(1280, 720)]
+    [InlineData(1600, 500)]
+    [InlineData(800, 900)]
+    public void The_shipped_rows_keep_the_panel_in_the_window_and_on_the_play_screen_at_its_edge(int width, int height)
     {
         using var game = OfflinePromo.Game();
-        var rows = game.Panel()._crossPromoModel;
+        var panel = game.Panel();
+        StartRotation(game, OfflinePromo.Apps(A));
+        game.Runtime.Input.ScreenSize = new Vector2(width, height);
+        var rows = panel._crossPromoModel;
         Assert.Equal(4, rows.Length);
         for (var i = 0; i < rows.Length; i++)
         {
             Assert.Equal((ScreeName)i, rows[i]._screenName);
-            var half = rows[i].iconSize / 2;
-            var p = new Vector2(rows[i].iconPosition.X, rows[i].iconPosition.Y);
-            Assert.True(p.X - half.X >= 0 && p.Y - half.Y >= 0 && p.X + half.X <= 1280 && p.Y + half.Y <= 720, $"row {i} leaves the screen");
+            panel.ShowIcons((ScreeName)i);
+            game.Step();
+            var r = panel._CrossPromoPannel.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= width && r.Bottom <= height, $"row {i} leaves the window: {r}");
+            // The arrow guides from the middle of the view; the HUD keeps to the left and the top middle.
+            if ((ScreeName)i == ScreeName.GamePlay) Assert.True(r.X > width * 0.75f, $"the play screen's icon at {r}");
         }
     }
 

@@ -26,7 +26,7 @@ public sealed class PromoServer : IDisposable
         Requests = requests;
     }
 
-    /// <summary>Paths and queries the server answered, in the order the answers were written.</summary>
+    /// <summary>Paths and queries the server was asked, in the order they arrived; each is here before its answer is written.</summary>
     public ConcurrentQueue<string> Requests { get; }
 
     public string BaseUrlWithoutScheme => server.BaseAddress.Authority + "/CrossPromotion/";
@@ -75,7 +75,7 @@ public sealed class PromoServer : IDisposable
         {
             Port = 0,
             CrossPromotionFolder = folder,
-            CrossPromotionRequestServed = queue.Enqueue,
+            CrossPromotionRequestArrived = queue.Enqueue,
         }).GetAwaiter().GetResult();
         return new PromoServer(folder, server, queue);
     }

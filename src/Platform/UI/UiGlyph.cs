@@ -1,7 +1,0 @@
-namespace TownErrands.Platform;
-
-/// <summary>
-/// A key or gamepad control to show beside an on-screen control (in window pixels): a logical
-/// button, or one direction of a named axis.
-/// </summary>
-public readonly record struct UiGlyph(Rect Target, InputButton? Button, string? Axis, float Direction);
