@@ -91,7 +91,8 @@ public static class Shapes
         if (length > 0.5f)
         {
             var angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
-            Raylib.DrawTexturePro(Disc(), new Rectangle(PictureSize / 2f - 1, 0, 2, PictureSize), new Rectangle(from.X, from.Y, length, width), new Vector2(0, width / 2), angle, color);
+            var disc = Round(width / 2, 0);
+            Raylib.DrawTexturePro(disc, new Rectangle(disc.Width / 2f - 1, 0, 2, disc.Height), new Rectangle(from.X, from.Y, length, width), new Vector2(0, width / 2), angle, color);
         }
         var r = width / 2;
         FillEllipse(new Rectangle(from.X - r, from.Y - r, width, width), color);
