@@ -442,7 +442,9 @@ public sealed class CarTests
             Assert.True(camera.Position.Z > -79.5f + 0.2f, $"the camera is in the wall at {camera.Position}");
         }
         Assert.Equal(60, touched);
-        // Still looking at the car from behind it, not from inside it.
+        // Still looking at the car from behind it, not from inside it; posts and trees in between give way to it.
         Assert.True(Vector3.Distance(camera.Position, car.Transform.Position) > 2f);
+        var lens = PlayHandler.instance.CarCamera;
+        Assert.True(lens.Focus is { } focus && Vector3.Distance(focus, car.Transform.Position) < 2f && lens.FocusRadius >= 2f, "the car is not the camera's focus");
     }
 }
