@@ -26,8 +26,9 @@ public sealed class CarChaseCamera : Component
     public float WallMargin = 0.4f;
     public float EaseOut = 6f;
 
-    /// <summary>Nearest the camera comes to the point it looks at; with a wall nearer than that behind the car, it rises over the car instead.</summary>
-    public float MinDistance = 2.5f;
+    /// <summary>How far the camera rises for each metre a wall brings it in, and how far past the car it then looks (at its closest).</summary>
+    public float RiseShare = 0.5f;
+    public float LookAheadWhenIn = 6f;
 
     /// <summary>Length of the shake after a bump (seconds), and its size per m/s of the bump, up to a most.</summary>
     public float ShakeSeconds = 0.35f;
@@ -82,7 +83,9 @@ public sealed class CarChaseCamera : Component
             eye += Shake(shakeSize * MathF.Max(0, shakeLeft) / ShakeSeconds, shakeLeft);
         }
         Transform.Position = eye;
-        Transform.LookAt(look);
+        // Brought in close, it looks over the car at the way ahead, not down onto its roof.
+        var closeness = 1f - MathF.Min(1f, reach / Distance);
+        Transform.LookAt(look - behind * (LookAheadWhenIn * closeness));
         cam.Focus = look;
         cam.FocusRadius = FocusRadius;
     }
@@ -98,8 +101,8 @@ public sealed class CarChaseCamera : Component
         if (GamePhysics.SphereCast(look, WallMargin, way, out var wall, full, WallMask, driven?.Body)) allowed = wall.Distance;
         // In at once; back out gently.
         reach = allowed < reach ? allowed : MathF.Min(allowed, reach + EaseOut * dt);
-        // A wall right behind the car: rise over it rather than come down onto it.
-        var rise = MathF.Max(0, MathF.Min(MinDistance, full) - reach);
+        // Brought in by a wall: rise as well, so the car is seen from above with the way ahead rather than filling the view.
+        var rise = MathF.Max(0, full - reach) * RiseShare;
         return look + way * reach + Vector3.UnitY * rise;
     }
 
