@@ -5,9 +5,11 @@ namespace TownErrands.Bench;
 /// <summary>
 /// A newcomer at the keyboard who plays from the screen alone: on foot they walk the way the small
 /// map's line leads (the arrow when the map shows none), turning the camera with Q or E when the
-/// way keeps off to a side; in the car they steer for a point a little ahead on the map's line, in
+/// way keeps off to a side; in the car they steer the car's marker on the map for a point a little
+/// ahead on the map's line, in
 /// the right-hand lane, take their speed from the HUD and slow for the bends the line shows and for
-/// the goal, stopping at the blue car destination. Held up by something, they back off and go on.
+/// the goal, stopping at the blue car destination, and keep their distance from a car ahead. Held
+/// up by something, they back off and go on.
 /// Each thing they decide reaches the keys a reaction time later.
 /// </summary>
 public sealed class Person(Keyboard keys, Screen screen)
@@ -19,7 +21,7 @@ public sealed class Person(Keyboard keys, Screen screen)
     readonly List<Vector2> way = new();
     readonly List<(Vector2 A, Vector2 B)> roads = new();
     double now;
-    float sideways, stuckFor, backingFor;
+    float sideways, stuckFor, backingFor, waitingFor, passing, lastAim, aimRate;
     bool steeringRight, steeringLeft;
     Vector3 lastEye;
     int backSide = 1;
@@ -31,7 +33,7 @@ public sealed class Person(Keyboard keys, Screen screen)
     {
         now = time;
         var moving = EyeMoved(dt);
-        var set = screen.Driving ? Drive(dt, moving) : Walk(dt, moving);
+        var set = screen.Driving ? Drive(dt) : Walk(dt, moving);
         keys.Decide(now, set);
     }
 
@@ -61,7 +63,7 @@ public sealed class Person(Keyboard keys, Screen screen)
         return set;
     }
 
-    int Drive(float dt, float viewSpeed)
+    int Drive(float dt)
     {
         screen.WayOnMap(way);
         var speed = screen.SpeedKmh / 3.6f;
@@ -70,12 +72,14 @@ public sealed class Person(Keyboard keys, Screen screen)
         var target = TopSpeed;
         if (way.Count >= 2)
         {
-            var ahead = Along(way, (5f + speed * 0.7f) / metres);
-            var direction = DirectionAt(way, (5f + speed * 0.7f) / metres);
+            var look = (5f + speed * 0.7f) / metres;
+            var ahead = Along(way, look);
+            var direction = DirectionAt(way, look);
             // A driver keeps to the right-hand lane of the road the way runs along there.
             screen.RoadsOnMap(roads);
             ahead = OntoRoad(ahead, direction) + new Vector2(-direction.Y, direction.X) * (LaneFromMiddle / metres);
-            aim = AngleOf(ahead);
+            // The map turns with the view; the car points the way its marker does.
+            aim = Ground.Wrap(AngleOf(ahead) - screen.MarkerOnMap());
             var (bend, bendAngle) = FirstBend(way);
             var goalLeft = Length(way) * metres;
             if (bend >= 0) target = MathF.Min(target, CornerSpeed(bendAngle) + Braking * bend * metres);
@@ -85,18 +89,28 @@ public sealed class Person(Keyboard keys, Screen screen)
         }
         else aim = screen.ArrowOnScreen();
         if (aim is not { } a) return 0;
+        // Behind a car: keep a distance; one that stays put for long is passed.
+        var carAhead = screen.CarAhead();
+        waitingFor = carAhead is not null && speed < 0.5f ? waitingFor + dt : 0;
+        if (waitingFor > 4f) passing = 3f;
+        passing -= dt;
+        if (carAhead is { } gap && passing <= 0) target = MathF.Min(target, MathF.Max(0f, (gap - 4f) * 0.8f));
         if (MathF.Abs(a) > 45f) target = MathF.Min(target, 4f);
 
         var set = 0;
         // Steering keys with a little slack, so they are tapped rather than flicked every frame.
-        steeringRight = a > (steeringRight ? 1f : 3f);
-        steeringLeft = a < -(steeringLeft ? 1f : 3f);
+        // A driver sees which way the point they steer for is drifting and lets go early.
+        aimRate = dt > 0 ? aimRate + (Ground.Wrap(a - lastAim) / dt - aimRate) * 0.2f : aimRate;
+        lastAim = a;
+        var coming = a + aimRate * 0.35f;
+        steeringRight = coming > (steeringRight ? 1f : 3f);
+        steeringLeft = coming < -(steeringLeft ? 1f : 3f);
         if (steeringRight) set |= Keyboard.Set(Key.D);
         if (steeringLeft) set |= Keyboard.Set(Key.A);
         if (speed < target - 0.5f) set |= Keyboard.Set(Key.W);
         else if (speed > target + 1.5f) set |= Keyboard.Set(Key.S);
 
-        if (Held(set, speed < 0.5f && viewSpeed < 0.5f, dt, 1.5f))
+        if (Held(set, speed < 1f, dt, 1.5f))
         {
             // Back out, the wheels turned away from the way on, then go on.
             set = Keyboard.Set(Key.S) | Keyboard.Set(a * backSide > 0 ? Key.A : Key.D);

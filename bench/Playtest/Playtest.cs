@@ -8,7 +8,8 @@ namespace TownErrands.Bench;
 /// the arrow as drawn, the small map as drawn and the HUD, not the road graph or where the
 /// checkpoints are; they press keys with a reaction time of 200 ms, each press a tap of 100 ms or
 /// more. Per level: finished or not, the time used, how often they were held up and backed off, and
-/// how often the car hit something. The goal: every level finished with a third of its time left.
+/// how often the car bumped into something (as the car itself reports a bump). The goal: every level
+/// finished with a third of its time left.
 /// </summary>
 public static class Playtest
 {
@@ -52,8 +53,7 @@ public static class Playtest
         Person? person = null;
         double now = 0, briefed = -1;
         var collisions = 0;
-        var lastSpeed = 0f;
-        var quiet = 0f;
+        CarController? watched = null;
         for (var frame = 0; frame < (limit + 30) / Frame; frame++)
         {
             now += Frame;
@@ -80,16 +80,13 @@ public static class Playtest
                 person.Look(now, Frame);
             }
             Step(runtime, keys, now);
-            // Bumps, counted by the bench: the car losing speed at once while its brake is not held.
+            // Bumps, counted by the bench as the car reports them (the ones it is heard and shaken for).
             var car = PlayHandler.instance?.playerCar?.GetComponent<CarController>();
-            var speed = car is { IsDriving: true } ? MathF.Abs(car.ForwardSpeed) : 0f;
-            quiet -= Frame;
-            if (car is { IsDriving: true } && !keys.IsDown(Key.S) && lastSpeed - speed > 2.5f * 10 * Frame && lastSpeed > 2f && quiet <= 0)
+            if (car is not null && car != watched)
             {
-                collisions++;
-                quiet = 1f;
+                watched = car;
+                car.Bumped += _ => collisions++;
             }
-            lastSpeed = speed;
             if (verbose && frame % 60 == 0) Describe(now, car, keys, person);
         }
         keys.Release();

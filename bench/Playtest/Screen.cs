@@ -6,8 +6,9 @@ namespace TownErrands.Bench;
 /// <summary>
 /// What the simulated person can see of the game, read from what is drawn: the guiding arrow's
 /// direction on the screen, the marks of the small map (its roads, the way and the goal, in the
-/// map's own units, up being the way the view looks), and the numbers of the HUD. Nothing here
-/// reads the road graph, the checkpoints or the route.
+/// map's own units, up being the way the view looks), the numbers of the HUD, and how far ahead in
+/// the lane the next car is, as the view shows it. Nothing here reads the road graph, the
+/// checkpoints or the route.
 /// </summary>
 public sealed class Screen
 {
@@ -101,6 +102,38 @@ public sealed class Screen
             if (way.Count == 0 || Vector2.Distance(way[^1], m.A) > 0.5f) way.Add(m.A);
             way.Add(m.B);
         }
+    }
+
+    static readonly int Vehicles = LayerMask.Of(TownLayers.Vehicles);
+
+    /// <summary>
+    /// Metres to the car driving ahead in the lane (traffic, not a car parked at the curb), as a driver
+    /// sees it through the windscreen; null when none is within sight.
+    /// </summary>
+    public float? CarAhead(float sight = 30f)
+    {
+        if (!Driving || PlayHandler.instance?.playerCar is not { } car) return null;
+        var t = car.Transform;
+        var forward = t.Forward with { Y = 0 };
+        if (forward.LengthSquared() < 1e-4f) return null;
+        forward = Vector3.Normalize(forward);
+        // A car coming the other way is not followed: a driver keeps right of it.
+        return GamePhysics.SphereCast(t.Position + new Vector3(0, 0.8f, 0) + forward * 2.4f, 0.8f, forward, out var hit, sight, Vehicles)
+               && hit.Collider?.Object is { } other && other.GetComponent<SplinePathMover>() is not null
+               && Vector3.Dot(other.Transform.Forward, forward) > 0.5f ? hit.Distance : null;
+    }
+
+    /// <summary>The way the player's marker on the small map points, in degrees from straight up (positive to the right).</summary>
+    public float MarkerOnMap()
+    {
+        if (marks is null) return 0;
+        for (var i = marks.Count - 1; i >= 0; i--)
+        {
+            ref readonly var m = ref marks[i];
+            // The white triangle in the middle; its first corner is its tip.
+            if (m.Kind == StrokeKind.Triangle && m.Color == MiniMap.Player) return MathF.Atan2(m.A.X, -m.A.Y) * 180f / MathF.PI;
+        }
+        return 0;
     }
 
     /// <summary>The middle lines of the roads drawn on the small map, in map units.</summary>

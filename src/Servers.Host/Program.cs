@@ -10,7 +10,7 @@ using Microsoft.Extensions.Logging;
 using TownErrands.Servers;
 
 // The reference servers alone, for a maker to run in front of its players:
-// townerrands-servers [--urls URLS] [--ads DIR] [--crosspromo DIR] (HostCommandLine.Usage).
+// townerrands-servers [--urls URLS] [--ads DIR] [--crosspromo DIR] [--analytics DIR] (HostCommandLine.Usage).
 var (parsed, error) = HostCommandLine.Parse(args, Environment.GetEnvironmentVariable);
 if (parsed is null)
 {
@@ -30,7 +30,14 @@ foreach (var folder in new[] { parsed.AdsFolder, parsed.CrossPromotionFolder })
     return 2;
 }
 
-var options = new ReferenceServerOptions { AdsDocumentsFolder = parsed.AdsFolder, CrossPromotionFolder = parsed.CrossPromotionFolder };
+var options = new ReferenceServerOptions
+{
+    AdsDocumentsFolder = parsed.AdsFolder,
+    CrossPromotionFolder = parsed.CrossPromotionFolder,
+    AnalyticsFolder = parsed.AnalyticsFolder,
+    // From the environment only: it holds the database's password.
+    AnalyticsPostgres = Environment.GetEnvironmentVariable(CollectorStore.PostgresVariable),
+};
 // No command line or content root of the framework's own: only the options above steer the host.
 var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
 builder.WebHost.UseUrls(parsed.Urls);
@@ -56,7 +63,11 @@ ServerApp.Configure(builder, options);
 var app = builder.Build();
 var loggers = app.Services.GetRequiredService<ILoggerFactory>();
 var log = loggers.CreateLogger("TownErrands.Servers");
-app.Use(AccessLog.Middleware(loggers.CreateLogger("TownErrands.Servers.AccessLog")));
+// The access log is on unless the logging settings turn its category down (see docs/deploy.md).
+await using var accessLog = loggers.CreateLogger("TownErrands.Servers.AccessLog").IsEnabled(LogLevel.Information)
+    ? new AccessLog(Console.OpenStandardOutput())
+    : null;
+if (accessLog is not null) app.Use(accessLog.Middleware);
 app.MapHealthChecks("/healthz");
 ServerApp.Map(app, options);
 try
@@ -71,8 +82,10 @@ catch (Exception e) when (e is IOException or FormatException or InvalidOperatio
 }
 var addresses = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses;
 var listening = string.Join(", ", addresses);
-HostLog.Listening(log, listening, options.AdsDocumentsFolder, options.CrossPromotionFolder);
+HostLog.Listening(log, listening, options.AdsDocumentsFolder, options.CrossPromotionFolder,
+    string.IsNullOrWhiteSpace(options.AnalyticsPostgres) ? Path.Combine(parsed.AnalyticsFolder, SqliteEventStore.FileName) : "PostgreSQL");
 await app.WaitForShutdownAsync();
 await app.DisposeAsync();
+if (accessLog is not null) await accessLog.DisposeAsync();
 HostLog.Stopped(log);
 return 0;

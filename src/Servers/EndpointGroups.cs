@@ -1,4 +1,7 @@
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace TownErrands.Servers;
 
@@ -13,5 +16,11 @@ public static class EndpointGroups
     {
         AdsMediationEndpoints.Map(routes, options);
         CrossPromotionEndpoints.Map(routes, options);
+        if (options.AnalyticsFolder is not null || options.AnalyticsPostgres is not null)
+        {
+            var loggers = routes.ServiceProvider.GetService<ILoggerFactory>() ?? NullLoggerFactory.Instance;
+            CollectorEndpoints.Map(routes, CollectorStore.Opener(options.AnalyticsFolder ?? "", options.AnalyticsPostgres),
+                loggers.CreateLogger("TownErrands.Servers.Collector"));
+        }
     }
 }

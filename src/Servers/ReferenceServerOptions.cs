@@ -20,6 +20,12 @@ public sealed class ReferenceServerOptions
     /// <summary>Folder of the cross-promotion configuration and pictures.</summary>
     public string CrossPromotionFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "Data", "CrossPromotion");
 
+    /// <summary>Folder of the analytics collector's SQLite store; with neither this nor a PostgreSQL string the collector is left out.</summary>
+    public string? AnalyticsFolder { get; init; }
+
+    /// <summary>Connection string of a PostgreSQL database the collector writes to instead (several collectors on one database).</summary>
+    public string? AnalyticsPostgres { get; init; }
+
     /// <summary>
     /// Told the path and query of every cross-promotion request as it arrives, before its answer is
     /// written, so whoever got the answer can count on the request being known (tests).

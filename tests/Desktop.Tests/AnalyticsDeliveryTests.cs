@@ -74,6 +74,17 @@ public sealed class AnalyticsDeliveryTests(ITestOutputHelper output) : IDisposab
         Assert.Equal(new FileInfo(Path.Combine(Data, "analytics.jsonl")).Length.ToString(CultureInfo.InvariantCulture), cursor);
     }
 
+    [Fact]
+    public void With_the_shipped_settings_the_events_reach_the_collector_of_the_in_process_servers()
+    {
+        var (code, _, _) = game.Start(null, "--headless", "--seconds", "3", "--data-dir", Data);
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.DoesNotContain("Analytics: events could not be sent", GameLog());
+        var names = Query("SELECT name FROM events", r => r.GetString(0), Path.Combine(Data, "servers"));
+        Assert.Contains("GameLaunch-com.townerrands.game", names);
+        Assert.Contains("OnApplicationQuit", names);
+    }
+
     /// <summary>
     /// Each run numbers its events from 1, so a session whose stored numbers run from 1 to their
     /// count without a gap lost nothing, and the key on the event's id keeps each once. Returns the sessions.
@@ -95,9 +106,9 @@ public sealed class AnalyticsDeliveryTests(ITestOutputHelper output) : IDisposab
     List<int> CompletedLevels() =>
         Query("SELECT DISTINCT level FROM events WHERE name = 'level_end' AND outcome = 'complete' ORDER BY level", r => r.GetInt32(0));
 
-    List<T> Query<T>(string sql, Func<SqliteDataReader, T> row)
+    List<T> Query<T>(string sql, Func<SqliteDataReader, T> row, string? store = null)
     {
-        using var connection = new SqliteConnection($"Data Source={Path.Combine(Store, SqliteEventStore.FileName)};Mode=ReadOnly;Pooling=false");
+        using var connection = new SqliteConnection($"Data Source={Path.Combine(store ?? Store, SqliteEventStore.FileName)};Mode=ReadOnly;Pooling=false");
         connection.Open();
         using var command = connection.CreateCommand();
         command.CommandText = sql;

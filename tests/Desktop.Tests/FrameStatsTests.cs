@@ -10,7 +10,7 @@ public sealed class FrameStatsTests
         runtime.Scenes.Register("Town", _ => { });
         var stats = new FrameStats(runtime, window: 100);
         byte[]? kept = null;
-        void Frames(int n, bool allocate, bool load = false, bool oneOff = false)
+        void Frames(int n, bool allocate, bool load = false, bool logs = false)
         {
             for (var i = 0; i < n; i++)
             {
@@ -21,8 +21,8 @@ public sealed class FrameStatsTests
                     runtime.Step(1f / 60f);
                 }
                 if (allocate) kept = new byte[1024];
-                // One-off work in a steady scene (the town merged ahead uploaded late on a busy machine).
-                if (oneOff) stats.LeaveOutThisFrame();
+                // An event in a settled scene, as a busy machine may deliver it late (an ad ready).
+                if (logs) runtime.Log.Info("Unity ads: OnUnityAdsReady video");
                 stats.EndFrame();
             }
         }
@@ -32,7 +32,7 @@ public sealed class FrameStatsTests
         Frames(1, allocate: true, load: true);
         Frames(FrameStats.SettleFrames, allocate: true); // the loaded scene set up
         Frames(3, allocate: false);
-        Frames(1, allocate: true, oneOff: true);
+        Frames(1, allocate: true, logs: true);
         var (settled, total, _, frames, _, _, all) = stats.Summary();
         Assert.Equal((8, 0L), (settled, total));
         Assert.Equal((2 * FrameStats.SettleFrames + 10, 2L * FrameStats.SettleFrames + 10), (frames, all));
@@ -42,5 +42,16 @@ public sealed class FrameStatsTests
         Assert.Equal(9, settled);
         Assert.InRange(total, 1024, 4096);
         GC.KeepAlive(kept);
+    }
+
+    [Fact]
+    public void Timing_the_phases_allocates_nothing_once_the_first_scene_settled()
+    {
+        using var runtime = new Runtime(RuntimeOptions.ForTests());
+        var phases = new PhaseFrameTimes(runtime, window: 30);
+        for (var i = 0; i < FrameStats.SettleFrames; i++) phases.BeginFrame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) phases.BeginFrame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -39,24 +39,14 @@ public sealed class WindowRunTests(ITestOutputHelper output) : IDisposable
     }
 
     [SkippableFact]
-    public void A_window_draws_the_menu_plays_its_music_unbroken_and_saves_the_last_frame()
+    public void A_window_draws_the_menu_and_saves_the_last_frame()
     {
         GameExecutable.SkipWithoutScreen();
         var data = Path.Combine(dir, "data");
         var shot = Path.Combine(dir, "shots", "menu.png");
-        // A sound device that records what it plays (ALSA reads ~/.asoundrc; no PulseAudio is reached):
-        // its null device takes samples as fast as they come, so a few seconds hold many loops of the music.
-        var played = Path.Combine(dir, "played.raw");
-        File.WriteAllText(Path.Combine(dir, ".asoundrc"),
-            "pcm.!default { type plug slave { pcm \"rec\" format S16_LE rate 8000 channels 1 } }\n" +
-            "pcm.rec { type file slave.pcm \"null\" file \"" + played + "\" format \"raw\" }\n");
-        var environment = new Dictionary<string, string?>
-        {
-            [FrameStats.EnvironmentVariable] = "30",
-            ["HOME"] = dir,
-            ["XDG_RUNTIME_DIR"] = null,
-            ["PULSE_SERVER"] = "unix:" + Path.Combine(dir, "no-pulse"),
-        };
+        // A sound device that plays into nothing, so the audio output runs here too (ALSA reads ~/.asoundrc).
+        File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\n");
+        var environment = new Dictionary<string, string?> { [FrameStats.EnvironmentVariable] = "30", ["HOME"] = dir };
         var (code, _, stderr) = game.Start(environment, [.. GameExecutable.NoServers, "--seconds", "4", "--screenshot", shot, "--data-dir", data]);
 
         Assert.True(code == ExitCodes.Ok, $"exit code {code}: {stderr}");
@@ -69,10 +59,33 @@ public sealed class WindowRunTests(ITestOutputHelper output) : IDisposable
         var log = File.ReadAllText(Path.Combine(data, "game.log"));
         Assert.Contains("Scene \"Menus\" loaded.", log);
         Assert.Contains("First frame drawn after", log);
-        Assert.Contains("Audio output ready.", log);
-        AssertMusicUnbroken(played, 8000);
+        Assert.True(log.Contains("Audio output ready.") || log.Contains("No audio device found: the game runs silently."), "the audio output said nothing");
         // The last frames are steady menu frames: playing and drawing them must not allocate.
         GameExecutable.AssertSteadyFramesAllocateNothing(log);
+    }
+
+    [SkippableFact]
+    public void The_sound_device_plays_the_menu_music_unbroken_at_its_level()
+    {
+        GameExecutable.SkipWithoutScreen();
+        var data = Path.Combine(dir, "data");
+        // A sound device that records what it plays (ALSA reads ~/.asoundrc; no PulseAudio is reached):
+        // its null device takes samples as fast as they come, so a few seconds hold many loops of the music.
+        var played = Path.Combine(dir, "played.raw");
+        File.WriteAllText(Path.Combine(dir, ".asoundrc"),
+            "pcm.!default { type plug slave { pcm \"rec\" format S16_LE rate 8000 channels 1 } }\n" +
+            "pcm.rec { type file slave.pcm \"null\" file \"" + played + "\" format \"raw\" }\n");
+        var environment = new Dictionary<string, string?>
+        {
+            ["HOME"] = dir,
+            ["XDG_RUNTIME_DIR"] = null,
+            ["PULSE_SERVER"] = "unix:" + Path.Combine(dir, "no-pulse"),
+        };
+        var (code, _, stderr) = game.Start(environment, [.. GameExecutable.NoServers, "--seconds", "4", "--data-dir", data]);
+
+        Assert.True(code == ExitCodes.Ok, $"exit code {code}: {stderr}");
+        Assert.Contains("Audio output ready.", File.ReadAllText(Path.Combine(data, "game.log")));
+        AssertMusicUnbroken(played, 8000);
     }
 
     [SkippableFact]

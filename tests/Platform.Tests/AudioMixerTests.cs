@@ -119,6 +119,38 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
+    public void The_game_thread_allocates_nothing_while_a_device_thread_pulls_the_mix()
+    {
+        Source(Steady(0.5f, 1), loop: true);
+        rt.Audio.DevicePulls = true;
+        rt.Step(1f / 60);
+        var mixer = rt.Audio.Mixer;
+        using var stop = new CancellationTokenSource();
+        // A device that takes long blocks as fast as they come holds the mixer nearly all the time, as
+        // one whose thread is preempted while it renders holds it for a while: the game's thread waits.
+        var device = new Thread(() =>
+        {
+            var buffer = new float[1 << 16];
+            while (!stop.IsCancellationRequested) mixer.Render(buffer);
+        });
+        device.Start();
+        try
+        {
+            // Now and then, with other tests running beside this one, the first call after the device's
+            // thread starts allocates once (6-8 KB, at that call only): those calls come before measuring.
+            for (var i = 0; i < 2000; i++) mixer.Sync(rt.Audio.Sources, hold: i % 2 == 0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 2000; i++) mixer.Sync(rt.Audio.Sources, hold: i % 2 == 0);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            stop.Cancel();
+            device.Join();
+        }
+    }
+
+    [Fact]
     public void A_clip_at_another_rate_plays_for_its_own_length()
     {
         var clip = new AudioClip("half rate", Enumerable.Repeat(0.25f, 11025).ToArray(), Rate / 2);

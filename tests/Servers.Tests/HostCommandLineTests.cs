@@ -16,16 +16,18 @@ public sealed class HostCommandLineTests
     }
 
     [Fact]
-    public void A_folder_option_wins_over_its_variable_and_both_default_to_the_data_beside_the_executable()
+    public void A_folder_option_wins_over_its_variable_and_each_defaults_to_the_data_beside_the_executable()
     {
         var (options, _) = HostCommandLine.Parse(["--ads", "/srv/ads"], name => name switch
         {
             HostCommandLine.AdsFolderVariable => "/srv/other",
             HostCommandLine.CrossPromotionFolderVariable => "/srv/promo",
+            HostCommandLine.AnalyticsFolderVariable => "/var/lib/events",
             _ => null,
         });
-        Assert.Equal(("/srv/ads", "/srv/promo"), (options!.AdsFolder, options.CrossPromotionFolder));
+        Assert.Equal(("/srv/ads", "/srv/promo", "/var/lib/events"), (options!.AdsFolder, options.CrossPromotionFolder, options.AnalyticsFolder));
         var (defaults, _) = HostCommandLine.Parse([], _ => null);
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "Data", "AdsMediation"), defaults!.AdsFolder);
+        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "Data", "Analytics"), defaults.AnalyticsFolder);
     }
 }

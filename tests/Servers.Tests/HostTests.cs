@@ -27,16 +27,21 @@ public sealed class HostTests : IDisposable
     }
 
     [Fact]
-    public async Task The_environment_names_the_address_and_folders_and_health_says_when_a_folder_is_gone()
+    public async Task The_environment_names_the_address_and_folders_the_collector_stores_there_and_health_says_when_a_folder_is_gone()
     {
+        var analytics = Path.Combine(content.Root, "analytics");
         using var host = new HostProcess(new Dictionary<string, string?>
         {
             [HostCommandLine.UrlsVariable] = "http://127.0.0.1:0",
             [HostCommandLine.AdsFolderVariable] = content.Ads,
             [HostCommandLine.CrossPromotionFolderVariable] = content.CrossPromotion,
+            [HostCommandLine.AnalyticsFolderVariable] = analytics,
         });
         var root = await host.Listening();
         Assert.Equal(ContentFolder.Document, await http.GetStringAsync(root + "AdsMediation/" + ContentFolder.Package + ".json"));
+        using (var posted = await http.PostAsync(root + "Analytics/events", new StringContent(Events.Line() + "\n")))
+            Assert.True(posted.IsSuccessStatusCode, $"{(int)posted.StatusCode}: {await posted.Content.ReadAsStringAsync()}");
+        Assert.True(File.Exists(Path.Combine(analytics, SqliteEventStore.FileName)));
 
         Directory.Delete(content.Ads, recursive: true);
         using var health = await http.GetAsync(root + "healthz");

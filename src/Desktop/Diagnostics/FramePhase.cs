@@ -10,6 +10,8 @@ public static class FramePhase
     public const string OnFoot = "on foot";
     public const string Driving = "driving";
 
+    public static readonly string[] All = [Menu, Held, OnFoot, Driving];
+
     public static string Of(Runtime runtime)
     {
         if (runtime.Scenes.Active.Name != GTConstants.SceneNames.GAMEPLAY) return Menu;

@@ -7,7 +7,9 @@ namespace TownErrands.Desktop;
 /// Time spent per frame over the last N frames and the longest frame of the whole run, and the
 /// managed bytes allocated per frame over the last N settled frames, reported in the log when the
 /// game quits. Every frame counts for the time, also those of a scene load, when downloads
-/// arrive; the allocations leave out the frames that set up a scene, which build it on the heap.
+/// arrive; the allocations leave out the frames that set up a scene, which build it on the heap,
+/// and those that write a log line: a line is an event (an ad ready, the town merged ahead
+/// uploaded), which a busy machine may deliver after the scene has settled, not a steady frame.
 /// Switched on by the environment variable TOWNERRANDS_FRAME_STATS=N.
 /// </summary>
 public sealed class FrameStats
@@ -19,6 +21,8 @@ public sealed class FrameStats
 
     readonly long[] bytes;
     readonly long[] ticks;
+    readonly LogService log;
+    long linesAtStart;
     long frames;
     long settledFrames;
     long longestTicks;
@@ -30,6 +34,7 @@ public sealed class FrameStats
     public FrameStats(Runtime runtime, int window)
     {
         Window = window;
+        log = runtime.Log;
         bytes = new long[window];
         ticks = new long[window];
         // Raised inside the frame of the load, so that frame is left out as well.
@@ -47,11 +52,9 @@ public sealed class FrameStats
         return new FrameStats(runtime, n);
     }
 
-    /// <summary>Leaves the frame under way out of the settled ones: it does one-off work, as a load does.</summary>
-    public void LeaveOutThisFrame() => settling = Math.Max(settling, 1);
-
     public void BeginFrame()
     {
+        linesAtStart = log.LinesWritten;
         startBytes = GC.GetAllocatedBytesForCurrentThread();
         startTicks = Stopwatch.GetTimestamp();
     }
@@ -68,6 +71,7 @@ public sealed class FrameStats
             settling--;
             return;
         }
+        if (log.LinesWritten != linesAtStart) return;
         bytes[(int)(settledFrames % bytes.Length)] = allocated;
         settledFrames++;
     }

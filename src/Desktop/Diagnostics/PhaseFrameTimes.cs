@@ -11,7 +11,6 @@ namespace TownErrands.Desktop;
 public sealed class PhaseFrameTimes
 {
     readonly Runtime runtime;
-    readonly int window;
     readonly List<(string Phase, FrameClock Clock)> clocks = new();
     FrameClock? previous;
     long previousStart;
@@ -21,7 +20,8 @@ public sealed class PhaseFrameTimes
     public PhaseFrameTimes(Runtime runtime, int window)
     {
         this.runtime = runtime;
-        this.window = window;
+        // Made up front: one made when its phase first shows would allocate in a frame the stats count.
+        foreach (var phase in FramePhase.All) clocks.Add((phase, new FrameClock(window)));
         runtime.Scenes.SceneLoaded += _ => settling = FrameStats.SettleFrames;
     }
 
@@ -44,9 +44,7 @@ public sealed class PhaseFrameTimes
     {
         for (var i = 0; i < clocks.Count; i++)
             if (clocks[i].Phase == phase) return clocks[i].Clock;
-        var clock = new FrameClock(window);
-        clocks.Add((phase, clock));
-        return clock;
+        throw new ArgumentException($"No frame phase \"{phase}\".", nameof(phase));
     }
 
     public void Report(LogService log)

@@ -29,7 +29,9 @@ public static class LocalServers
         var clock = Stopwatch.StartNew();
         // In flight until the server listens, so a headless clock holds meanwhile.
         runtime.InFlight.Begin();
-        var starting = Task.Run(() => ReferenceServer.StartAsync(new ReferenceServerOptions { BoundSocket = socket }));
+        // The collector keeps what it takes beside the game's own files; without a data folder it is left out.
+        var collected = runtime.Options.DataDirectory is { } data ? Path.Combine(data, "servers") : null;
+        var starting = Task.Run(() => ReferenceServer.StartAsync(new ReferenceServerOptions { BoundSocket = socket, AnalyticsFolder = collected }));
         runtime.HoldRequestsUntil(starting);
         starting.ContinueWith(t =>
         {

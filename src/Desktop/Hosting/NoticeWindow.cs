@@ -21,7 +21,12 @@ public static class NoticeWindow
 
     public static void Show(string message, HostOptions options)
     {
-        if (DisplayProbe.Problem(out var probe) is not null) return;
+        if (DisplayProbe.Problem(out var probe) is not null)
+        {
+            // Without OpenGL the X server can still draw a plain window; without a display nothing shows.
+            XNoticeWindow.Show(message, options.Seconds);
+            return;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
         Raylib.InitWindow(Width, Height, WindowHost.Title);

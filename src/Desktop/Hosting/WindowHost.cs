@@ -55,6 +55,8 @@ public static class WindowHost
             using var launched = launching.Result;
             RaylibLog.WriteTo(launched.Log);
             launched.Log.Error("The game " + message);
+            // On Windows standard error shows in a message box already; X can still show a plain window.
+            XNoticeWindow.Show("Town Errands " + message, options.Seconds);
             return ExitCodes.Failure;
         }
         // Uncapped means no vsync either, so benches and fast monitors see every frame the machine can draw.
@@ -73,9 +75,6 @@ public static class WindowHost
         var worlds = WorldRenderers.Create();
         var devices = new DeviceInput(runtime.Input);
         var stats = FrameStats.FromEnvironment(runtime);
-        if (stats is not null)
-            foreach (var world in worlds)
-                if (world is TownRenderer town) town.AheadUploaded += stats.LeaveOutThisFrame;
         var phaseTimes = stats is null ? null : new PhaseFrameTimes(runtime, stats.Window);
         var loads = new LoadTimes(runtime);
         var garbage = new LoadGarbage(runtime);

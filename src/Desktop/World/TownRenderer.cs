@@ -18,9 +18,6 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
     // Nobody waits for a town merged in the menus: few threads leave the menu's frames and memory alone.
     const int AheadThreads = 2;
 
-    /// <summary>Raised in the frame that uploads the town merged ahead: one-off work, not a steady frame.</summary>
-    public event Action? AheadUploaded;
-
     readonly List<(Mesh Mesh, Vector3 Centre, float Radius, bool Large)> chunks = new();
     readonly FrameClock clock = new();
     readonly DrawBatch batch = new();
@@ -297,7 +294,6 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         ReleaseStatic();
         var vertices = Upload(built.Town, built.Areas);
         aheadSigns = built.Signs;
-        AheadUploaded?.Invoke();
         runtime.Log.Info($"World: the town built ahead, {built.StaticRenderers} static renderers merged into {chunks.Count} meshes of {vertices / 3} triangles in {built.WorkerMilliseconds:0} ms on a worker, uploaded in {clock.Elapsed.TotalMilliseconds:0} ms.");
     }
 

@@ -38,6 +38,12 @@ public sealed class RouteGuidance : Component
 
     public GuideTarget Kind { get; private set; }
 
+    /// <summary>
+    /// While driving to a checkpoint, where the route goes after it (the next checkpoint, or the car
+    /// destination after the last), so a driver sees which way to turn there; null otherwise.
+    /// </summary>
+    public Vector3? After { get; private set; }
+
     /// <summary>True while the player drives the car.</summary>
     public bool Driving { get; private set; }
 
@@ -76,6 +82,7 @@ public sealed class RouteGuidance : Component
     {
         Target = null;
         Kind = GuideTarget.None;
+        After = null;
         Driving = false;
         Speed = 0;
         Distance = 0;
@@ -100,7 +107,11 @@ public sealed class RouteGuidance : Component
             Yaw = Rotations.Yaw(car.Transform.DrawnRotation);
             Speed = MathF.Abs(car.ForwardSpeed);
             if (LitCheckpoint(level) is { } checkpoint)
-                Lead(checkpoint, checkpoint.CompareTag(RouteTags.FinalCheckPoint) ? GuideTarget.FinalCheckpoint : GuideTarget.Checkpoint, town?.Roads, driving: true);
+            {
+                var final = checkpoint.CompareTag(RouteTags.FinalCheckPoint) || level.counter + 1 >= level.Checkpoints.Length;
+                Lead(checkpoint, final ? GuideTarget.FinalCheckpoint : GuideTarget.Checkpoint, town?.Roads, driving: true);
+                After = final ? level.CardestinationTrigger?.Transform.Position : level.Checkpoints[level.counter + 1].Transform.Position;
+            }
             else if (level.CardestinationTrigger is { ActiveInHierarchy: true } zone)
                 Lead(zone, GuideTarget.CarDestination, town?.Roads, driving: true);
         }

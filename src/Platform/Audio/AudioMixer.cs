@@ -21,7 +21,10 @@ public sealed class AudioMixer
 
     const int BlockLength = 1024;
 
-    readonly Lock gate = new();
+    // Held for microseconds at a time by the game's thread and the device's. A spin lock, because a
+    // lock that has to wait makes its wait handle the first time, an allocation in whatever frame
+    // that happens to be.
+    SpinLock gate = new(enableThreadOwnerTracking: false);
     readonly Dictionary<AudioSource, Channel> bySource = new();
     readonly List<Channel> channels = new();
     readonly float[] masterRamp = new float[BlockLength];
@@ -43,8 +46,10 @@ public sealed class AudioMixer
     /// <summary>Takes the sources' state (start, stop, clip, loop, volume) and gives back how far each has played.</summary>
     public void Sync(IReadOnlyList<AudioSource> sources, bool hold)
     {
-        lock (gate)
+        var taken = false;
+        try
         {
+            gate.Enter(ref taken);
             masterTarget = hold ? 0 : 1;
             for (var i = 0; i < sources.Count; i++)
             {
@@ -73,13 +78,19 @@ public sealed class AudioMixer
                 bySource.Remove(channel.Source);
             }
         }
+        finally
+        {
+            if (taken) gate.Exit(useMemoryBarrier: false);
+        }
     }
 
     /// <summary>Fills <paramref name="output"/> with the next samples of the mix.</summary>
     public void Render(Span<float> output)
     {
-        lock (gate)
+        var taken = false;
+        try
         {
+            gate.Enter(ref taken);
             for (var at = 0; at < output.Length; at += BlockLength)
             {
                 var block = output.Slice(at, Math.Min(BlockLength, output.Length - at));
@@ -96,6 +107,10 @@ public sealed class AudioMixer
                 }
                 for (var i = 0; i < block.Length; i++) block[i] = Math.Clamp(block[i], -1f, 1f);
             }
+        }
+        finally
+        {
+            if (taken) gate.Exit(useMemoryBarrier: false);
         }
         Rendered?.Invoke(output);
     }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TownErrands.Platform;
 
 /// <summary>
@@ -18,6 +20,7 @@ public sealed class Runtime : IDisposable
     readonly List<IFixedStepSystem> fixedSystems = new();
     readonly List<Component> scratch = new();
     readonly Dictionary<Type, object> systems = new();
+    readonly Dictionary<object, object> locals = new();
     bool disposed;
 
     public Runtime(RuntimeOptions options)
@@ -107,6 +110,15 @@ public sealed class Runtime : IDisposable
         return system;
     }
 
+    /// <summary>This runtime's slot of a class-level value, made from its initial value on first use.</summary>
+    internal StrongBox<T> LocalOf<T>(RuntimeLocal<T> key, Func<T>? initial)
+    {
+        if (locals.TryGetValue(key, out var slot)) return (StrongBox<T>)slot;
+        var made = RuntimeLocal<T>.New(initial);
+        locals.Add(key, made);
+        return made;
+    }
+
     public void AddFixedStepSystem(IFixedStepSystem system) => fixedSystems.Add(system);
     public void RemoveFixedStepSystem(IFixedStepSystem system) => fixedSystems.Remove(system);
 
@@ -169,7 +181,8 @@ public sealed class Runtime : IDisposable
         // A new scene is first drawn once its starts have run, never half set up.
         if (Scenes.EndOfFrame()) RunStartsOfNewScene();
         Prefs.SaveIfDirty();
-        Analytics.Tick(Clock.RealTime);
+        // Events wait like the other requests while the servers they go to are starting.
+        if (RequestsReady.IsCompleted) Analytics.Tick(Clock.RealTime);
         Log.Flush();
         Ui.Layout();
         FrameEnded?.Invoke();

@@ -16,6 +16,9 @@ public sealed class LogService : IDisposable
 
     public void AddSink(ILogSink sink) => sinks.Add(sink);
 
+    /// <summary>Lines written since the log was made, for telling the frames in which something happened.</summary>
+    public long LinesWritten { get; private set; }
+
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
@@ -23,6 +26,7 @@ public sealed class LogService : IDisposable
     public void Write(LogLevel level, string message)
     {
         written = true;
+        LinesWritten++;
         foreach (var s in sinks) s.Write(level, message);
     }
 

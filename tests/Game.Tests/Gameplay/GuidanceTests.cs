@@ -63,11 +63,11 @@ public sealed class GuidanceTests
 
     /// <summary>
     /// The small map keeps every mark inside its disc, ends the way at the goal in the goal's own
-    /// colour (held at the rim when it lies beyond the map) and, in the car, turns with the car so
-    /// that a goal straight ahead is straight up.
+    /// colour (held at the rim when it lies beyond the map) and turns with the view: a goal lies on
+    /// it at its bearing from where the camera looks (in the car, behind the car).
     /// </summary>
     [Fact]
-    public void The_small_map_keeps_to_its_disc_and_shows_the_goal_ahead_as_up()
+    public void The_small_map_keeps_to_its_disc_and_shows_the_goal_where_it_lies_from_the_view()
     {
         using var s = new LevelSession(CarLevel, maxUnlocked: CarLevel);
         var map = s.Game.Object("MiniMap").GetComponent<MiniMap>()!;
@@ -80,18 +80,32 @@ public sealed class GuidanceTests
         // Far off: put the car 130 m short of the first checkpoint, in the town, facing it.
         var toward = Vector3.Normalize(first with { Y = 0 });
         car.Transform.SetPositionAndRotation(first - toward * 130f, Rotations.LookRotation(toward, Vector3.UnitY));
-        s.Step();
+        s.Step(150);
         AssertInside(map, strokes);
         Assert.Equal(map.Radius - 12f, map.TargetOnMap.Length(), 1);
-        Assert.True(-map.TargetOnMap.Y > 0.95f * map.TargetOnMap.Length(), $"the goal ahead shows at {map.TargetOnMap}");
+        AssertSeenWhereItLies(map, car, first);
+        Assert.InRange(Ground.Wrap(map.UpYaw - car.Transform.Yaw), -15f, 15f);
         Assert.Contains(Marks(strokes), m => m.Kind == StrokeKind.Disc && m.Color == RouteMarkers.ColourOf(GuideTarget.Checkpoint));
 
-        // Near: 40 m short, it stands inside the map where it lies.
+        // Near: 40 m short, it stands inside the map where it lies, with a fainter line on from it the
+        // way the route turns there, toward the second checkpoint.
         car.Transform.SetPositionAndRotation(first - toward * 40f, Rotations.LookRotation(toward, Vector3.UnitY));
-        s.Step();
+        s.Step(150);
         AssertInside(map, strokes);
-        Assert.Equal(40f * map.Scale, -map.TargetOnMap.Y, 1);
-        Assert.Equal(0f, map.TargetOnMap.X, 1);
+        Assert.Equal(40f * map.Scale, map.TargetOnMap.Length(), 1);
+        AssertSeenWhereItLies(map, car, first);
+        var after = Assert.Single(Marks(strokes), m => m.Kind == StrokeKind.Line && m.Color == MiniMap.WayAfter);
+        var turn = Vector2.Normalize(after.B - after.A);
+        var second = map.OnMap(s.Level.Checkpoints[1].Transform.Position) - map.TargetOnMap;
+        Assert.True(Vector2.Dot(turn, Vector2.Normalize(second)) > 0.99f, $"the line on from the checkpoint runs {turn}, the route {second}");
+    }
+
+    /// <summary>The goal's dot lies on the map at the bearing the goal has from the view's heading (up is where the camera looks).</summary>
+    static void AssertSeenWhereItLies(MiniMap map, SceneObject car, Vector3 goal)
+    {
+        var bearing = Ground.Wrap(Ground.YawTo(car.Transform.DrawnPosition, goal) - map.UpYaw);
+        var onMap = MathF.Atan2(map.TargetOnMap.X, -map.TargetOnMap.Y) * 180f / MathF.PI;
+        Assert.InRange(Ground.Wrap(onMap - bearing), -2f, 2f);
     }
 
     static List<Stroke> Marks(UiStrokes strokes)
@@ -150,6 +164,16 @@ public sealed class GuidanceTests
         s.Step();
         Assert.True(s.Game.Object("Gas").ActiveInHierarchy);
         Assert.False(s.Game.Object("PadDriving").ActiveInHierarchy);
+
+        // Under the pause panel the keys do other things: no help line.
+        input.LastDevice = InputDevice.Keyboard;
+        s.Step();
+        Assert.True(s.Game.Object("KeysDriving").ActiveInHierarchy);
+        s.Tap(GameButtons.Pause);
+        s.Step();
+        Assert.False(s.Game.Object("KeysDriving").ActiveInHierarchy);
+        s.Tap(GameButtons.Pause);
+        s.Step();
 
         // Past the minute of play it fades out and stays away.
         input.LastDevice = InputDevice.Keyboard;

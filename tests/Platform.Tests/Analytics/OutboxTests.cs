@@ -47,6 +47,28 @@ public sealed class OutboxTests : IDisposable
     static Uri ClosedPort => new("http://127.0.0.1:9/Analytics/");
 
     [Fact]
+    public async Task Events_wait_while_the_runtime_holds_its_requests_for_servers_that_are_starting()
+    {
+        await using var collector = await StandInCollector.StartAsync();
+        using var runtime = new Runtime(RuntimeOptions.ForTests(dir) with { Analytics = new AnalyticsOptions { BatchSeconds = 0.5 } });
+        var serversReady = new TaskCompletionSource();
+        runtime.Log.AddSink(memory);
+        runtime.HoldRequestsUntil(serversReady.Task);
+        runtime.Analytics.SendTo(collector.BaseAddress);
+        runtime.Analytics.CustomEvent("early");
+        runtime.RunFor(2f, 0.25f);
+        Assert.True(runtime.InFlight.WaitUntilIdle(TimeSpan.FromSeconds(20)));
+        Assert.Equal(0, collector.Posts);
+
+        serversReady.SetResult();
+        runtime.RunFor(1f, 0.25f);
+        Assert.True(runtime.InFlight.WaitUntilIdle(TimeSpan.FromSeconds(20)));
+        runtime.Step(0.25f);
+        Assert.Equal(["early"], collector.Names);
+        Assert.DoesNotContain(memory.Entries, e => e.Message.Contains("could not be sent"));
+    }
+
+    [Fact]
     public async Task Events_reach_the_collector_once_with_who_sent_them_across_an_outage_and_restarts()
     {
         await using var collector = await StandInCollector.StartAsync();

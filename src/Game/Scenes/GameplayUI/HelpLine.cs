@@ -108,7 +108,8 @@ public sealed class HelpLine : Component
         if (Group is not null) Group.Alpha = alpha;
         var device = GameInput.LastDevice;
         var driving = Guidance?.Driving ?? false;
-        var shown = alpha > 0 && device != InputDevice.Pointer && Guidance?.Target is not null;
+        // Under a panel (pause, an ad) the keys do other things, and the badges are not drawn there.
+        var shown = alpha > 0 && device != InputDevice.Pointer && Guidance?.Target is not null && Object.Runtime.Ui.ModalOnTop is null;
         Show(KeysOnFoot, shown && device == InputDevice.Keyboard && !driving);
         Show(PadOnFoot, shown && device == InputDevice.Gamepad && !driving);
         Show(KeysDriving, shown && device == InputDevice.Keyboard && driving);

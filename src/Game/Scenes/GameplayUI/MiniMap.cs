@@ -2,9 +2,12 @@ namespace TownErrands.Game;
 
 /// <summary>
 /// The small round map in the corner: the roads round the player, the way to the next goal, the
-/// goal in its marker's colour (held at the rim while it is farther than the map shows), and the
-/// player in the middle pointing the way the character faces. Up on the map is the way the player
-/// looks: the camera's heading on foot, the car's while driving, so "up" is what W does. It draws
+/// goal in its marker's colour (held at the rim while it is farther than the map shows), in the car
+/// a fainter line on from a checkpoint the way the route goes after it (so the turn there is no
+/// surprise), and the player in the middle pointing the way the character or the car faces. Up on
+/// the map is up on the screen: the way the camera looks (behind the character on foot, behind the
+/// car while driving), so the map and the view always agree, also while the camera swings round
+/// after a turn. It draws
 /// what <see cref="RouteGuidance"/> worked out this frame; the marks are in reference units from
 /// the map's centre, Y down, and a steady frame allocates nothing.
 /// </summary>
@@ -26,9 +29,13 @@ public sealed class MiniMap : Component
     public static readonly Rgba Road = new(150, 158, 168);
     public static readonly Rgba Way = UiKit.Primary;
     public static readonly Rgba WayEdge = new(40, 30, 10);
+    public static readonly Rgba WayAfter = new(255, 224, 178);
     public static readonly Rgba Player = Rgba.White;
 
     const float WayWidth = 5f, WayEdgeWidth = 9f;
+
+    /// <summary>How much of the way on after a checkpoint the map shows, in metres: enough to see the turn.</summary>
+    const float AfterLength = 30f;
 
     /// <summary>Where the map is centred and how it is turned, for the frame's marks.</summary>
     Vector3 centre, forward, right;
@@ -44,7 +51,7 @@ public sealed class MiniMap : Component
         if (Strokes is null || Guidance is not { } guidance) return;
         Strokes.Clear();
         centre = guidance.Position;
-        UpYaw = guidance.Driving || Camera.Main is not { } eye ? guidance.Yaw : eye.Transform.Yaw;
+        UpYaw = Camera.Main is { } eye ? eye.Transform.Yaw : guidance.Yaw;
         forward = Vector3.Transform(Vector3.UnitZ, Rotations.FromYaw(UpYaw));
         right = Ground.RightOf(forward);
         DrawRoads();
@@ -89,6 +96,7 @@ public sealed class MiniMap : Component
             }
         }
         var goal = OnMap(guidance.WayPoint(count - 1));
+        if (guidance.After is { } after) ClippedLine(goal, goal + Clamp(OnMap(after) - goal, AfterLength * Scale), 3f, WayAfter);
         var inside = goal.Length() <= Radius - 12f;
         TargetOnMap = inside ? goal : AtRim(goal, Radius - 12f);
         Strokes!.Disc(TargetOnMap, inside ? 10f : 8f, Rgba.White);
@@ -106,6 +114,8 @@ public sealed class MiniMap : Component
     }
 
     void Triangle(Vector2 a, Vector2 b, Vector2 c, Rgba colour) => Strokes!.Triangle(a, b, c, colour);
+
+    static Vector2 Clamp(Vector2 v, float length) => v.LengthSquared() > length * length ? Vector2.Normalize(v) * length : v;
 
     static Vector2 AtRim(Vector2 p, float radius) => p.LengthSquared() > 1e-6f ? Vector2.Normalize(p) * radius : new Vector2(0, -radius);
 
