@@ -12,7 +12,8 @@ namespace TownErrands.Bench;
 /// - throughput and latency of the standalone host beside nginx (Debian's, started here on a free
 ///   loopback port) serving the same files, under wrk at 64 and 256 connections, the two taking
 ///   turns on the same CPUs; then wrk against the host alone for a minute, which must see no error;
-/// - the game's peak memory in the menu with its in-process servers and without, in turns;
+/// - the game's peak memory in the menu with its in-process servers, with the host apart serving it,
+///   and with no server, in turns;
 /// - how soon the in-process servers serve after being started, from the game's log.
 /// Arguments: [--packages DIR] (default out/packages) [--seconds S] (each wrk run, default 10)
 /// [--soak S] (default 60) [--cpus LIST] (the servers' CPUs, default 0-3; wrk takes the next four)
@@ -29,6 +30,9 @@ public static partial class ServersBench
     [GeneratedRegex(@"Socket errors: connect (\d+), read (\d+), write (\d+), timeout (\d+)")]
     private static partial Regex SocketErrors();
 
+    [GeneratedRegex(@"(\d+) requests in")]
+    private static partial Regex Requests();
+
     [GeneratedRegex(@"Non-2xx or 3xx responses: (\d+)")]
     private static partial Regex BadStatuses();
 
@@ -38,7 +42,7 @@ public static partial class ServersBench
     [GeneratedRegex(@"Reference servers listening on \S+ \(ready after (\d+) ms\)")]
     private static partial Regex InProcessReady();
 
-    sealed record Wrk(double RequestsPerSecond, double P99Ms, long Errors, string Load);
+    sealed record Wrk(double RequestsPerSecond, double P99Ms, long Errors, string Load, long Requests);
 
     public static int Run(string[] args)
     {
@@ -71,7 +75,7 @@ public static partial class ServersBench
             }
             var text = new StringBuilder();
             var met = Throughput(host, work, seconds, soak, cpus, text);
-            met &= MemoryAndStart(game, rounds, text);
+            met &= MemoryAndStart(game, host, work, rounds, text);
             Console.Write(text.ToString());
             return met ? 0 : 1;
         }
@@ -113,17 +117,21 @@ public static partial class ServersBench
         var wrkCpus = NextCpus(cpus);
         text.AppendLine(CultureInfo.InvariantCulture, $"Servers: the host {host} and nginx ({NginxVersion()}) on CPUs {cpus}, taking turns; wrk -t4 --latency -d{seconds}s on CPUs {wrkCpus}");
         text.AppendLine();
-        text.AppendLine("| what | connections | host req/s | nginx req/s | ratio (goal >= 0.5) | host p99 | nginx p99 | p99 ratio (goal < 2) | errors host / nginx | met | load average |");
-        text.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|");
+        text.AppendLine("| what | connections | host req/s | nginx req/s | ratio (goal >= 0.5) | host p99 | nginx p99 | p99 ratio (goal < 2) | CPU µs a request, host / nginx | errors host / nginx | met | load average |");
+        text.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
         var met = true;
         foreach (var (name, path) in files)
             foreach (var connections in new[] { 64, 256 })
             {
                 // Each server warms up first (the host draws nothing now, but fills its caches and pools).
                 RunWrk(wrkCpus, hostRoot + path, connections, 2);
+                var hostCpu = CpuSeconds(kestrel.Id);
                 var h = RunWrk(wrkCpus, hostRoot + path, connections, seconds);
+                hostCpu = CpuSeconds(kestrel.Id) - hostCpu;
                 RunWrk(wrkCpus, nginxRoot + path, connections, 2);
+                var nginxCpu = CpuSeconds(nginx.Id);
                 var n = RunWrk(wrkCpus, nginxRoot + path, connections, seconds);
+                nginxCpu = CpuSeconds(nginx.Id) - nginxCpu;
                 var ratio = h.RequestsPerSecond / n.RequestsPerSecond;
                 var p99 = h.P99Ms / n.P99Ms;
                 // The goals are for the files; the group query is a computed answer on the host's side.
@@ -131,7 +139,7 @@ public static partial class ServersBench
                 var ok = h.Errors == 0 && (!file || (ratio >= 0.5 && p99 < 2));
                 met &= ok;
                 text.AppendLine(CultureInfo.InvariantCulture,
-                    $"| {name} | {connections} | {h.RequestsPerSecond:0} | {n.RequestsPerSecond:0} | {ratio:0.00} | {h.P99Ms:0.00} ms | {n.P99Ms:0.00} ms | {p99:0.00} | {h.Errors} / {n.Errors} | {(file ? ok ? "yes" : "NO" : h.Errors == 0 ? "(no goal)" : "NO")} | {h.Load} / {n.Load} |");
+                    $"| {name} | {connections} | {h.RequestsPerSecond:0} | {n.RequestsPerSecond:0} | {ratio:0.00} | {h.P99Ms:0.00} ms | {n.P99Ms:0.00} ms | {p99:0.00} | {hostCpu * 1e6 / Math.Max(h.Requests, 1):0} / {nginxCpu * 1e6 / Math.Max(n.Requests, 1):0} | {h.Errors} / {n.Errors} | {(file ? ok ? "yes" : "NO" : h.Errors == 0 ? "(no goal)" : "NO")} | {h.Load} / {n.Load} |");
             }
         var long_ = RunWrk(wrkCpus, hostRoot + files[0].Item2, 256, soak);
         text.AppendLine();
@@ -143,34 +151,50 @@ public static partial class ServersBench
         return met;
     }
 
-    static bool MemoryAndStart(string game, int rounds, StringBuilder text)
+    /// <summary>
+    /// The game's menu in three kinds of run, in turns: with its in-process servers; with them off and
+    /// the packaged host serving it the same content from its own process; with them off and no server.
+    /// The first against the second is what the in-process servers themselves cost; the first against
+    /// the third also holds what the game does with what they send (pictures decoded and shown).
+    /// </summary>
+    static bool MemoryAndStart(string game, string host, string work, int rounds, StringBuilder text)
     {
         var runner = new Runner(Path.GetDirectoryName(game)!);
-        var on = new List<long>();
-        var off = new List<long>();
+        var inProcess = new List<long>();
+        var apart = new List<long>();
+        var none = new List<long>();
         var ready = new List<int>();
         var loads = new List<string>();
+        using var server = StartHost(host, Path.Combine(Path.GetDirectoryName(host)!, "Data"), work, "0-" + (Environment.ProcessorCount - 1), out var root);
+        var authority = new Uri(root).Authority;
         for (var r = 0; r < rounds; r++)
         {
             loads.Add(Runner.LoadAverage());
             var with = UnderScreen(() => runner.Game(null, "--seconds", "10", "--set", "LocalServers=true"));
-            on.Add(with.PeakBytes);
+            inProcess.Add(with.PeakBytes);
             if (InProcessReady().Match(with.Output) is { Success: true } m) ready.Add(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
-            off.Add(UnderScreen(() => runner.Game(null, "--seconds", "10", "--set", "LocalServers=false")).PeakBytes);
+            apart.Add(UnderScreen(() => runner.Game(null, "--seconds", "10", "--set", "LocalServers=false",
+                "--set", $"AdsServerBaseUrl={root}AdsMediation/", "--set", $"CrossPromoServerBaseUrl={authority}/CrossPromotion/")).PeakBytes);
+            none.Add(UnderScreen(() => runner.Game(null, "--seconds", "10", "--set", "LocalServers=false")).PeakBytes);
         }
-        on.Sort();
-        off.Sort();
+        Stop(server);
+        static long Median(List<long> values) => values.Order().ElementAt(values.Count / 2);
+        var servers = (Median(inProcess) - Median(apart)) / 1e6;
+        var withContent = (Median(inProcess) - Median(none)) / 1e6;
         ready.Sort();
-        var added = (on[rounds / 2] - off[rounds / 2]) / 1e6;
-        var memoryMet = added <= 20;
+        var memoryMet = servers <= 20;
         var startMet = ready.Count > 0 && ready[ready.Count / 2] <= 50;
         text.AppendLine();
-        text.AppendLine("| figure | with in-process servers | without | difference | goal | met | load average |");
+        text.AppendLine(CultureInfo.InvariantCulture, $"The packaged game's peak memory in the menu, 10 s in a window, median of {rounds} runs of each kind in turns:");
+        text.AppendLine();
+        text.AppendLine("| figure | in-process servers | compared with | difference | goal | met | load average |");
         text.AppendLine("|---|---|---|---|---|---|---|");
         text.AppendLine(CultureInfo.InvariantCulture,
-            $"| game's peak memory, menu 10 s, median of {rounds} | {on[rounds / 2] / 1e6:0} MB | {off[rounds / 2] / 1e6:0} MB | {added:+0;-0} MB | <= +20 MB | {(memoryMet ? "yes" : "NO")} | {string.Join(" / ", loads)} |");
+            $"| what the in-process servers add | {Median(inProcess) / 1e6:0} MB | {Median(apart) / 1e6:0} MB: LocalServers=false, the same content from the host apart | {servers:+0;-0} MB | <= +20 MB | {(memoryMet ? "yes" : "NO")} | {string.Join(" / ", loads)} |");
         text.AppendLine(CultureInfo.InvariantCulture,
-            $"| in-process servers serving after start, median (all) | {(ready.Count > 0 ? ready[ready.Count / 2] : -1)} ms ({string.Join(", ", ready)}) | | | <= 50 ms | {(startMet ? "yes" : "NO")} | |");
+            $"| ... and what the game does with their content | {Median(inProcess) / 1e6:0} MB | {Median(none) / 1e6:0} MB: LocalServers=false, no server | {withContent:+0;-0} MB | | | |");
+        text.AppendLine(CultureInfo.InvariantCulture,
+            $"| in-process servers serving after being started, median (all runs) | {(ready.Count > 0 ? ready[ready.Count / 2] : -1)} ms ({string.Join(", ", ready)}) | | | <= 50 ms | {(startMet ? "yes" : "NO")} | |");
         return memoryMet && startMet;
     }
 
@@ -273,7 +297,31 @@ public static partial class ServersBench
         if (BadStatuses().Match(output) is { Success: true } b) errors += long.Parse(b.Groups[1].Value, CultureInfo.InvariantCulture);
         var value = double.Parse(p99.Groups[1].Value, CultureInfo.InvariantCulture);
         var ms = p99.Groups[2].Value switch { "us" => value / 1000, "s" => value * 1000, _ => value };
-        return new Wrk(double.Parse(rps.Groups[1].Value, CultureInfo.InvariantCulture), ms, errors, load);
+        var requests = Requests().Match(output) is { Success: true } q ? long.Parse(q.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
+        return new Wrk(double.Parse(rps.Groups[1].Value, CultureInfo.InvariantCulture), ms, errors, load, requests);
+    }
+
+    /// <summary>CPU time a process and its children (nginx's workers) have used, from /proc.</summary>
+    static double CpuSeconds(int pid)
+    {
+        var ticks = 0L;
+        foreach (var dir in Directory.GetDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out var id)) continue;
+            try
+            {
+                var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                // Fields after the command's closing parenthesis: state, ppid, ... utime (14th), stime (15th).
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                if (id == pid || fields[1] == pid.ToString(CultureInfo.InvariantCulture))
+                    ticks += long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+            }
+            catch (IOException)
+            {
+                // Gone meanwhile.
+            }
+        }
+        return ticks / 100.0;
     }
 
     static void Stop(Process process)

@@ -65,30 +65,12 @@ public static class GameBoot
     // do; the class-state test fails when a class with such fields is missing here.
     static readonly Action[] Resets =
     [
-        AdMediationServerController.ResetForNewRun,
         ArrowScript.ResetForNewRun,
         CrossPromoClientController.ResetForNewRun,
         CrossPromoInterstitial.ResetForNewRun,
         CrossPromotionServerController.ResetForNewRun,
-        GTGamePlayManager.ResetForNewRun,
-        GTGamePlayUIManager.ResetForNewRun,
-        GTLevelComplete.ResetForNewRun,
-        GTLevelFail.ResetForNewRun,
-        GTLevelSelection.ResetForNewRun,
-        GTObjectiveControl.ResetForNewRun,
-        GTPause.ResetForNewRun,
-        GTRateUS.ResetForNewRun,
-        GTSessionManager.ResetForNewRun,
-        GTSoundManager.ResetForNewRun,
         OnFootJoystick.ResetForNewRun,
-        OrvAdsManager.ResetForNewRun,
-        OrvAllPluginsDonotDestroy.ResetForNewRun,
-        OrvAnalyticsManager.ResetForNewRun,
-        OrvNativePopup.OrvNativeAlertAndroid.ResetForNewRun,
-        PlayHandler.ResetForNewRun,
         RouteGuidance.ResetForNewRun,
         ThirdPersonOrbitCamBasicMobile.ResetForNewRun,
-        VELevelParameters.ResetForNewRun,
-        VEPlayerTriggerHandler.ResetForNewRun,
     ];
 }

@@ -63,7 +63,11 @@ ServerApp.Configure(builder, options);
 var app = builder.Build();
 var loggers = app.Services.GetRequiredService<ILoggerFactory>();
 var log = loggers.CreateLogger("TownErrands.Servers");
-app.Use(AccessLog.Middleware(loggers.CreateLogger("TownErrands.Servers.AccessLog")));
+// The access log is on unless the logging settings turn its category down (see docs/deploy.md).
+await using var accessLog = loggers.CreateLogger("TownErrands.Servers.AccessLog").IsEnabled(LogLevel.Information)
+    ? new AccessLog(Console.OpenStandardOutput())
+    : null;
+if (accessLog is not null) app.Use(accessLog.Middleware);
 app.MapHealthChecks("/healthz");
 ServerApp.Map(app, options);
 try
@@ -82,5 +86,6 @@ HostLog.Listening(log, listening, options.AdsDocumentsFolder, options.CrossPromo
     string.IsNullOrWhiteSpace(options.AnalyticsPostgres) ? Path.Combine(parsed.AnalyticsFolder, SqliteEventStore.FileName) : "PostgreSQL");
 await app.WaitForShutdownAsync();
 await app.DisposeAsync();
+if (accessLog is not null) await accessLog.DisposeAsync();
 HostLog.Stopped(log);
 return 0;

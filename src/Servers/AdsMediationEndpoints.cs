@@ -16,11 +16,12 @@ public static class AdsMediationEndpoints
     public static void Map(IEndpointRouteBuilder routes, ReferenceServerOptions options)
     {
         var folder = Path.GetFullPath(options.AdsDocumentsFolder);
+        var files = new StoredFiles();
         // The route value is the path segment as Kestrel decoded it; an encoded slash stays "%2F",
         // which the name rule refuses, so no name leaves the folder.
         routes.MapMethods(Root + "{name}", ServerApp.GetAndHead, (HttpContext context, string name) =>
             IsDocumentName(name)
-                ? Caching.StoredFile(context, Path.Combine(folder, name), "application/json; charset=utf-8", Caching.Document)
+                ? files.Answer(context, Path.Combine(folder, name), "application/json; charset=utf-8", Caching.Document)
                 : Results.NotFound());
     }
 

@@ -15,19 +15,6 @@ static class Caching
     public const string Document = "public, max-age=300";
     public const string Picture = "public, max-age=86400";
 
-    /// <summary>A stored file, or 404 when there is none (a folder is none: nothing is listed).</summary>
-    public static IResult StoredFile(HttpContext context, string path, string contentType, string cacheControl)
-    {
-        var file = new FileInfo(path);
-        if (!file.Exists) return Results.NotFound();
-        var modified = WholeSeconds(file.LastWriteTimeUtc);
-        // Length and modification time, as common static file servers tag a file: two hosts that
-        // serve the same published copy give the same tag.
-        var tag = new EntityTagHeaderValue($"\"{modified.ToUnixTimeSeconds():x}-{file.Length:x}\"");
-        context.Response.Headers.CacheControl = cacheControl;
-        return Results.File(file.FullName, contentType, lastModified: modified, entityTag: tag);
-    }
-
     /// <summary>An answer made in memory, tagged by its content.</summary>
     public static IResult Made(HttpContext context, byte[] body, EntityTagHeaderValue tag, string contentType, DateTimeOffset? modified, string cacheControl)
     {

@@ -21,6 +21,7 @@ public static class CrossPromotionEndpoints
     {
         var folder = Path.GetFullPath(options.CrossPromotionFolder);
         var config = CrossPromotionConfig.Load(folder, Console.Error);
+        var files = new StoredFiles();
         // Route names are matched without regard to case, as web servers commonly do.
         var root = routes.MapGroup(Root.TrimEnd('/'));
         root.MapMethods("/GroupsController.php", ServerApp.GetAndHead, (HttpContext context) =>
@@ -28,11 +29,11 @@ public static class CrossPromotionEndpoints
         root.MapMethods("/EnableController.php", ServerApp.GetAndHead, (HttpContext context) =>
             PackageOf(config, context) is { } a ? Text(context, config, a.Enabled, a.EnabledStatus) : Text(context, config, "0", 200));
         root.MapMethods("/" + AppListFile, ServerApp.GetAndHead, (HttpContext context) =>
-            Caching.StoredFile(context, Path.Combine(folder, AppListFile), "application/json", Caching.Document));
+            files.Answer(context, Path.Combine(folder, AppListFile), "application/json", Caching.Document));
         root.MapMethods("/Icons/{file}", ServerApp.GetAndHead, (HttpContext context, string file) =>
-            Picture(context, folder, config, "Icons", file, ".png", "image/png", a => a.HasIcon, PromoPictures.Icon));
+            Picture(context, folder, files, config, "Icons", file, ".png", "image/png", a => a.HasIcon, PromoPictures.Icon));
         root.MapMethods("/Interstitials/{file}", ServerApp.GetAndHead, (HttpContext context, string file) =>
-            Picture(context, folder, config, "Interstitials", file, ".jpg", "image/jpeg", a => a.HasInterstitial, PromoPictures.Interstitial));
+            Picture(context, folder, files, config, "Interstitials", file, ".jpg", "image/jpeg", a => a.HasInterstitial, PromoPictures.Interstitial));
     }
 
     // The first value of the query parameter: an absent one is an unknown package.
@@ -47,7 +48,7 @@ public static class CrossPromotionEndpoints
         return Caching.Made(context, body, Caching.TagOf(body), PlainText, config.Modified, Caching.Document);
     }
 
-    static IResult Picture(HttpContext context, string folder, CrossPromotionConfig config,
+    static IResult Picture(HttpContext context, string folder, StoredFiles files, CrossPromotionConfig config,
         string kind, string file, string extension, string mime, Func<CatalogueApp, bool> offered, Func<CatalogueApp, DrawnPicture> draw)
     {
         // Only "<identifier><extension>": nothing else names a picture, so no path can leave the folder.
@@ -56,7 +57,7 @@ public static class CrossPromotionEndpoints
         if (!CrossPromotionConfig.IsAppIdentifier(id)) return Results.NotFound();
 
         var stored = Path.Combine(folder, kind, file);
-        if (File.Exists(stored)) return Caching.StoredFile(context, stored, mime, Caching.Picture);
+        if (File.Exists(stored)) return files.Answer(context, stored, mime, Caching.Picture);
 
         if (config.FindApp(id) is not { } app || !offered(app)) return Results.NotFound();
         var picture = draw(app);

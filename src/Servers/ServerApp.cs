@@ -35,6 +35,9 @@ public static class ServerApp
             // Nothing here takes a large body; a group of endpoints that does raises it on its own endpoints.
             limits.MaxRequestBodySize = 1024 * 1024;
             limits.KeepAliveTimeout = TimeSpan.FromSeconds(30);
+            // A full-screen picture (some 90 KB) goes into the send buffer whole instead of waiting for
+            // the first 64 KB to leave: fewer turns per answer under load.
+            limits.MaxResponseBufferSize = 256 * 1024;
             // A client that trickles its head (slowloris) loses its connection after this.
             limits.RequestHeadersTimeout = options.RequestHeadersTimeout;
         });

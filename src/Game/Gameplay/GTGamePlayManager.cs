@@ -9,7 +9,12 @@ namespace TownErrands.Game;
 /// </summary>
 public sealed class GTGamePlayManager : Component
 {
-    public static GTGamePlayManager? instance;
+    static readonly RuntimeLocal<GTGamePlayManager?> sharedInstance = new();
+    public static GTGamePlayManager? instance
+    {
+        get => sharedInstance.Value;
+        set => sharedInstance.Value = value;
+    }
 
     public int _timerCurrentValue;
     public bool _timerFlag = true;
@@ -180,6 +185,4 @@ public sealed class GTGamePlayManager : Component
 
     public static int StarsFor(int secondsLeft, int levelSeconds) =>
         secondsLeft * 3 >= levelSeconds * 2 ? 3 : secondsLeft * 3 >= levelSeconds ? 2 : 1;
-
-    internal static void ResetForNewRun() => instance = null;
 }

@@ -10,8 +10,14 @@ public sealed class GTGamePlayUIManager : Component
 {
     public delegate void StartGame();
 
+    static readonly RuntimeLocal<StartGame?> onStartGameHandlers = new();
+
     /// <summary>Raised when the player dismisses the objective panel.</summary>
-    public static event StartGame? OnStartGame;
+    public static event StartGame? OnStartGame
+    {
+        add => onStartGameHandlers.Value += value;
+        remove => onStartGameHandlers.Value -= value;
+    }
 
     public SceneObject? _ObjectiveScreen;
     public SceneObject? _PauseScreen;
@@ -110,7 +116,7 @@ public sealed class GTGamePlayUIManager : Component
         ClickSound();
         _ObjectiveScreen?.SetActive(false);
         _mainUI?.SetActive(true);
-        OnStartGame?.Invoke();
+        onStartGameHandlers.Value?.Invoke();
     }
 
     public void GTPause_OnBtnClicked(UiButton button)
@@ -205,6 +211,4 @@ public sealed class GTGamePlayUIManager : Component
     }
 
     static void ClickSound() => GTSoundManager.instance_?.PlayMusic(GTSoundManager.SoundName.BTNClickSFX);
-
-    internal static void ResetForNewRun() => OnStartGame = null;
 }

@@ -5,7 +5,17 @@ public sealed class GTObjectiveControl : Component
 {
     public delegate void ClickAction();
 
-    public static event ClickAction? OnOKClicked;
+    static readonly RuntimeLocal<ClickAction?> onOKClickedHandlers = new();
+
+    public static event ClickAction? OnOKClicked
+
+    {
+
+        add => onOKClickedHandlers.Value += value;
+
+        remove => onOKClickedHandlers.Value -= value;
+
+    }
 
     public UiText? _ObjectiveTxt;
 
@@ -14,7 +24,5 @@ public sealed class GTObjectiveControl : Component
         if (_ObjectiveTxt is not null) _ObjectiveTxt.Text = GTGameEconomy.ObjectiveText(GTSessionManager._selectedLvl);
     }
 
-    public void OKButtonClick() => OnOKClicked?.Invoke();
-
-    internal static void ResetForNewRun() => OnOKClicked = null;
+    public void OKButtonClick() => onOKClickedHandlers.Value?.Invoke();
 }

@@ -5,9 +5,17 @@ public sealed class GTRateUS : Component
 {
     public delegate void ClickAction(UiButton button);
 
-    public static event ClickAction? OnBtnClicked;
+    static readonly RuntimeLocal<ClickAction?> onBtnClickedHandlers = new();
 
-    public void ButtonClick(UiButton button) => OnBtnClicked?.Invoke(button);
+    public static event ClickAction? OnBtnClicked
 
-    internal static void ResetForNewRun() => OnBtnClicked = null;
+    {
+
+        add => onBtnClickedHandlers.Value += value;
+
+        remove => onBtnClickedHandlers.Value -= value;
+
+    }
+
+    public void ButtonClick(UiButton button) => onBtnClickedHandlers.Value?.Invoke(button);
 }

@@ -3,7 +3,12 @@ namespace TownErrands.Game;
 /// <summary>The scene links the route switches between walking and driving.</summary>
 public sealed class PlayHandler : Component
 {
-    public static PlayHandler? instance;
+    static readonly RuntimeLocal<PlayHandler?> sharedInstance = new();
+    public static PlayHandler? instance
+    {
+        get => sharedInstance.Value;
+        set => sharedInstance.Value = value;
+    }
 
     public SceneObject? Chuck;
     public Camera? CarCamera;
@@ -13,6 +18,4 @@ public sealed class PlayHandler : Component
     public SceneObject? playerCanvas;
 
     protected override void Start() => instance = this;
-
-    internal static void ResetForNewRun() => instance = null;
 }

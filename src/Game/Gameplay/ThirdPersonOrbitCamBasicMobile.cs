@@ -71,8 +71,9 @@ public sealed class ThirdPersonOrbitCamBasicMobile : Component
     Camera? lens;
     // How far from the pivot the camera may stand after the obstacle check; infinite right after a placement.
     float clearDistance = float.PositiveInfinity;
-    // Degrees the view is tilted down beyond angleV to clear a wall close behind the character.
-    float lift;
+    // Degrees the view is tilted down beyond angleV, and the share of the offset's sideways part
+    // kept, to clear a wall close behind or beside the character.
+    float lift, side = 1f;
     float zoom = 1f, smoothZoom = 1f;
     float sinceTurned;
     // From 0 to 1 over the first moments of easing, so it starts gently.
@@ -93,7 +94,14 @@ public sealed class ThirdPersonOrbitCamBasicMobile : Component
 
     const float EaseInSeconds = 0.3f;
     const float ZoomPerNotch = 0.88f;
-    static readonly float[] Lifts = [15f, 30f, 45f, 60f, 75f];
+    /// <summary>
+    /// Framings tried when the way back from the pivot is short, in the order they are preferred:
+    /// the share of the sideways offset kept (1 over the shoulder, 0 straight behind, for a narrow
+    /// alley) and the extra tilt down (over the character's head, for a wall behind it). The last,
+    /// for a character pressed against a wall, looks down from right above it.
+    /// </summary>
+    static readonly (float Side, float Lift)[] Framings =
+        [(1, 0), (1, 15), (1, 30), (0, 0), (0, 15), (0, 30), (1, 45), (0, 45), (1, 60), (0, 60), (1, 70), (0, 70), (0, 80)];
 
     protected override void Awake()
     {
@@ -121,6 +129,7 @@ public sealed class ThirdPersonOrbitCamBasicMobile : Component
         targetMaxVerticalAngle = maxVerticalAngle;
         clearDistance = float.PositiveInfinity;
         lift = 0;
+        side = 1;
         sinceTurned = 0;
         easeIn = 0;
         easedTurn = 0;
@@ -167,8 +176,8 @@ public sealed class ThirdPersonOrbitCamBasicMobile : Component
         var offset = ToWorldAxes(smoothCamOffset * smoothZoom);
         var aim = Aim(lift);
         cam.Rotation = aim;
-        cam.Position = pivot + KeepClear(pivot, Vector3.Transform(offset, aim), dt);
-        if (obstacleMask.Value != 0) Rise(pivot, offset, dt);
+        cam.Position = pivot + KeepClear(pivot, Vector3.Transform(offset with { X = offset.X * side }, aim), dt);
+        if (obstacleMask.Value != 0) Reframe(pivot, offset, dt);
         if (lens is not null) lens.Focus = playerPos + new Vector3(0, 1.3f, 0);
     }
 
@@ -224,26 +233,30 @@ public sealed class ThirdPersonOrbitCamBasicMobile : Component
     }
 
     /// <summary>
-    /// Where the way back from the pivot is short (a wall close behind the character), tilts the view
-    /// down just enough for the camera to clear it over the character's head; back level again once
-    /// the way is open. It rises quickly and settles slowly, so it does not bob.
+    /// Where the way back from the pivot is short (a wall close behind the character, a narrow
+    /// alley), takes the first of the <see cref="Framings"/> that leaves the camera room enough
+    /// (or the roomiest): straight behind rather than over the shoulder, tilted down over the
+    /// character's head; back to the usual framing once the way is open. It moves to a framing
+    /// quickly and back slowly, so it does not bob.
     /// </summary>
-    void Rise(Vector3 pivot, Vector3 offset, float dt)
+    void Reframe(Vector3 pivot, Vector3 offset, float dt)
     {
-        var wanted = 0f;
         var enough = MathF.Min(comfortDistance, offset.Length() - 0.01f);
-        if (Room(pivot, Vector3.Transform(offset, Aim(0))) < enough)
+        var (wantedSide, wantedLift) = Framings[0];
+        var best = -1f;
+        foreach (var (s, l) in Framings)
         {
-            wanted = Lifts[^1];
-            foreach (var l in Lifts)
+            var room = Room(pivot, Vector3.Transform(offset with { X = offset.X * s }, Aim(l)));
+            if (room > best + 0.05f)
             {
-                if (Room(pivot, Vector3.Transform(offset, Aim(l))) < enough) continue;
-                wanted = l;
-                break;
+                (best, wantedSide, wantedLift) = (room, s, l);
             }
+            if (room >= enough) break;
         }
-        var rate = wanted > lift ? 6f : 1.5f;
-        lift += (wanted - lift) * Math.Clamp(rate * dt, 0f, 1f);
+        var rate = wantedLift > lift || wantedSide < side ? 6f : 1.5f;
+        var k = Math.Clamp(rate * dt, 0f, 1f);
+        lift += (wantedLift - lift) * k;
+        side += (wantedSide - side) * k;
     }
 
     /// <summary>How far the camera may stand from the pivot along an offset before something of <see cref="obstacleMask"/> is in the way.</summary>

@@ -3,8 +3,14 @@ namespace TownErrands.Game;
 /// <summary>Parameters of one level, on the level's root object in the gameplay scene.</summary>
 public sealed class VELevelParameters : Component
 {
+    static readonly RuntimeLocal<VELevelParameters?> sharedInstance = new();
+
     /// <summary>The active level's parameters, set when its root object starts.</summary>
-    public static VELevelParameters? instance;
+    public static VELevelParameters? instance
+    {
+        get => sharedInstance.Value;
+        set => sharedInstance.Value = value;
+    }
 
     public bool _haveCutScene;
     public bool hasCar;
@@ -22,6 +28,4 @@ public sealed class VELevelParameters : Component
         instance = this;
         counter = 0;
     }
-
-    internal static void ResetForNewRun() => instance = null;
 }

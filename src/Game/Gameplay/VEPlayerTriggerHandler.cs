@@ -5,13 +5,17 @@ public sealed class VEPlayerTriggerHandler : Component
 {
     public delegate void PlayerReachedDestn();
 
+    static readonly RuntimeLocal<PlayerReachedDestn?> onPlayerRachedHandlers = new();
+
     /// <summary>Raised when the character touches the object tagged "Destination".</summary>
-    public static event PlayerReachedDestn? onPlayerRached;
+    public static event PlayerReachedDestn? onPlayerRached
+    {
+        add => onPlayerRachedHandlers.Value += value;
+        remove => onPlayerRachedHandlers.Value -= value;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Object.CompareTag(GTConstants.kTagDestination)) onPlayerRached?.Invoke();
+        if (other.Object.CompareTag(GTConstants.kTagDestination)) onPlayerRachedHandlers.Value?.Invoke();
     }
-
-    internal static void ResetForNewRun() => onPlayerRached = null;
 }

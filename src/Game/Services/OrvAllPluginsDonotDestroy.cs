@@ -3,8 +3,14 @@ namespace TownErrands.Game;
 /// <summary>Root of the plug-in set: keeps its object across scene loads and carries the plug-in log switch.</summary>
 public sealed class OrvAllPluginsDonotDestroy : Component
 {
+    static readonly RuntimeLocal<OrvAllPluginsDonotDestroy> sharedInstance = new(() => new OrvAllPluginsDonotDestroy());
+
     /// <summary>The switch the plug-in log reads: a default object with the log on, until the scene's root wakes.</summary>
-    public static OrvAllPluginsDonotDestroy instance = new();
+    public static OrvAllPluginsDonotDestroy instance
+    {
+        get => sharedInstance.Value;
+        set => sharedInstance.Value = value;
+    }
 
     public bool DebugLog = true;
 
@@ -12,6 +18,4 @@ public sealed class OrvAllPluginsDonotDestroy : Component
     protected override void Awake() => instance = this;
 
     protected override void Start() => SceneObject.KeepAcrossLoads(Object);
-
-    internal static void ResetForNewRun() => instance = new OrvAllPluginsDonotDestroy();
 }

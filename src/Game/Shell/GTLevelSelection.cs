@@ -8,8 +8,14 @@ public sealed class GTLevelSelection : Component
 {
     public delegate void ClickAction();
 
+    static readonly RuntimeLocal<ClickAction?> onLvlClickedHandlers = new();
+
     /// <summary>A level was chosen; <see cref="GTSessionManager._selectedLvl"/> already holds it.</summary>
-    public static event ClickAction? OnLvlClicked;
+    public static event ClickAction? OnLvlClicked
+    {
+        add => onLvlClickedHandlers.Value += value;
+        remove => onLvlClickedHandlers.Value -= value;
+    }
 
     /// <summary>Parent of the level buttons: its child at position i starts level index i.</summary>
     public SceneObject? _lvlsBtnsParent;
@@ -21,7 +27,7 @@ public sealed class GTLevelSelection : Component
 
     protected override void OnEnable() => UpdateLevelsUI();
 
-    static bool warnedOutOfRange;
+    static readonly RuntimeLocal<bool> sharedWarnedOutOfRange = new();
 
     /// <summary>
     /// The stored highest unlocked level index, read as the nearest one the levels allow: the first
@@ -31,9 +37,9 @@ public sealed class GTLevelSelection : Component
     {
         var stored = Prefs.GetInt(GTConstants.kKEYMaxUnlockedLvl, 0);
         var max = Math.Clamp(stored, 0, GTGameEconomy.LevelCount);
-        if (max != stored && !warnedOutOfRange)
+        if (max != stored && !sharedWarnedOutOfRange.Value)
         {
-            warnedOutOfRange = true;
+            sharedWarnedOutOfRange.Value = true;
             GameLog.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"The stored \"{GTConstants.kKEYMaxUnlockedLvl}\" of {stored} is outside 0 to {GTGameEconomy.LevelCount}; it reads as {max}."));
         }
@@ -68,15 +74,9 @@ public sealed class GTLevelSelection : Component
         if (!button.IsInteractable()) return;
         if (!ButtonTag.TryRead(button.Object, out var level)) return;
         GTSessionManager._selectedLvl = level;
-        OnLvlClicked?.Invoke();
+        onLvlClickedHandlers.Value?.Invoke();
     }
 
     /// <summary>Name of a button's k-th star mark: "Star1", "Star2", ...</summary>
     public static string StarName(int k) => "Star" + k.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    internal static void ResetForNewRun()
-    {
-        OnLvlClicked = null;
-        warnedOutOfRange = false;
-    }
 }

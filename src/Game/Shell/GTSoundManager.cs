@@ -17,8 +17,14 @@ public sealed class GTSoundManager : Component
         CarHornSFX = 5,
     }
 
+    static readonly RuntimeLocal<GTSoundManager?> sharedInstance_ = new();
+
     /// <summary>The one live sound manager, or null before one is created.</summary>
-    public static GTSoundManager? instance_;
+    public static GTSoundManager? instance_
+    {
+        get => sharedInstance_.Value;
+        set => sharedInstance_.Value = value;
+    }
 
     /// <summary>The music source, set in the scene.</summary>
     public AudioSource? _audioSource;
@@ -92,6 +98,4 @@ public sealed class GTSoundManager : Component
         audioSource_Sounds.Loop = false;
         if (Prefs.GetInt(GTConstants.kKEYISSOUNDMUTE, 0) == 0) audioSource_Sounds.Play();
     }
-
-    internal static void ResetForNewRun() => instance_ = null;
 }

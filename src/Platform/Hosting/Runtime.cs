@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TownErrands.Platform;
 
 /// <summary>
@@ -18,6 +20,7 @@ public sealed class Runtime : IDisposable
     readonly List<IFixedStepSystem> fixedSystems = new();
     readonly List<Component> scratch = new();
     readonly Dictionary<Type, object> systems = new();
+    readonly Dictionary<object, object> locals = new();
     bool disposed;
 
     public Runtime(RuntimeOptions options)
@@ -105,6 +108,15 @@ public sealed class Runtime : IDisposable
         var system = create(this);
         systems.Add(typeof(T), system);
         return system;
+    }
+
+    /// <summary>This runtime's slot of a class-level value, made from its initial value on first use.</summary>
+    internal StrongBox<T> LocalOf<T>(RuntimeLocal<T> key, Func<T>? initial)
+    {
+        if (locals.TryGetValue(key, out var slot)) return (StrongBox<T>)slot;
+        var made = RuntimeLocal<T>.New(initial);
+        locals.Add(key, made);
+        return made;
     }
 
     public void AddFixedStepSystem(IFixedStepSystem system) => fixedSystems.Add(system);

@@ -122,6 +122,41 @@ public sealed class CameraCaseTests
         pivot = Chuck.Position + orbit.pivotOffset;
         Assert.InRange(Vector3.Distance(Camera(s).Position, pivot), orbit.camOffset.Length() - 0.3f, orbit.camOffset.Length() + 0.01f);
     }
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void Pressed_against_a_wall_with_the_camera_turned_into_it_the_camera_looks_down_from_above(int level)
+    {
+        using var s = new LevelSession(level, maxUnlocked: level);
+        var place = s.Route.Town!.PlaceForLevel(level)!;
+        var outward = Vector3.Transform(Vector3.UnitZ, Rotations.FromYaw(place.DoorYaw));
+        // Back flat against the errand's wall at its door, facing the street.
+        Assert.True(GamePhysics.Raycast(place.Door + Vector3.UnitY, -outward, out var face, 10f, LayerMask.Of(TownLayers.Buildings)));
+        PlayHandler.instance!.Chuck!.Transform.SetPositionAndRotation(place.Door - outward * (face.Distance - 0.4f), Rotations.FromYaw(place.DoorYaw));
+        ThirdPersonOrbitCamBasicMobile.instance!.CAAAAM();
+        s.Run(1.5f);
+        AssertClearView(s, "pressed against the wall");
+        var orbit = ThirdPersonOrbitCamBasicMobile.instance!;
+        var pivot = Chuck.Position + orbit.pivotOffset;
+        Assert.True(Vector3.Distance(Camera(s).Position, pivot) > 2f, $"the camera is {Vector3.Distance(Camera(s).Position, pivot):0.00} m from the character's head");
+        Assert.True(PlayHandler.instance!.Chuck!.GetComponentInChildren<CameraCloseUp>() is not { Body.ActiveSelf: false }, "the character's body is hidden");
+    }
+
+    [Fact]
+    public void With_its_back_to_the_hedge_at_the_towns_edge_the_camera_looks_over_it()
+    {
+        using var s = new LevelSession(0);
+        // A step in from the hedge on the town's -X side, facing into the town.
+        var inside = -(TownLayout.EdgeHalfExtent - 0.1f) + 0.4f;
+        PlayHandler.instance!.Chuck!.Transform.SetPositionAndRotation(new Vector3(inside, 0, 20), Rotations.FromYaw(BuildingKit.YawOf(Vector3.UnitX)));
+        var orbit = ThirdPersonOrbitCamBasicMobile.instance!;
+        orbit.CAAAAM();
+        s.Run(1f);
+        var pivot = Chuck.Position + orbit.pivotOffset;
+        Assert.True(Vector3.Distance(Camera(s).Position, pivot) > orbit.camOffset.Length() - 0.1f, $"the camera came within {Vector3.Distance(Camera(s).Position, pivot):0.00} m of the character's head");
+        Assert.True(Camera(s).Position.X < Chuck.Position.X - 3f, "the camera stands behind the character, over the hedge");
+    }
+
     [Fact]
     public void Walking_past_a_lamp_post_and_a_tree_seen_from_the_road_they_are_see_through_and_leave_the_camera_where_it_is()
     {

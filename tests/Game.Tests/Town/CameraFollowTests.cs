@@ -106,6 +106,25 @@ public sealed class CameraFollowTests : IDisposable
     }
 
     [Fact]
+    public void Walking_up_a_narrow_alley_against_its_right_wall_the_camera_keeps_its_distance_behind()
+    {
+        var walls = new SceneObject("Alley");
+        foreach (var x in new[] { -1f, 1f })
+            TownKit.Wall(walls, "Wall", new Vector3(x, 5, 20), new Vector3(0.5f, 10, 40), TownLayers.Buildings);
+        // The character's right is -X: hugging that wall, 1.5 m from the other.
+        Chuck.Position = new Vector3(-0.4f, 0, 1);
+        Orbit.CAAAAM();
+        Stick(0, 1);
+        var nearest = float.MaxValue;
+        Run(3f, t =>
+        {
+            if (t > 0.5f) nearest = MathF.Min(nearest, Vector3.Distance(rig.CameraRig!.Transform.Position, Chuck.DrawnPosition + Orbit.pivotOffset));
+        });
+        Assert.True(nearest > 3f, $"the camera came within {nearest:0.00} m of the character's head");
+        Assert.InRange(OffTravel, -2f, 2f);
+    }
+
+    [Fact]
     public void The_zoom_axis_brings_the_camera_nearer_and_further_within_its_limits()
     {
         var orbit = Orbit;

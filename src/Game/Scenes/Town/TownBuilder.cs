@@ -354,10 +354,11 @@ public static class TownBuilder
         {
             TownKit.SolidBox(edge, "OuterSidewalk", new Vector3(s * outerWalk, TownLayout.CurbHeight / 2, 0), new Vector3(TownLayout.SidewalkWidth, TownLayout.CurbHeight, length), Palette.Sidewalk, TownLayers.Ground);
             TownKit.SolidBox(edge, "OuterSidewalk", new Vector3(0, TownLayout.CurbHeight / 2, s * outerWalk), new Vector3(length, TownLayout.CurbHeight, TownLayout.SidewalkWidth), Palette.Sidewalk, TownLayers.Ground);
-            TownKit.Box(edge, "Hedge", new Vector3(s * (e + 0.5f), 0.7f, 0), new Vector3(1.2f, 1.4f, length), Palette.Hedge);
-            TownKit.Box(edge, "Hedge", new Vector3(0, 0.7f, s * (e + 0.5f)), new Vector3(length, 1.4f, 1.2f), Palette.Hedge);
-            TownKit.Wall(edge, "EdgeWall", new Vector3(s * (e + 0.5f), 5f, 0), new Vector3(1.2f, 10f, length), TownLayers.Buildings);
-            TownKit.Wall(edge, "EdgeWall", new Vector3(0, 5f, s * (e + 0.5f)), new Vector3(length, 10f, 1.2f), TownLayers.Buildings);
+            // The camera may stand over it: it gives way to the view.
+            TownKit.GiveWayToView(TownKit.Box(edge, "Hedge", new Vector3(s * (e + 0.5f), 0.7f, 0), new Vector3(1.2f, 1.4f, length), Palette.Hedge));
+            TownKit.GiveWayToView(TownKit.Box(edge, "Hedge", new Vector3(0, 0.7f, s * (e + 0.5f)), new Vector3(length, 1.4f, 1.2f), Palette.Hedge));
+            TownKit.Wall(edge, "EdgeWall", new Vector3(s * (e + 0.5f), 5f, 0), new Vector3(1.2f, 10f, length), TownLayers.Boundary);
+            TownKit.Wall(edge, "EdgeWall", new Vector3(0, 5f, s * (e + 0.5f)), new Vector3(length, 10f, 1.2f), TownLayers.Boundary);
         }
         // Trees and hills outside, for a horizon.
         for (var k = 0; k < 48; k++)

@@ -10,6 +10,9 @@ public static class TownLayers
     public const int Vehicles = 11;
     public const int Player = 12;
 
+    /// <summary>The invisible walls at the town's edge: they stop people and cars, not the camera, which may look over the hedge.</summary>
+    public const int Boundary = 13;
+
     /// <summary>What makes a traffic car brake: other cars and people.</summary>
     public static readonly LayerMask TrafficObstacles = LayerMask.Of(Vehicles, Player);
 }

@@ -46,7 +46,7 @@ public sealed partial class AdMediationServerController
         if (!ReadPlacements(adType[OrvConstants.KEY_Interstitial], table => type._orvInterstitialMediation._placeHolder = table)) return;
         if (!ReadPlacements(adType[OrvConstants.KEY_Rewarded], table => type._orvRewardedMediation._placeHolder = table)) return;
 
-        onPopulateOrvAdsParmsCallback?.Invoke();
+        onPopulateOrvAdsParmsCallbackHandlers.Value?.Invoke();
     }
 
     /// <summary>Parses a document text and reads it; a text that is no JSON object or array installs the empty configuration.</summary>

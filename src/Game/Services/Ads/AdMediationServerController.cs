@@ -11,10 +11,16 @@ public sealed partial class AdMediationServerController
 {
     public delegate void OnPopulateOrvAdsParm();
 
-    /// <summary>Raised once a document has been read to its end; the ads manager then starts the networks.</summary>
-    public static event OnPopulateOrvAdsParm? onPopulateOrvAdsParmsCallback;
+    static readonly RuntimeLocal<OnPopulateOrvAdsParm?> onPopulateOrvAdsParmsCallbackHandlers = new();
 
-    static AdMediationServerController? _instance;
+    /// <summary>Raised once a document has been read to its end; the ads manager then starts the networks.</summary>
+    public static event OnPopulateOrvAdsParm? onPopulateOrvAdsParmsCallback
+    {
+        add => onPopulateOrvAdsParmsCallbackHandlers.Value += value;
+        remove => onPopulateOrvAdsParmsCallbackHandlers.Value -= value;
+    }
+
+    static readonly RuntimeLocal<AdMediationServerController?> sharedInstance = new();
 
     /// <summary>Where configuration documents are served; the path ends in "AdsMediation/".</summary>
     public string baseURL = GameApp.Settings.GetString(GameSettings.AdsServerBaseUrl);
@@ -24,7 +30,7 @@ public sealed partial class AdMediationServerController
 
     AdMediationServerController() { }
 
-    public static AdMediationServerController Instance => _instance ??= new AdMediationServerController();
+    public static AdMediationServerController Instance => sharedInstance.Value ??= new AdMediationServerController();
 
     /// <summary>Downloads and applies the configuration, or applies the packaged one; ends when all of that is done.</summary>
     public IEnumerator DownloadAdsData(OrvAdsManager manager)
@@ -54,11 +60,5 @@ public sealed partial class AdMediationServerController
             else
                 populateOrvAdsParamsFromResponse(document, manager);
         }
-    }
-
-    internal static void ResetForNewRun()
-    {
-        _instance = null;
-        onPopulateOrvAdsParmsCallback = null;
     }
 }

@@ -22,7 +22,7 @@ public sealed partial class OrvAdsManager : Component, IVideoAdsListener
     public InterstitialAd? AM_Interstitial;
     public RewardedAd? AM_rewardedAd;
 
-    static OrvAdsManager? _instance;
+    static readonly RuntimeLocal<OrvAdsManager?> sharedInstance = new();
 
     // Kept so each reload wait allocates nothing.
     readonly WaitSeconds reloadDelay = Wait.Seconds(1f);
@@ -32,22 +32,22 @@ public sealed partial class OrvAdsManager : Component, IVideoAdsListener
     {
         get
         {
-            if (_instance is { Object.IsDestroyed: false }) return _instance;
-            _instance = SceneObject.FindFirst<OrvAdsManager>();
-            if (_instance is not null) SceneObject.KeepAcrossLoads(_instance.Object);
-            return _instance;
+            if (sharedInstance.Value is { Object.IsDestroyed: false }) return sharedInstance.Value;
+            sharedInstance.Value = SceneObject.FindFirst<OrvAdsManager>();
+            if (sharedInstance.Value is not null) SceneObject.KeepAcrossLoads(sharedInstance.Value.Object);
+            return sharedInstance.Value;
         }
     }
 
     protected override void Awake()
     {
-        if (_instance is { Object.IsDestroyed: false, isFromAwake: true } && _instance != this)
+        if (sharedInstance.Value is { Object.IsDestroyed: false, isFromAwake: true } && sharedInstance.Value != this)
         {
             SceneObject.Destroy(Object);
         }
         else
         {
-            _instance = this;
+            sharedInstance.Value = this;
             SceneObject.KeepAcrossLoads(Object);
         }
         isFromAwake = true;
@@ -168,6 +168,4 @@ public sealed partial class OrvAdsManager : Component, IVideoAdsListener
     public void OnUnityAdsDidError(string message) => OrvLogsManager.DebugLogError(this, "Unity ads: OnUnityAdsDidError " + message);
 
     public void OnUnityAdsDidStart(string placementId) { }
-
-    internal static void ResetForNewRun() => _instance = null;
 }

@@ -8,8 +8,14 @@ namespace TownErrands.Game;
 /// </summary>
 public sealed class OrvAnalyticsManager : Component
 {
+    static readonly RuntimeLocal<OrvAnalyticsManager> sharedInstance = new(() => new OrvAnalyticsManager());
+
     /// <summary>The shared manager; before the scene's manager wakes, a placeholder that refuses events.</summary>
-    public static OrvAnalyticsManager instance = new();
+    public static OrvAnalyticsManager instance
+    {
+        get => sharedInstance.Value;
+        set => sharedInstance.Value = value;
+    }
 
     public Status AnalyticsDebugLog = Status.NO;
 
@@ -99,6 +105,4 @@ public sealed class OrvAnalyticsManager : Component
             _ => "unrecognized",
         };
     }
-
-    internal static void ResetForNewRun() => instance = new OrvAnalyticsManager();
 }

@@ -5,8 +5,14 @@ namespace OrvNativePopup;
 /// <summary>Raises the maker's native alert through the bridge to Android classes.</summary>
 public static class OrvNativeAlertAndroid
 {
+    static readonly RuntimeLocal<AndroidObject?> sharedOrvPopup = new();
+
     /// <summary>The Android-side popup object of the latest alert; null until the first.</summary>
-    public static AndroidObject? orvPopup;
+    public static AndroidObject? orvPopup
+    {
+        get => sharedOrvPopup.Value;
+        set => sharedOrvPopup.Value = value;
+    }
 
     /// <summary>Shows the alert and returns at once; bridge failures reach the caller.</summary>
     public static void showAlertBox(string message)
@@ -17,6 +23,4 @@ public static class OrvNativeAlertAndroid
         orvPopup = bridge.Create(PopupPluginStandIn.ClassName);
         orvPopup.Call("showAlertBox", context, message);
     }
-
-    internal static void ResetForNewRun() => orvPopup = null;
 }
