@@ -69,8 +69,6 @@ public static class GameBoot
         CrossPromoClientController.ResetForNewRun,
         CrossPromoInterstitial.ResetForNewRun,
         CrossPromotionServerController.ResetForNewRun,
-        OnFootJoystick.ResetForNewRun,
         RouteGuidance.ResetForNewRun,
-        ThirdPersonOrbitCamBasicMobile.ResetForNewRun,
     ];
 }

@@ -6,15 +6,15 @@ namespace TownErrands.Game;
 /// </summary>
 public sealed class OnFootJoystick : Component
 {
-    /// <summary>The on-foot joystick of the current gameplay scene, once it has woken; null before and after.</summary>
-    public static VirtualJoystick? Shared { get; private set; }
+    static readonly RuntimeLocal<VirtualJoystick?> shared = new();
 
-    protected override void Awake() => Shared = GetComponent<VirtualJoystick>();
+    /// <summary>The on-foot joystick of the current gameplay scene, once it has woken; null before and after.</summary>
+    public static VirtualJoystick? Shared => shared.Value;
+
+    protected override void Awake() => shared.Value = GetComponent<VirtualJoystick>();
 
     protected override void OnDestroy()
     {
-        if (Shared?.Object == Object) Shared = null;
+        if (shared.Value?.Object == Object) shared.Value = null;
     }
-
-    internal static void ResetForNewRun() => Shared = null;
 }

@@ -11,7 +11,12 @@ namespace TownErrands.Game;
 /// </summary>
 public sealed class ThirdPersonOrbitCamBasicMobile : Component
 {
-    public static ThirdPersonOrbitCamBasicMobile? instance;
+    static readonly RuntimeLocal<ThirdPersonOrbitCamBasicMobile?> sharedInstance = new();
+    public static ThirdPersonOrbitCamBasicMobile? instance
+    {
+        get => sharedInstance.Value;
+        set => sharedInstance.Value = value;
+    }
 
     public Transform? player;
     public Transform?[]? Rotations;
@@ -304,6 +309,4 @@ public sealed class ThirdPersonOrbitCamBasicMobile : Component
 
     // The world's right is -X, so an offset's "right" component turns around on the way in.
     static Vector3 ToWorldAxes(Vector3 frameOffset) => new(-frameOffset.X, frameOffset.Y, frameOffset.Z);
-
-    internal static void ResetForNewRun() => instance = null;
 }
