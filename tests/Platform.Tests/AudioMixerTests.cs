@@ -136,6 +136,9 @@ public sealed class AudioMixerTests : IDisposable
         device.Start();
         try
         {
+            // Now and then, with other tests running beside this one, the first call after the device's
+            // thread starts allocates once (6-8 KB, at that call only): those calls come before measuring.
+            for (var i = 0; i < 2000; i++) mixer.Sync(rt.Audio.Sources, hold: i % 2 == 0);
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 2000; i++) mixer.Sync(rt.Audio.Sources, hold: i % 2 == 0);
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
