@@ -2,8 +2,9 @@ namespace TownErrands.Game;
 
 /// <summary>
 /// The chase camera behind the car the player drives; it renders while its camera is enabled. It
-/// comes in closer where a wall stands behind the car (reversing toward one, or turning beside one)
-/// and where a prop would hide the car for longer than a moment, and eases back out once clear. A
+/// comes in closer where a wall stands behind the car (reversing toward one, or turning beside one),
+/// rising over the car when the wall is right behind it, and eases back out once clear; the posts,
+/// trees and signs between it and the car are drawn see-through (the car is its camera's focus). A
 /// bump shakes it briefly.
 /// </summary>
 public sealed class CarChaseCamera : Component
@@ -18,18 +19,16 @@ public sealed class CarChaseCamera : Component
     /// <summary>What the camera never sits in or behind: the town's walls.</summary>
     public int WallMask = LayerMask.Of(TownLayers.Buildings);
 
-    /// <summary>What may hide the car for a moment before the camera comes in front of it: posts, trees, signs.</summary>
-    public int PropMask = LayerMask.Of(TownLayers.Props);
-
-    /// <summary>How long a prop may hide the car before the camera comes in front of it, in seconds.</summary>
-    public float PropGrace = 0.25f;
+    /// <summary>Radius round the point the camera looks at that must stay in sight: the car and the arrow over it.</summary>
+    public float FocusRadius = 2.6f;
 
     /// <summary>How far the camera keeps from a wall, and how fast it eases back out once clear (metres per second).</summary>
     public float WallMargin = 0.4f;
     public float EaseOut = 6f;
 
-    /// <summary>Nearest the camera comes to the point it looks at; with a wall nearer than that behind the car, it rises over the car instead.</summary>
-    public float MinDistance = 2.5f;
+    /// <summary>How far the camera rises for each metre a wall brings it in, and how far past the car it then looks (at its closest).</summary>
+    public float RiseShare = 0.5f;
+    public float LookAheadWhenIn = 6f;
 
     /// <summary>Length of the shake after a bump (seconds), and its size per m/s of the bump, up to a most.</summary>
     public float ShakeSeconds = 0.35f;
@@ -43,9 +42,9 @@ public sealed class CarChaseCamera : Component
     SceneObject? followed;
     CarController? driven;
     Vector3 lastCar;
-    float yaw, reach = float.MaxValue, propHidden, shakeLeft, shakeSize;
+    float yaw, reach = float.MaxValue, shakeLeft, shakeSize;
 
-    /// <summary>How far the camera stands from the point it looks at now (after coming in for walls and props).</summary>
+    /// <summary>How far the camera stands from the point it looks at now (after coming in for walls).</summary>
     public float Reach => reach;
 
     protected override void Awake() => cam = GetComponent<Camera>();
@@ -84,32 +83,26 @@ public sealed class CarChaseCamera : Component
             eye += Shake(shakeSize * MathF.Max(0, shakeLeft) / ShakeSeconds, shakeLeft);
         }
         Transform.Position = eye;
-        Transform.LookAt(look);
+        // Brought in close, it looks over the car at the way ahead, not down onto its roof.
+        var closeness = 1f - MathF.Min(1f, reach / Distance);
+        Transform.LookAt(look - behind * (LookAheadWhenIn * closeness));
+        cam.Focus = look;
+        cam.FocusRadius = FocusRadius;
     }
 
-    /// <summary>Where the camera stands: where it wants to be, or in front of the wall or the lasting prop between it and the car.</summary>
+    /// <summary>Where the camera stands: where it wants to be, or in front of the wall between it and the car.</summary>
     Vector3 Unblocked(Vector3 look, Vector3 eye, float dt)
     {
         var way = eye - look;
         var full = way.Length();
         if (full < 1e-3f) return eye;
         way /= full;
-        var body = driven?.Body;
         var allowed = full;
-        if (GamePhysics.SphereCast(look, WallMargin, way, out var wall, full, WallMask, body)) allowed = wall.Distance;
-        if (GamePhysics.SphereCast(look, 0.15f, way, out var prop, allowed, PropMask, body))
-        {
-            propHidden += dt;
-            if (propHidden > PropGrace) allowed = MathF.Min(allowed, MathF.Max(prop.Distance - WallMargin, MathF.Min(MinDistance, full)));
-        }
-        else
-        {
-            propHidden = 0;
-        }
+        if (GamePhysics.SphereCast(look, WallMargin, way, out var wall, full, WallMask, driven?.Body)) allowed = wall.Distance;
         // In at once; back out gently.
         reach = allowed < reach ? allowed : MathF.Min(allowed, reach + EaseOut * dt);
-        // A wall right behind the car: rise over it rather than come down onto it.
-        var rise = MathF.Max(0, MathF.Min(MinDistance, full) - reach);
+        // Brought in by a wall: rise as well, so the car is seen from above with the way ahead rather than filling the view.
+        var rise = MathF.Max(0, full - reach) * RiseShare;
         return look + way * reach + Vector3.UnitY * rise;
     }
 

@@ -316,15 +316,14 @@ public sealed class CarTests
     {
         var (s, car) = OnQuietRoads();
         using var _ = s;
-        // Up the lane toward the junction at the town's middle (offices and the mall on its corners, a
-        // car parked 4 m past it on the left), full lock from where the nose meets the crossing; then,
-        // from 30 degrees short of the new road, back to its lane.
-        var junction = Vector3.Zero;
+        // Up the lane toward a junction with offices and shops on its corners, full lock from where the
+        // nose meets the crossing; then, from 30 degrees short of the new road, back to its lane.
+        var junction = new Vector3(TownLayout.RoadLine(1), 0, TownLayout.RoadLine(2));
         var edge = TownLayout.RoadWidth / 2;
-        Launch(s, car, new Vector3(-RoadSpot.LaneFromMiddle, 0, -30), 0, Kmh50);
+        Launch(s, car, junction + new Vector3(-RoadSpot.LaneFromMiddle, 0, -30), 0, Kmh50);
         var input = s.Runtime.Input;
         var way = steer > 0 ? -Vector3.UnitX : Vector3.UnitX;
-        var lane = Ground.RightOf(way) * RoadSpot.LaneFromMiddle;
+        var lane = junction + Ground.RightOf(way) * RoadSpot.LaneFromMiddle;
         var contacts = new List<BodyContact>();
         bool turning = false, round = false;
         for (var i = 0; i < 5 * 60; i++)
@@ -334,20 +333,17 @@ public sealed class CarTests
             turning |= p.Z > junction.Z - edge - 2.15f;
             round |= Vector3.Dot(Vector3.Normalize(heading), way) > 0.87f;
             var h = 0f;
-            if (round) h = Math.Clamp(Ground.Wrap(Ground.YawTo(p, lane + way * (Vector3.Dot(p, way) + 8f)) - car.Transform.Yaw) / 10f, -1f, 1f);
+            if (round) h = Math.Clamp(Ground.Wrap(Ground.YawTo(p, lane + way * (Vector3.Dot(p - junction, way) + 8f)) - car.Transform.Yaw) / 10f, -1f, 1f);
             else if (turning) h = steer;
             input.SetDeviceAxis("Horizontal", h);
             // Gas held through the turn or not; back on it once round.
             input.SetDeviceAxis("Vertical", turning && !round ? (gas ? 1f : 0f) : Math.Clamp((Kmh50 - car.ForwardSpeed) * 2f, -1f, 1f));
             s.Step();
-            // Nothing of the town's own: a wall, a post, a tree (a parked car it clips is glanced off, see below).
-            car.Body!.GetContacts(contacts);
-            Assert.DoesNotContain(contacts, c => c.Other.Layer is TownLayers.Buildings or TownLayers.Props);
+            Assert.Null(Touching(car, contacts));
             // Once in the junction, between the curbs of the road it turns into.
             if (car.Transform.Position.Z > junction.Z - edge) Assert.True(MathF.Abs(car.Transform.Position.Z - junction.Z) < edge, $"off the road at {car.Transform.Position}");
         }
         Assert.True(round);
-        // Driving on down the new road, whatever it brushed.
         Assert.True(car.ForwardSpeed > 8f, $"{car.ForwardSpeed:0.0} m/s");
     }
 
@@ -442,7 +438,9 @@ public sealed class CarTests
             Assert.True(camera.Position.Z > -79.5f + 0.2f, $"the camera is in the wall at {camera.Position}");
         }
         Assert.Equal(60, touched);
-        // Still looking at the car from behind it, not from inside it.
+        // Still looking at the car from behind it, not from inside it; posts and trees in between give way to it.
         Assert.True(Vector3.Distance(camera.Position, car.Transform.Position) > 2f);
+        var lens = PlayHandler.instance.CarCamera;
+        Assert.True(lens.Focus is { } focus && Vector3.Distance(focus, car.Transform.Position) < 2f && lens.FocusRadius >= 2f, "the car is not the camera's focus");
     }
 }

@@ -103,14 +103,24 @@ public sealed class MiniMap : Component
         Strokes.Disc(TargetOnMap, inside ? 7.5f : 6f, RouteMarkers.ColourOf(guidance.Kind));
     }
 
+    /// <summary>The player's marker: an arrowhead with a notch at its back, so which way it points never looks in doubt.</summary>
     void DrawPlayer(float facing)
     {
         var (sin, cos) = MathF.SinCos(facing * MathF.PI / 180f);
         // Yaw grows toward the right (from +Z to -X, which is right of +Z), as the map's x does.
         var ahead = new Vector2(sin, -cos);
         var side = new Vector2(cos, sin);
-        Triangle(ahead * 14f, side * 10f - ahead * 9f, -side * 10f - ahead * 9f, UiKit.Ink);
-        Triangle(ahead * 10f, side * 6.5f - ahead * 6f, -side * 6.5f - ahead * 6f, Player);
+        Arrowhead(ahead, side, 1.45f, UiKit.Ink);
+        Arrowhead(ahead, side, 1f, Player);
+    }
+
+    void Arrowhead(Vector2 ahead, Vector2 side, float size, Rgba colour)
+    {
+        var tip = ahead * (11f * size);
+        var notch = -ahead * (2.5f * size);
+        var back = -ahead * (7f * size);
+        Triangle(tip, side * (7f * size) + back, notch, colour);
+        Triangle(tip, notch, -side * (7f * size) + back, colour);
     }
 
     void Triangle(Vector2 a, Vector2 b, Vector2 c, Rgba colour) => Strokes!.Triangle(a, b, c, colour);

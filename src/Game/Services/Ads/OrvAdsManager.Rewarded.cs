@@ -134,3 +134,6 @@ public sealed partial class OrvAdsManager
         if (placementId == UnityAdRewardPlacement) tmpOnRewardedComplete?.Invoke(RewardState, RewardTag);
     }
 }
+
+/// <summary>Called when the player has earned the reward of a rewarded video.</summary>
+public delegate void OnRewardedComplete(string adState, string adTag);

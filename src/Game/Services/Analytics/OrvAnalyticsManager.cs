@@ -106,3 +106,10 @@ public sealed class OrvAnalyticsManager : Component
         };
     }
 }
+
+/// <summary>A yes/no switch of the analytics front.</summary>
+public enum Status
+{
+    NO = 0,
+    YES = 1,
+}

@@ -129,3 +129,28 @@ public static class VideoAds
     // Listeners may add or remove themselves while being told.
     static IVideoAdsListener[] Copy(VideoAdsState state) => state.Listeners.ToArray();
 }
+
+/// <summary>Notifications of the video ads SDK, delivered on the main thread.</summary>
+public interface IVideoAdsListener
+{
+    void OnUnityAdsReady(string placementId);
+    void OnUnityAdsDidError(string message);
+    void OnUnityAdsDidStart(string placementId);
+    void OnUnityAdsDidFinish(string placementId, ShowResult showResult);
+}
+
+/// <summary>How a video ad ended.</summary>
+public enum ShowResult { Failed, Skipped, Finished }
+
+/// <summary>The video ads SDK's state within one runtime.</summary>
+sealed class VideoAdsState
+{
+    public readonly List<IVideoAdsListener> Listeners = new();
+    public readonly HashSet<string> Ready = new(StringComparer.Ordinal);
+    public readonly HashSet<string> Loading = new(StringComparer.Ordinal);
+    public readonly List<string> LoadsBeforeInit = new();
+    public string? GameId;
+    public bool TestMode;
+    public bool Initialised;
+    public bool Showing;
+}

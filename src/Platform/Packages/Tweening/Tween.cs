@@ -74,3 +74,20 @@ public static class Tween
         _ => t,
     };
 }
+
+/// <summary>How a tween runs from its start to its end value.</summary>
+public enum EaseType
+{
+    linear,
+    easeInOutSine,
+    easeOutQuad,
+    easeInQuad,
+}
+
+/// <summary>What a tween does when it reaches its end: stop, start over, or run back and forth.</summary>
+public enum LoopType
+{
+    none,
+    loop,
+    pingPong,
+}

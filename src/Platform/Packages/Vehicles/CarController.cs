@@ -44,7 +44,7 @@ public sealed class CarController : Component
     /// <summary>Speed (m/s) at which the wheels turn only half as far as at a standstill (a quarter as far at twice that): steering that calms down with speed.</summary>
     public float SteerFadeSpeed { get; set; } = 15f;
 
-    /// <summary>How fast the wheels turn toward where the input wants them, in degrees per second.</summary>
+    /// <summary>How fast the wheels turn toward where the input wants them at a standstill, in degrees per second (slower at speed, twice as fast back toward straight).</summary>
     public float SteerRate { get; set; } = 150f;
 
     /// <summary>The most sideways pull the tyres give, in metres per second squared; a turn that needs more slides.</summary>
@@ -104,8 +104,11 @@ public sealed class CarController : Component
     /// <summary>Sharpest angle (degrees) between the way the car goes and a wall at which it still swings round to run along it; nearer head-on it just stops.</summary>
     const float MaxGlanceAngle = 50f;
 
-    /// <summary>Share of the drive the tyres still give while they slide sideways.</summary>
-    const float SlidingDrive = 0f;
+    /// <summary>Share of <see cref="SteerRate"/> the wheels start turning in at, and the seconds of turning in it takes to reach the whole of it.</summary>
+    const float FirstTurnIn = 0.3f, TurnInRamp = 0.25f;
+
+    /// <summary>How much faster the wheels come back toward straight than they turn away from it.</summary>
+    const float CentringRate = 2f;
 
     /// <summary>Shortest time between two bumps, in seconds, so one crash is one bump.</summary>
     const float BumpInterval = 0.3f;
@@ -122,7 +125,7 @@ public sealed class CarController : Component
     /// <summary>How far off the car's middle line (metres) a head-on contact counts as catching only a corner.</summary>
     const float CornerOffset = 0.45f;
 
-    float fallSpeed, steerAngle, sinceBump = BumpInterval, wallMemory;
+    float fallSpeed, steerAngle, turningInFor, sinceBump = BumpInterval, wallMemory;
     Vector3 lastVelocity, lastWall, lastWallVelocity, lastWallPoint;
     readonly List<BodyContact> contacts = new();
 
@@ -192,10 +195,10 @@ public sealed class CarController : Component
         }
         else
         {
-            // Tyres that slide sideways have little left to drive with (the brakes still hold).
-            var sliding = MathF.Abs(sideways) > CorneringGrip * dt;
+            // What the tyres give to hold the car sideways they cannot give to drive it (the brakes still hold).
+            var cornering = MathF.Min(1, MathF.Abs(sideways) / (CorneringGrip * dt));
             var driving = throttle * speed > 0 || MathF.Abs(speed) <= PedalSwitchSpeed;
-            speed = NextSpeed(speed, sliding && driving ? throttle * SlidingDrive : throttle, dt);
+            speed = NextSpeed(speed, driving ? throttle * (1 - cornering) : throttle, dt);
             // The tyres take out the sideways slip up to their grip; a harder turn slides.
             sideways -= Math.Clamp(sideways, -CorneringGrip * dt, CorneringGrip * dt);
             flat = forward * speed + right * sideways;
@@ -209,9 +212,16 @@ public sealed class CarController : Component
         }
 
         // Nearly full lock at parking speeds, calming down as the speed nears the fade speed and beyond.
-        var fade = speed / SteerFadeSpeed;
-        var wanted = steer * MaxSteerAngle / (1 + fade * fade);
-        steerAngle += Math.Clamp(wanted - steerAngle, -SteerRate * dt, SteerRate * dt);
+        // The wheels turn in slowly at first and faster the longer the input holds them there (a tap
+        // of a key is a nudge, a held key full lock), more slowly at speed, and come back at once.
+        var fade = 1 + speed * speed / (SteerFadeSpeed * SteerFadeSpeed);
+        var wanted = steer * MaxSteerAngle / fade;
+        var turningIn = wanted * steerAngle >= 0 && MathF.Abs(wanted) > MathF.Abs(steerAngle);
+        turningInFor = turningIn ? turningInFor + dt : 0;
+        var rate = turningIn
+            ? SteerRate * MathF.Min(1, FirstTurnIn + turningInFor / TurnInRamp) / MathF.Sqrt(fade)
+            : SteerRate * CentringRate;
+        steerAngle += Math.Clamp(wanted - steerAngle, -rate * dt, rate * dt);
         // Wheels turned with a pedal pressed at a standstill: the car creeps round, pressed against a car ahead or not.
         var rolling = MathF.Abs(speed) > StandingSpeed ? speed : throttle != 0 ? CreepSpeed * MathF.Sign(throttle) : 0f;
         // Positive turns right: a car on wheels at this angle, rolling at this speed.
@@ -232,6 +242,7 @@ public sealed class CarController : Component
     {
         Transform.SetPositionAndRotation(position, rotation);
         steerAngle = 0;
+        turningInFor = 0;
         fallSpeed = 0;
         wallMemory = 0;
         lastVelocity = Vector3.Zero;

@@ -1,7 +1,0 @@
-namespace TownErrands.Game;
-
-/// <summary>The rewarded placement table.</summary>
-public sealed class OrvRewardedMediation
-{
-    public PlaceHolder?[]? _placeHolder;
-}
