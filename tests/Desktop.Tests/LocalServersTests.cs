@@ -16,6 +16,8 @@ public sealed class LocalServersTests
         Assert.Matches(@"^http://127\.0\.0\.1:\d+/AdsMediation/$", ads);
         var port = new Uri(ads).Port;
         Assert.Equal("127.0.0.1:" + port + "/CrossPromotion/", runtime.Settings.GetString(GameSettings.CrossPromoServerBaseUrl));
+        // The port is the game's from the moment its addresses are handed out: no other program can take it meanwhile.
+        Assert.Throws<System.Net.Sockets.SocketException>(() => new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, port).Start());
 
         GameBoot.Launch(runtime);
         var deadline = DateTime.UtcNow.AddSeconds(20);

@@ -21,6 +21,9 @@ public static class LocalServers
         if (!settings.GetBool(GameSettings.LocalServers)) return;
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        // Listening at once holds the port (a socket only bound does not keep another from it);
+        // requests made before the web server serves wait in the queue.
+        socket.Listen(512);
         var port = ((IPEndPoint)socket.LocalEndPoint!).Port;
         settings.Set(GameSettings.AdsServerBaseUrl, "http://127.0.0.1:" + port + "/AdsMediation/");
         settings.Set(GameSettings.CrossPromoServerBaseUrl, "127.0.0.1:" + port + "/CrossPromotion/");

@@ -4,20 +4,22 @@ namespace TownErrands.Desktop;
 
 /// <summary>
 /// Filled and outlined UI shapes in window pixels; outlines lie inside the shape's edge. Round
-/// parts come from small cached pictures of a disc and of rings, stretched and tinted, so a round
-/// button costs a few quads instead of fans of many triangles (which a software renderer pays
-/// for); their edges are smooth too. Shapes the pictures cannot give (an oval ring, an outline
-/// thicker than its corner) are drawn as triangles.
+/// parts come from small cached pictures of a disc and of rings, made at the size they are drawn
+/// and tinted, so a round button costs a few quads instead of fans of many triangles (which a
+/// software renderer pays for) and its edges are smooth; each pixel reads the picture once
+/// (bilinear), where a large picture shrunk would read two of its smaller levels (trilinear), which
+/// a software renderer pays for per pixel. Shapes the pictures cannot give (an oval ring, an
+/// outline thicker than its corner) are drawn as triangles.
 /// </summary>
 public static class Shapes
 {
     const int CornerSegments = 10;
-    const int PictureSize = 256;
     // Rings are cached by the share of their radius left open inside, in this many steps.
     const int RingSteps = 64;
+    // Sizes in use at once stay few (the UI's radii at one scale); a resized window makes new ones.
+    const int MostPictures = 48;
 
-    static Texture2D? disc;
-    static readonly Dictionary<int, Texture2D> rings = new();
+    static readonly Dictionary<(int Size, int Open), Texture2D> pictures = new();
 
     public static void FillRoundedRect(Rectangle r, float radius, Color color)
     {
@@ -28,7 +30,7 @@ public static class Shapes
             Raylib.DrawRectangleRec(r, color);
             return;
         }
-        Corners(Disc(), r, radius, color);
+        Corners(Round(radius, 0), r, radius, color);
         Fill(r.X + radius, r.Y, r.Width - 2 * radius, r.Height, color);
         Fill(r.X, r.Y + radius, radius, r.Height - 2 * radius, color);
         Fill(r.X + r.Width - radius, r.Y + radius, radius, r.Height - 2 * radius, color);
@@ -49,7 +51,7 @@ public static class Shapes
             TriangleOutline(r, radius, thickness, color);
             return;
         }
-        Corners(Ring(1 - thickness / radius), r, radius, color);
+        Corners(Round(radius, 1 - thickness / radius), r, radius, color);
         Fill(r.X + radius, r.Y, r.Width - 2 * radius, thickness, color);
         Fill(r.X + radius, r.Y + r.Height - thickness, r.Width - 2 * radius, thickness, color);
         Fill(r.X, r.Y + radius, thickness, r.Height - 2 * radius, color);
@@ -59,7 +61,8 @@ public static class Shapes
     public static void FillEllipse(Rectangle r, Color color)
     {
         if (color.A == 0 || r.Width <= 0 || r.Height <= 0) return;
-        Raylib.DrawTexturePro(Disc(), new Rectangle(0, 0, PictureSize, PictureSize), r, Vector2.Zero, 0, color);
+        var picture = Round(MathF.Max(r.Width, r.Height) / 2, 0);
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, picture.Height), r, Vector2.Zero, 0, color);
     }
 
     public static void EllipseRing(Rectangle r, float thickness, Color color)
@@ -72,8 +75,8 @@ public static class Shapes
             TriangleRing(r, thickness, color);
             return;
         }
-        var picture = thickness >= rx ? Disc() : Ring(1 - thickness / rx);
-        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, PictureSize, PictureSize), r, Vector2.Zero, 0, color);
+        var picture = Round(rx, thickness >= rx ? 0 : 1 - thickness / rx);
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, picture.Height), r, Vector2.Zero, 0, color);
     }
 
     /// <summary>
@@ -88,7 +91,8 @@ public static class Shapes
         if (length > 0.5f)
         {
             var angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
-            Raylib.DrawTexturePro(Disc(), new Rectangle(PictureSize / 2f - 1, 0, 2, PictureSize), new Rectangle(from.X, from.Y, length, width), new Vector2(0, width / 2), angle, color);
+            var disc = Round(width / 2, 0);
+            Raylib.DrawTexturePro(disc, new Rectangle(disc.Width / 2f - 1, 0, 2, disc.Height), new Rectangle(from.X, from.Y, length, width), new Vector2(0, width / 2), angle, color);
         }
         var r = width / 2;
         FillEllipse(new Rectangle(from.X - r, from.Y - r, width, width), color);
@@ -98,16 +102,14 @@ public static class Shapes
     /// <summary>Frees the cached pictures; the next shape makes them again. Call before the window closes.</summary>
     public static void Release()
     {
-        if (disc is { } d) Raylib.UnloadTexture(d);
-        disc = null;
-        foreach (var t in rings.Values) Raylib.UnloadTexture(t);
-        rings.Clear();
+        foreach (var t in pictures.Values) Raylib.UnloadTexture(t);
+        pictures.Clear();
     }
 
     /// <summary>The four quarters of a round picture in the corners of a rectangle, each radius by radius.</summary>
     static void Corners(Texture2D picture, Rectangle r, float radius, Color color)
     {
-        const float half = PictureSize / 2f;
+        var half = picture.Width / 2f;
         Raylib.DrawTexturePro(picture, new Rectangle(0, 0, half, half), new Rectangle(r.X, r.Y, radius, radius), Vector2.Zero, 0, color);
         Raylib.DrawTexturePro(picture, new Rectangle(half, 0, half, half), new Rectangle(r.X + r.Width - radius, r.Y, radius, radius), Vector2.Zero, 0, color);
         Raylib.DrawTexturePro(picture, new Rectangle(0, half, half, half), new Rectangle(r.X, r.Y + r.Height - radius, radius, radius), Vector2.Zero, 0, color);
@@ -119,34 +121,41 @@ public static class Shapes
         if (w > 0 && h > 0) Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), color);
     }
 
-    static Texture2D Disc() => disc ??= Round(0);
-
-    static Texture2D Ring(float open)
+    /// <summary>
+    /// A white ring (a disc when <paramref name="open"/> is 0) of the given radius in pixels, whose
+    /// alpha is how much of each pixel it covers; the share of the radius left open inside goes in steps.
+    /// </summary>
+    static Texture2D Round(float radius, float open)
     {
-        var key = Math.Clamp((int)MathF.Round(open * RingSteps), 0, RingSteps - 1);
-        if (!rings.TryGetValue(key, out var texture)) rings[key] = texture = Round(key / (float)RingSteps);
+        var size = Math.Max(2, 2 * (int)MathF.Ceiling(radius));
+        var step = Math.Clamp((int)MathF.Round(open * RingSteps), 0, RingSteps - 1);
+        if (pictures.TryGetValue((size, step), out var texture)) return texture;
+        if (pictures.Count >= MostPictures)
+        {
+            // What is queued may still read them.
+            Rlgl.DrawRenderBatchActive();
+            Release();
+        }
+        pictures[(size, step)] = texture = Paint(size, step / (float)RingSteps);
         return texture;
     }
 
-    /// <summary>A white ring (a disc when <paramref name="open"/> is 0) whose alpha is how much of each pixel it covers, with its smaller levels.</summary>
-    static unsafe Texture2D Round(float open)
+    static unsafe Texture2D Paint(int size, float open)
     {
-        var image = Raylib.GenImageColor(PictureSize, PictureSize, new Color(255, 255, 255, 0));
+        var image = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
         var pixels = (Color*)image.Data;
-        const float outer = PictureSize / 2f;
+        var outer = size / 2f;
         var inner = outer * open;
-        for (var y = 0; y < PictureSize; y++)
-            for (var x = 0; x < PictureSize; x++)
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
             {
                 var d = MathF.Sqrt((x + 0.5f - outer) * (x + 0.5f - outer) + (y + 0.5f - outer) * (y + 0.5f - outer));
                 var cover = Math.Clamp(outer - d + 0.5f, 0, 1) * (open > 0 ? Math.Clamp(d - inner + 0.5f, 0, 1) : 1);
-                pixels[y * PictureSize + x] = new Color(255, 255, 255, (int)(cover * 255 + 0.5f));
+                pixels[y * size + x] = new Color(255, 255, 255, (int)(cover * 255 + 0.5f));
             }
-        var chain = MipmapChain.Of(image);
+        var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        var texture = Raylib.LoadTextureFromImage(chain);
-        Raylib.UnloadImage(chain);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
     }
 

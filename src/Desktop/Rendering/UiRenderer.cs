@@ -70,7 +70,8 @@ public sealed unsafe class UiRenderer : IDisposable
 
     void DrawSprite(Sprite sprite, Rectangle dest, bool preserveAspect, Color tint)
     {
-        if (sprite.Picture.IsDisposed) return;
+        // A packed picture is being decoded again: it shows once its pixels are back.
+        if (sprite.Picture.IsDisposed || sprite.Picture.IsPacked) return;
         var texture = textures.Get(sprite.Picture);
         var source = new Rectangle(sprite.Rect.X, sprite.Rect.Y, sprite.Rect.Width, sprite.Rect.Height);
         if (preserveAspect && source.Width > 0 && source.Height > 0)

@@ -45,10 +45,14 @@ public sealed class MeshBuffer
     /// </summary>
     public float? HiddenBelow { get; init; }
 
-    /// <summary>Adds a primitive transformed by a world matrix, in one colour.</summary>
+    /// <summary>
+    /// Adds a primitive transformed by a world matrix, in one colour; with <paramref name="hidden"/>,
+    /// without the triangles the town's boxes hide (<paramref name="owner"/>: the box that is this
+    /// primitive, which hides none of its own faces).
+    /// </summary>
     // Run once per scene on a lot of geometry: compiled optimised at once rather than warmed up.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Add(PrimitiveGeometry shape, in Matrix4x4 world, Rgba color)
+    public void Add(PrimitiveGeometry shape, in Matrix4x4 world, Rgba color, HiddenFaces? hidden = null, int owner = -1)
     {
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
@@ -61,6 +65,7 @@ public sealed class MeshBuffer
             var nb = Normal(shape.Normals[i + 1], normalMatrix);
             var nc = Normal(shape.Normals[i + 2], normalMatrix);
             if (HiddenBelow is { } floor && (MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) <= floor && na.Y < -0.99f && nb.Y < -0.99f && nc.Y < -0.99f || Width(a, b, c) < Sliver)) continue;
+            if (hidden?.Hides(a, b, c, owner) == true) continue;
             Triangle(a, b, c, na, nb, nc, color);
         }
     }
@@ -100,6 +105,25 @@ public sealed class MeshBuffer
         var nm = Vector3.Normalize(na + nb) is var n && float.IsFinite(n.X) ? n : na;
         Triangle(a, m, c, na, nm, nc, color);
         Triangle(m, b, c, nm, nb, nc, color);
+    }
+
+    /// <summary>
+    /// The triangles sorted by the way they face (see <see cref="Facing"/>), one buffer for each way
+    /// that has any, so a renderer can leave out at once every triangle of a way that turns its back on the eye.
+    /// </summary>
+    public List<(Facing Facing, MeshBuffer Part)> SplitByFacing()
+    {
+        var parts = new MeshBuffer?[FacingTest.Count];
+        for (var i = 0; i + 2 < positions.Count; i += 3)
+        {
+            var facing = FacingTest.Of(normals[i], normals[i + 1], normals[i + 2]);
+            var part = parts[(int)facing] ??= new MeshBuffer { LongestEdge = LongestEdge, HiddenBelow = HiddenBelow };
+            for (var k = i; k < i + 3; k++) part.Push(positions[k], normals[k], colors[k], uvs[k]);
+        }
+        var result = new List<(Facing, MeshBuffer)>();
+        for (var f = 0; f < parts.Length; f++)
+            if (parts[f] is { } part) result.Add(((Facing)f, part));
+        return result;
     }
 
     /// <summary>Adds a quad (two triangles) with picture coordinates, corners counter-clockwise seen from the front.</summary>

@@ -9,7 +9,12 @@ namespace TownErrands.Desktop;
 /// </summary>
 public sealed class TownRenderer : IWorldRenderer, IDisposable
 {
-    const float CellSize = 48f;
+    // Half a block of the town: one lot, its part of the sidewalk and half of the roads beside it.
+    const float CellSize = 22f;
+    // Parts larger than this (the ground, hills, the long hedges) are merged apart and never culled.
+    const float LargeSize = 96f;
+    // Boxes whose every side is at least this long (the walls of buildings) hide what lies behind them.
+    const float OccluderSide = 2.5f;
     const int SignFontSize = 96;
     // The tops of the sidewalks, on which the street furniture stands.
     const float HiddenBottomsBelow = 0.2f;
@@ -18,7 +23,9 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
     // Nobody waits for a town merged in the menus: few threads leave the menu's frames and memory alone.
     const int AheadThreads = 2;
 
-    readonly List<(Mesh Mesh, Vector3 Centre, float Radius, bool Large)> chunks = new();
+    readonly List<MergedArea> chunks = new();
+    readonly List<Matrix4x4> occluders = new();
+    readonly OcclusionBuffer occlusion = new();
     readonly FrameClock clock = new();
     readonly DrawBatch batch = new();
     readonly List<(float Distance, int Index)> order = new();
@@ -63,7 +70,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         var forward = t.Forward;
         var view = new Camera3D(eye, eye + forward, t.Up, camera.FieldOfView, CameraProjection.Perspective);
         var light = world.Light;
-        Sky(light, view, width, height);
+        ClearToHorizon(light);
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
@@ -71,14 +78,23 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         signShader!.SetScene(light, eye, camera.Focus, camera.FocusRadius);
         DrawCalls = 0;
         var frustum = new Frustum(t, camera.FieldOfView, width / (float)Math.Max(height, 1), camera.FarClip);
+        occlusion.Begin(eye, forward, t.Up, camera.FieldOfView, width / (float)Math.Max(height, 1), camera.NearClip);
+        for (var i = 0; i < occluders.Count; i++)
+        {
+            var o = occluders[i];
+            if (frustum.Sees(o.Translation, OccluderRadius(o))) occlusion.AddBox(o);
+        }
         // Nearest first, so hidden surfaces behind them fail the depth test before they are shaded.
         order.Clear();
         for (var i = 0; i < chunks.Count; i++)
         {
-            var (_, centre, radius, large) = chunks[i];
-            if (!frustum.Sees(centre, radius)) continue;
+            var c = chunks[i];
+            // An area's faces that look one way are left out together when they all turn their backs on the eye.
+            if (!FacingTest.CanFace(c.Facing, c.Min, c.Max, eye) || !frustum.Sees(c.Centre, c.Radius)) continue;
+            // An area wholly behind the walls of buildings nearer the eye is not sent at all.
+            if (!c.Large && occlusion.Hides(c.Min, c.Max)) continue;
             // The ground and the hills go last: most of them lies behind what stands on them.
-            order.Add((large ? float.MaxValue : Vector3.DistanceSquared(centre, eye), i));
+            order.Add((c.Large ? float.MaxValue : Vector3.DistanceSquared(c.Centre, eye), i));
         }
         order.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         for (var k = 0; k < order.Count; k++)
@@ -113,6 +129,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             signs.Draw();
             DrawCalls++;
         }
+        SkyAbove(light, view, camera.FarClip, width, height);
         Raylib.EndMode3D();
     }
 
@@ -139,13 +156,29 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         DrawCalls++;
     }
 
-    /// <summary>Top colour fading to the horizon colour at the height where the horizon crosses the screen.</summary>
-    static void Sky(DirectionalLight? light, Camera3D view, int width, int height)
+    /// <summary>
+    /// The sky below the horizon, and behind the town: the horizon colour everywhere, by a clear,
+    /// which shades no pixel. Its gradient above the horizon comes after the town (<see cref="SkyAbove"/>).
+    /// </summary>
+    static void ClearToHorizon(DirectionalLight? light)
     {
-        var top = light?.SkyTop ?? new Rgba(86, 146, 222);
-        var horizon = light?.SkyHorizon ?? new Rgba(200, 222, 240);
-        var flat = view.Target - view.Position;
-        flat.Y = 0;
+        var horizon = light?.SkyHorizon ?? DefaultHorizon;
+        Raylib.ClearBackground(new Color(horizon.R, horizon.G, horizon.B, (byte)255));
+    }
+
+    static readonly Rgba DefaultTop = new(86, 146, 222), DefaultHorizon = new(200, 222, 240);
+
+    /// <summary>
+    /// The top colour fading to the horizon colour down to the height where the horizon crosses the
+    /// screen, drawn once the town is: on a plane just short of the far clip, so only the pixels
+    /// the town left empty pass the depth test and are shaded.
+    /// </summary>
+    static void SkyAbove(DirectionalLight? light, Camera3D view, float farClip, int width, int height)
+    {
+        var top = light?.SkyTop ?? DefaultTop;
+        var horizon = light?.SkyHorizon ?? DefaultHorizon;
+        var forward = Vector3.Normalize(view.Target - view.Position);
+        var flat = forward with { Y = 0 };
         var horizonY = height / 2f;
         if (flat.LengthSquared() > 1e-6f)
         {
@@ -153,11 +186,27 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             far.Y = view.Position.Y;
             horizonY = Raylib.GetWorldToScreen(far, view).Y;
         }
-        var y = (int)Math.Clamp(horizonY, 0, height);
-        // The town draws first, so its sky is the background: below the horizon a clear does what a
-        // screen-wide rectangle would, without shading those pixels.
-        Raylib.ClearBackground(new Color(horizon.R, horizon.G, horizon.B, (byte)255));
-        Raylib.DrawRectangleGradientV(0, 0, width, Math.Max(y, 1), new Color(top.R, top.G, top.B, (byte)255), new Color(horizon.R, horizon.G, horizon.B, (byte)255));
+        var y = Math.Clamp(horizonY, 0, height);
+        if (y < 1) return;
+        // Corners of the screen's top and of the horizon line on a plane across the view.
+        var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
+        var up = Vector3.Cross(right, forward);
+        var tanV = MathF.Tan(view.FovY * MathF.PI / 360f);
+        var tanH = tanV * width / Math.Max(height, 1);
+        var depth = farClip * 0.999f;
+        Vector3 At(float ndcX, float ndcY) => view.Position + depth * (forward + ndcX * tanH * right + ndcY * tanV * up);
+        var bottom = 1 - 2 * y / height;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Vertex(At(-1, 1));
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255);
+        Vertex(At(-1, bottom));
+        Vertex(At(1, bottom));
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Vertex(At(1, 1));
+        Rlgl.End();
+
+        static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     void EnsureResources()
@@ -224,6 +273,8 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         // Transforms are read on this thread; the areas merge and the sign picture is painted on workers.
         var areas = SortIntoAreas(world);
         var merging = Task.Run(() => Merge(areas));
+        occluders.Clear();
+        occluders.AddRange(Occluders(areas));
         var paintingNow = Paint(SignAtlas.FacesOf(world.Signs), signFont);
         var vertices = Upload(town, merging.Result);
         if (paintingNow.Result is { } painted) signs = SignAtlas.Upload(painted, signShader!.Shader);
@@ -260,11 +311,12 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var world = scenes.BuildSharedStillAside();
         var town = TownFingerprint.Of(world);
-        var merged = Merge(SortIntoAreas(world), AheadThreads);
-        return new AheadTown(town, merged, SignAtlas.FacesOf(world.Signs), world.StaticRenderers.Count, clock.Elapsed.TotalMilliseconds);
+        var areas = SortIntoAreas(world);
+        var merged = Merge(areas, AheadThreads);
+        return new AheadTown(town, merged, Occluders(areas), SignAtlas.FacesOf(world.Signs), world.StaticRenderers.Count, clock.Elapsed.TotalMilliseconds);
     });
 
-    sealed record AheadTown(ulong Town, MergedArea[] Areas, SignAtlas.Face[] Signs, int StaticRenderers, double WorkerMilliseconds);
+    sealed record AheadTown(ulong Town, MergedArea[] Areas, Matrix4x4[] Occluders, SignAtlas.Face[] Signs, int StaticRenderers, double WorkerMilliseconds);
 
     static Task<SignAtlas.Painting?> Paint(SignAtlas.Face[] faces, Font font) => Task.Run(() => SignAtlas.Paint(faces, font));
 
@@ -293,6 +345,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         ReleaseStatic();
         var vertices = Upload(built.Town, built.Areas);
+        occluders.AddRange(built.Occluders);
         aheadSigns = built.Signs;
         runtime.Log.Info($"World: the town built ahead, {built.StaticRenderers} static renderers merged into {chunks.Count} meshes of {vertices / 3} triangles in {built.WorkerMilliseconds:0} ms on a worker, uploaded in {clock.Elapsed.TotalMilliseconds:0} ms.");
     }
@@ -300,8 +353,12 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
     /// <summary>An area's static parts, each as what its merge needs.</summary>
     sealed record AreaParts(bool Large, List<(PrimitiveKind Kind, Matrix4x4 World, Rgba Colour)> Parts);
 
-    /// <summary>An area merged into a mesh in raylib's memory, not yet uploaded.</summary>
-    readonly record struct MergedArea(Mesh Mesh, Vector3 Centre, float Radius, bool Large, int Vertices);
+    /// <summary>The triangles of an area that face one way, merged into a mesh in raylib's memory (uploaded once drawn).</summary>
+    readonly record struct MergedArea(Mesh Mesh, Vector3 Min, Vector3 Max, bool Large, Facing Facing, int Vertices)
+    {
+        public Vector3 Centre => (Min + Max) / 2;
+        public float Radius => Vector3.Distance(Min, Max) / 2;
+    }
 
     /// <summary>The static renderers sorted into areas of the ground; reads their transforms on the calling thread.</summary>
     static AreaParts[] SortIntoAreas(RenderWorld world)
@@ -312,7 +369,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         {
             var r = statics[i];
             var m = r.Transform.WorldMatrix;
-            var large = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M31, m.M32, m.M33).Length()) > 2 * CellSize;
+            var large = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M31, m.M32, m.M33).Length()) > LargeSize;
             var key = large ? (int.MaxValue, 0) : ((int)MathF.Floor(m.M41 / CellSize), (int)MathF.Floor(m.M43 / CellSize));
             if (!cells.TryGetValue(key, out var area)) cells[key] = area = new AreaParts(large, new());
             area.Parts.Add((r.Kind, m, MergedColour(r)));
@@ -320,19 +377,42 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         return [.. cells.Values];
     }
 
-    /// <summary>Each area merged on one of several threads.</summary>
+    /// <summary>Each area merged on one of several threads, one mesh for each way its triangles face.</summary>
     static MergedArea[] Merge(AreaParts[] areas, int threads = -1)
     {
-        var merged = new MergedArea[areas.Length];
+        var hidden = new HiddenFaces();
+        var owner = 0;
+        foreach (var area in areas)
+            foreach (var (kind, m, _) in area.Parts)
+            {
+                if (kind == PrimitiveKind.Box) hidden.AddBox(m, owner);
+                owner++;
+            }
+        var firstOwner = new int[areas.Length];
+        for (var k = 1; k < areas.Length; k++) firstOwner[k] = firstOwner[k - 1] + areas[k - 1].Parts.Count;
+        var merged = new List<MergedArea>[areas.Length];
         Parallel.For(0, areas.Length, new ParallelOptions { MaxDegreeOfParallelism = threads }, k =>
         {
             var buffer = new MeshBuffer { HiddenBelow = HiddenBottomsBelow };
-            foreach (var (kind, m, colour) in areas[k].Parts) buffer.Add(PrimitiveGeometry.For(kind, m), m, colour);
-            if (buffer.VertexCount > 0)
-                merged[k] = new MergedArea(buffer.Prepare(), (buffer.Min + buffer.Max) / 2, Vector3.Distance(buffer.Min, buffer.Max) / 2, areas[k].Large, buffer.VertexCount);
+            var parts = areas[k].Parts;
+            for (var i = 0; i < parts.Count; i++)
+            {
+                var (kind, m, colour) = parts[i];
+                buffer.Add(PrimitiveGeometry.For(kind, m), m, colour, hidden, firstOwner[k] + i);
+            }
+            merged[k] = [.. buffer.SplitByFacing().Select(p => new MergedArea(p.Part.Prepare(), p.Part.Min, p.Part.Max, areas[k].Large, p.Facing, p.Part.VertexCount))];
         });
-        return merged;
+        return [.. merged.SelectMany(m => m)];
     }
+
+    /// <summary>The boxes among the still parts large enough to hide whole areas behind them.</summary>
+    static Matrix4x4[] Occluders(AreaParts[] areas) =>
+        [.. areas.SelectMany(a => a.Parts).Where(p => p.Kind == PrimitiveKind.Box && Sides(p.World).All(l => l >= OccluderSide)).Select(p => p.World)];
+
+    static float[] Sides(in Matrix4x4 m) => [new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()];
+
+    static float OccluderRadius(in Matrix4x4 m) =>
+        (new Vector3(m.M11, m.M12, m.M13).Length() + new Vector3(m.M21, m.M22, m.M23).Length() + new Vector3(m.M31, m.M32, m.M33).Length()) / 2;
 
     /// <summary>Uploads merged areas as the town of that fingerprint; gives the vertices uploaded.</summary>
     int Upload(ulong town, MergedArea[] areas)
@@ -345,7 +425,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
             var mesh = area.Mesh;
             Raylib.UploadMesh(ref mesh, false);
             vertices += area.Vertices;
-            chunks.Add((mesh, area.Centre, area.Radius, area.Large));
+            chunks.Add(area with { Mesh = mesh });
         }
         return vertices;
     }
@@ -365,6 +445,7 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         builtTown = 0;
         foreach (var c in chunks) Raylib.UnloadMesh(c.Mesh);
         chunks.Clear();
+        occluders.Clear();
         signs?.Dispose();
         signs = null;
         aheadSigns = null;

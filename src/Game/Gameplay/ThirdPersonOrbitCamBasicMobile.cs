@@ -20,6 +20,7 @@ public sealed class ThirdPersonOrbitCamBasicMobile : Component
 
     public Transform? player;
     public Transform?[]? Rotations;
+    // The orbit's own defaults; the game's camera rig (PlayerRig) sets the framing it plays with.
     public Vector3 pivotOffset = new(0, 1, 0);
     public Vector3 camOffset = new(0.4f, 0.5f, -2f);
     public float smooth = 10;

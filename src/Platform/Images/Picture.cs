@@ -5,10 +5,15 @@ namespace TownErrands.Platform;
 /// <summary>
 /// An RGBA picture in memory. The renderer uploads it as a texture when first drawn, uploads it
 /// again when <see cref="Version"/> changes, and frees the texture when the picture is disposed.
+/// A picture made from downloaded bytes can be packed (see <see cref="Pack"/>): while nobody holds
+/// it, it keeps only those bytes.
 /// </summary>
 public sealed class Picture : IDisposable
 {
     static readonly ConcurrentQueue<object> released = new();
+
+    PackedPicture? packed;
+    int holds;
 
     public Picture(int width, int height)
     {
@@ -40,6 +45,12 @@ public sealed class Picture : IDisposable
     /// <summary>Whether the pixels were let go of after their upload; <see cref="Pixels"/> is then empty.</summary>
     public bool PixelsReleased => Pixels.Length == 0;
 
+    /// <summary>Whether the picture is down to its downloaded bytes: it has neither pixels nor a texture, and draws as nothing until it is held and decoded again.</summary>
+    public bool IsPacked => packed is not null && Pixels.Length == 0 && HostHandle is null;
+
+    /// <summary>The downloaded bytes a packed picture keeps; 0 for another picture.</summary>
+    public long PackedBytes => packed?.Bytes ?? 0;
+
     /// <summary>Called by the renderer once the texture holds the pixels, when they need not be kept.</summary>
     public void ReleasePixels()
     {
@@ -54,6 +65,48 @@ public sealed class Picture : IDisposable
         Height = height;
         Pixels = rgbaPixels;
         Touch();
+    }
+
+    /// <summary>
+    /// Keeps the downloaded bytes the pixels were decoded from, decoded with <paramref name="fit"/>:
+    /// from now on, whenever nobody holds the picture, pixels and texture are let go of, and the
+    /// first hold after that decodes the bytes again on a worker (the picture draws once they are
+    /// back, in a frame or two). Not held now, the picture is packed at once.
+    /// </summary>
+    public void Pack(byte[] encoded, PictureFit fit)
+    {
+        if (packed is not null) throw new InvalidOperationException("The picture is packed already.");
+        packed = new PackedPicture(this, encoded, fit);
+        if (holds == 0) LetGoOfPixels();
+    }
+
+    /// <summary>
+    /// Says the picture is about to be shown, or is shown: a packed picture is decoded again and
+    /// keeps its pixels until every hold is let go of. Main thread only.
+    /// </summary>
+    public void Hold()
+    {
+        if (++holds == 1 && IsPacked) packed!.Unpack();
+    }
+
+    /// <summary>Ends a <see cref="Hold"/>; once none is left, a packed picture goes back to its downloaded bytes.</summary>
+    public void LetGo()
+    {
+        if (holds == 0) throw new InvalidOperationException("The picture was let go of more often than held.");
+        if (--holds == 0 && packed is not null) LetGoOfPixels();
+    }
+
+    /// <summary>Pixels decoded again arrive here, on the main thread; a picture let go of meanwhile stays packed.</summary>
+    internal void Unpacked(DecodedPicture? decoded)
+    {
+        if (holds > 0 && decoded is not null && IsPacked) Replace(decoded.Width, decoded.Height, decoded.Pixels);
+    }
+
+    void LetGoOfPixels()
+    {
+        Pixels = [];
+        if (HostHandle is { } h) released.Enqueue(h);
+        HostHandle = null;
     }
 
     /// <summary>Marks the pixels changed so the renderer uploads them again.</summary>
@@ -73,6 +126,6 @@ public sealed class Picture : IDisposable
         HostHandle = null;
     }
 
-    /// <summary>Host textures of disposed pictures, for the renderer to free on its thread.</summary>
+    /// <summary>Host textures of disposed or packed pictures, for the renderer to free on its thread.</summary>
     public static bool TryTakeReleased(out object? handle) => released.TryDequeue(out handle);
 }

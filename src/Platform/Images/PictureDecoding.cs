@@ -8,7 +8,8 @@ namespace TownErrands.Platform;
 /// </summary>
 public sealed class PictureDecoding : IWait
 {
-    static readonly SemaphoreSlim oneAtATime = new(1, 1);
+    /// <summary>Taken by whoever decodes a downloaded picture, so one is decoded at a time in the process.</summary>
+    internal static readonly SemaphoreSlim OneAtATime = new(1, 1);
 
     // A full-screen picture of the reference server decodes into some 3 MB; a 2048 x 2048 one, 12 to 16 MB.
     const long CollectAfterBytes = 8 * 1024 * 1024;
@@ -36,7 +37,7 @@ public sealed class PictureDecoding : IWait
         {
             DecodedPicture? picture = null;
             string error;
-            await oneAtATime.WaitAsync().ConfigureAwait(false);
+            await OneAtATime.WaitAsync().ConfigureAwait(false);
             try
             {
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -52,7 +53,7 @@ public sealed class PictureDecoding : IWait
             }
             finally
             {
-                oneAtATime.Release();
+                OneAtATime.Release();
             }
             runtime.MainThread.Post(() => decoding.Complete(picture, error));
             runtime.InFlight.End();

@@ -46,7 +46,8 @@ public static class PlayerRig
     {
         var chuck = new SceneObject("Chuck") { Tag = RouteTags.Player, Layer = TownLayers.Player };
         chuck.Transform.SetPositionAndRotation(start.Position, Rotations.FromYaw(start.Yaw));
-        chuck.AddComponent(new CharacterController { Radius = 0.35f, Height = 1.8f, StepOffset = 0.4f });
+        // Steps up a kerb (0.4 m), climbs slopes of up to 50 degrees and keeps a hair off walls.
+        chuck.AddComponent(new CharacterController { Radius = 0.35f, Height = 1.8f, StepOffset = 0.4f, SlopeLimit = 50f, SkinWidth = 0.02f });
         var animator = chuck.AddComponent<Animator>();
         // The input copy first, so each physics step walks on the stick as it is in that step.
         chuck.AddComponent<cnController>();
@@ -85,7 +86,8 @@ public static class PlayerRig
         var look = new SceneObject("CameraDragArea", touch);
         look.AddComponent(new UiRect { AnchorMin = new Vector2(0.5f, 0f), AnchorMax = new Vector2(1f, 1f), Size = Vector2.Zero });
         look.AddComponent(new UiImage { Color = Rgba.Clear });
-        look.AddComponent<CameraDragPad>();
+        // A brisk swipe across half the screen in a second turns the camera at full speed.
+        look.AddComponent(new CameraDragPad { FullSpeed = 900f });
 
         var move = Stick(touch, "MoveJoystick", new Vector2(0f, 1f), new Vector2(190, -190), "Horizontal", "Vertical", 1f);
         move.AddComponent<OnFootJoystick>();

@@ -77,7 +77,18 @@ public static class TownBuilder
     {
         var sun = new SceneObject("Sun", root);
         sun.Transform.LocalRotation = Rotations.FromEuler(52, 35);
-        sun.AddComponent<DirectionalLight>();
+        // A warm afternoon sun, a bluish sky and a haze that hides the far end of the meadow.
+        sun.AddComponent(new DirectionalLight
+        {
+            Color = new Rgba(255, 244, 228),
+            Intensity = 0.85f,
+            Ambient = new Rgba(150, 156, 172),
+            FogColor = new Rgba(196, 214, 232),
+            FogStart = 120f,
+            FogEnd = 420f,
+            SkyTop = new Rgba(86, 146, 222),
+            SkyHorizon = new Rgba(200, 222, 240),
+        });
     }
 
     static void Ground(SceneObject root)

@@ -87,6 +87,7 @@ public sealed class CrossPromoClientController : Component
     public IEnumerator populateButtonData(List<AppDetails> apps, string storeBaseUrl)
     {
         var ownLink = storeBaseUrl + GameApp.PackageIdentifier;
+        var held = new ShownAndNext();
         while (apps.Count > 0)
         {
             if (currentIndex >= apps.Count) currentIndex = 0;
@@ -103,6 +104,8 @@ public sealed class CrossPromoClientController : Component
             }
             currentIndex++;
             if (currentIndex >= apps.Count) currentIndex = 0;
+            // Only the icon up and the next one are decoded; the others stay as downloaded.
+            held.Hold(iconImage.Sprite?.Picture, apps[currentIndex].icon.Picture);
             yield return rotationStep;
         }
     }

@@ -124,6 +124,7 @@ public sealed class CrossPromoInterstitial : Component
     {
         _crossPromoAppsData = apps;
         var picture = _interstitialButton.GetComponent<UiImage>()!;
+        var held = new ShownAndNext();
         while (apps.Count > 0)
         {
             if (currentIndex >= apps.Count) currentIndex = 0;
@@ -132,6 +133,8 @@ public sealed class CrossPromoInterstitial : Component
             currentURL = entry.url;
             currentIndex++;
             if (currentIndex >= apps.Count) currentIndex = 0;
+            // Only the picture up and the next one are decoded; the others stay as downloaded.
+            held.Hold(entry.icon.Picture, apps[currentIndex].icon.Picture);
             yield return rotationStep;
         }
     }

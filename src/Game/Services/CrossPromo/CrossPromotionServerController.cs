@@ -46,8 +46,14 @@ public sealed class CrossPromotionServerController : Component
     /// <summary>Pictures a pass requests at most; a longer list is cut, so a huge list cannot take the game's memory.</summary>
     public const int MaxPicturesPerPass = 32;
 
-    /// <summary>Ceiling on the pictures both passes keep, together, over the run.</summary>
-    public const long MaxPictureBytes = 64L * 1024 * 1024;
+    /// <summary>Ceiling on the downloaded bytes of the pictures both passes keep, together, over the run.</summary>
+    public const long MaxPictureBytes = 16L * 1024 * 1024;
+
+    /// <summary>
+    /// Pictures a pass keeps decoded for its rotation's start (the first shown and the next); the
+    /// others are kept as downloaded until a rotation holds them.
+    /// </summary>
+    const int KeptDecodedForStart = 2;
 
     // Refused entries get a line each up to this many, then one line for the rest.
     const int RefusalLines = 32;
@@ -123,6 +129,7 @@ public sealed class CrossPromotionServerController : Component
         var lastEntry = "";
         var ownId = GameApp.PackageIdentifier;
         var taken = 0;
+        var held = new List<Picture>(KeptDecodedForStart);
         for (var i = 0; i < list.Count; i++)
         {
             lastEntry = list[i].Text ?? "";
@@ -132,15 +139,20 @@ public sealed class CrossPromotionServerController : Component
             var request = WebRequest.Get(baseURL + iconsURL + lastEntry + iconsExtention);
             yield return request.Send();
             if (request.IsHttpError || request.IsNetworkError) continue;
-            var decoding = PictureDecoding.Start(request.Bytes, iconFit, pictureMemory);
+            if (!Reserve(request.Bytes, lastEntry, "icon")) continue;
+            var decoding = PictureDecoding.Start(request.Bytes, iconFit, null);
             yield return decoding;
-            if (MakeAppDetails(decoding, lastEntry, "icon") is { } app) CrossPromotionApps.Add(app);
+            if (MakeAppDetails(decoding, request.Bytes, iconFit, lastEntry, "icon", held) is { } app) CrossPromotionApps.Add(app);
         }
-        if (lastEntry == ownId) yield break;
-        if (GetComponent<CrossPromoClientController>() is { } panel)
-            StartRoutine(panel.populateButtonData(CrossPromotionApps, storeBaseURL));
-        else
-            GameLog.Error("Cross promotion: no icon panel sits beside the server client; the icons are not shown.");
+        if (lastEntry != ownId)
+        {
+            if (GetComponent<CrossPromoClientController>() is { } panel)
+                StartRoutine(panel.populateButtonData(CrossPromotionApps, storeBaseURL));
+            else
+                GameLog.Error("Cross promotion: no icon panel sits beside the server client; the icons are not shown.");
+        }
+        // The rotation's first step has run and holds what it shows.
+        foreach (var picture in held) picture.LetGo();
     }
 
     public IEnumerator LoadInterstitials(JsonTree list)
@@ -149,6 +161,7 @@ public sealed class CrossPromotionServerController : Component
         var ownId = GameApp.PackageIdentifier;
         var pictures = new List<AppDetails>();
         var taken = 0;
+        var held = new List<Picture>(KeptDecodedForStart);
         for (var i = 0; i < list.Count; i++)
         {
             lastEntry = list[i].Text ?? "";
@@ -163,11 +176,14 @@ public sealed class CrossPromotionServerController : Component
                 OrvLogsManager.DebugLogError(this, "LoadInterstitials: " + request.Error);
                 continue;
             }
-            var decoding = PictureDecoding.Start(request.Bytes, interstitialFit, pictureMemory);
+            if (!Reserve(request.Bytes, lastEntry, "full-screen picture")) continue;
+            var decoding = PictureDecoding.Start(request.Bytes, interstitialFit, null);
             yield return decoding;
-            if (MakeAppDetails(decoding, lastEntry, "full-screen picture") is { } app) pictures.Add(app);
+            if (MakeAppDetails(decoding, request.Bytes, interstitialFit, lastEntry, "full-screen picture", held) is { } app) pictures.Add(app);
         }
         if (lastEntry != ownId && pictures.Count > 0) _onInterstitialLoaded?.Invoke(pictures);
+        // The interstitial's rotation has run its first step and holds what it shows.
+        foreach (var picture in held) picture.LetGo();
     }
 
     /// <summary>Entries that are not application identifiers could steer requests and store links elsewhere.</summary>
@@ -199,16 +215,32 @@ public sealed class CrossPromotionServerController : Component
     static void LogCut(string what, int entriesLeft) =>
         GameLog.Error("Cross promotion: the " + what + " pass takes at most " + MaxPicturesPerPass + " pictures; the last " + entriesLeft + " entries of the list are skipped.");
 
+    // Downloaded bytes count against the ceiling before they are decoded, so a refused picture costs no decoding.
+    bool Reserve(byte[] body, string entry, string what)
+    {
+        if (pictureMemory.TryReserve(body.LongLength)) return true;
+        GameLog.Error("Cross promotion: skipped the " + what + " of " + entry + ": the pictures kept would pass " + MaxPictureBytes / (1024 * 1024) + " MiB.");
+        return false;
+    }
+
     // The decoded picture becomes image, sprite and entry in one step, so the two passes never share one mid-way.
-    AppDetails? MakeAppDetails(PictureDecoding decoding, string entry, string what)
+    // It is kept as its downloaded bytes; the first pictures of a pass stay decoded (held) for the rotation's start.
+    AppDetails? MakeAppDetails(PictureDecoding decoding, byte[] body, PictureFit fit, string entry, string what, List<Picture> held)
     {
         if (decoding.Picture is not { } decoded)
         {
+            pictureMemory.Release(body.LongLength);
             GameLog.Error("Cross promotion: skipped the " + what + " of " + entry + ": " + decoding.Error + ".");
             return null;
         }
         texture = new Picture(100, 100) { PixelsKeptAfterUpload = false };
         texture.Replace(decoded.Width, decoded.Height, decoded.Pixels);
+        if (held.Count < KeptDecodedForStart)
+        {
+            texture.Hold();
+            held.Add(texture);
+        }
+        texture.Pack(body, fit);
         var sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), 100);
         return new AppDetails(storeBaseURL + entry, sprite);
     }

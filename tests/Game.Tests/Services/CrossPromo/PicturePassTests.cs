@@ -125,7 +125,7 @@ public sealed class PicturePassTests
     }
 
     [Fact]
-    public void A_long_list_of_large_pictures_is_cut_at_32_per_pass_kept_at_drawn_size_and_within_64_MiB()
+    public void A_long_list_of_large_pictures_is_cut_at_32_per_pass_kept_at_drawn_size_and_within_16_MiB_as_downloaded()
     {
         var ids = Enumerable.Range(1, 40).Select(i => $"com.orvkelmo.big{i:00}").ToArray();
         var icon = Encode(1024, 1024, jpeg: false);
@@ -150,10 +150,13 @@ public sealed class PicturePassTests
         Assert.Equal(255, icons[0].icon.Picture.GetPixel(128, 128).A);
         Assert.All(received!, a => Assert.Equal((1280, 720), (a.icon.Picture.Width, a.icon.Picture.Height)));
 
-        // Both passes together keep no more than 64 MiB; the pictures past it are skipped, each with a line.
-        var kept = icons.Concat(received!).Sum(a => (long)a.icon.Picture.Pixels.Length);
-        Assert.InRange(kept, CrossPromotionServerController.MaxPictureBytes - 1280 * 720 * 4, CrossPromotionServerController.MaxPictureBytes);
-        var refused = game.Log.Messages.Count(m => m.StartsWith("Cross promotion: skipped the ", StringComparison.Ordinal) && m.EndsWith(": the pictures kept would pass 64 MiB.", StringComparison.Ordinal));
+        // Both passes together keep no more than 16 MiB as downloaded, and decoded only what their
+        // rotations show and show next; the pictures past the ceiling are skipped, each with a line.
+        var kept = icons.Concat(received!).ToList();
+        Assert.Equal(kept.Sum(a => a.icon.Picture.PackedBytes), icons.Count * (long)icon.Length + received!.Count * (long)picture.Length);
+        Assert.InRange(kept.Sum(a => a.icon.Picture.PackedBytes), CrossPromotionServerController.MaxPictureBytes - Math.Max(icon.Length, picture.Length), CrossPromotionServerController.MaxPictureBytes);
+        Assert.InRange(kept.Count(a => !a.icon.Picture.IsPacked), 1, 4);
+        var refused = game.Log.Messages.Count(m => m.StartsWith("Cross promotion: skipped the ", StringComparison.Ordinal) && m.EndsWith(": the pictures kept would pass 16 MiB.", StringComparison.Ordinal));
         Assert.Equal(2 * 32 - icons.Count - received!.Count, refused);
         Assert.True(refused > 0);
     }

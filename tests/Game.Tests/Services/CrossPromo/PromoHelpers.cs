@@ -21,6 +21,19 @@ static class PromoHelpers
         game.Settle();
     }
 
+    /// <summary>Steps frames until the condition holds, each after what is in flight has landed, as the headless clock does.</summary>
+    public static void RunSettledUntil(this GameHarness game, Func<bool> condition)
+    {
+        while (!condition()) game.StepSettled();
+    }
+
+    /// <summary>Steps a frame once nothing is in flight, as the headless clock does.</summary>
+    public static void StepSettled(this GameHarness game)
+    {
+        if (!game.Runtime.InFlight.WaitUntilIdle(TimeSpan.FromSeconds(20))) throw new TimeoutException("Still in flight after 20 s of real time.");
+        game.Step();
+    }
+
     public static bool Logged(this GameHarness game, string message) => game.Log.Messages.Contains(message);
 
     public static bool LoggedStartingWith(this GameHarness game, string start) =>

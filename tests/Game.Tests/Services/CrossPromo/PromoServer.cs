@@ -33,6 +33,9 @@ public sealed class PromoServer : IDisposable
 
     public int Seen(string pathPart) => Requests.Count(r => r.Contains(pathPart, StringComparison.Ordinal));
 
+    /// <summary>The size of a file the server serves from its folder.</summary>
+    public long Bytes(string path) => new FileInfo(Path.Combine(folder, path)).Length;
+
     /// <summary>
     /// Starts a server whose group answer, switch answer and statuses for this game are given,
     /// whose app list is <paramref name="moreApps"/> (null: none), and whose catalogue has
