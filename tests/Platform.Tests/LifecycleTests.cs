@@ -22,7 +22,7 @@ public sealed class LifecycleTests : IDisposable
         protected override void OnDestroy() => calls.Add(Id + ".OnDestroy");
     }
 
-    // The order is written on Runtime.Step.
+    // The order is written on RuntimeFrame.Step.
     [Fact]
     public void One_frame_runs_callbacks_in_documented_order()
     {

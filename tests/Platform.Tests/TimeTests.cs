@@ -25,7 +25,7 @@ public sealed class TimeTests : IDisposable
         public void Named() => Called = "named at " + GameTime.Time.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    // Physics steps within a frame: see Runtime.Step.
+    // Physics steps within a frame: see RuntimeFrame.Step.
     [Fact]
     public void Physics_steps_follow_game_time_and_stop_at_scale_zero()
     {

@@ -51,7 +51,15 @@ public sealed class CollectorEndpointTests : IAsyncLifetime, IDisposable
     [Fact]
     public async Task A_batch_past_the_size_limit_is_refused_before_it_is_read_whole()
     {
-        var response = await Post(new byte[EventBatch.MaxBytes + 10]);
+        // The client asks before it sends the body: the refusal comes without the body on the wire,
+        // so a server that closes after refusing cannot cut the client off mid-upload.
+        using var asking = new HttpClient(new SocketsHttpHandler { Expect100ContinueTimeout = TimeSpan.FromSeconds(60) });
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(collector.BaseAddress, "events"))
+        {
+            Content = new ByteArrayContent(new byte[EventBatch.MaxBytes + 10]),
+        };
+        request.Headers.ExpectContinue = true;
+        var response = await asking.SendAsync(request);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
     }
 

@@ -2,7 +2,7 @@ namespace TownErrands.Desktop;
 
 /// <summary>
 /// The outer loop both hosts run. Each frame: <see cref="FrameHost.Ready"/>, the host's input, one
-/// step of the runtime (its own order is written on <see cref="Runtime.Step"/>), the host's
+/// step of the runtime (its own order is written on <see cref="RuntimeFrame.Step"/>), the host's
 /// <see cref="FrameHost.AfterStep"/>, drawing, the trace line, the frame statistics, handing the
 /// frame to the display, and the end of the frame's input edges. The run ends after the frame in
 /// which the game, the host or an interrupt asks to quit; then the game hears that it quits.

@@ -4,9 +4,9 @@ namespace TownErrands.Game;
 /// The boarding zone at the parked car (the character gets in) and the car destination zone
 /// (the car arrives and the character gets out).
 /// </summary>
-public sealed class CarTrigger : Component
+public sealed class CarTrigger : Component, ITriggerListener
 {
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         var level = VELevelParameters.instance;
         var links = PlayHandler.instance;

@@ -1,9 +1,9 @@
 namespace TownErrands.Game;
 
 /// <summary>One checkpoint of the car leg: passing it lights the next one (or the car destination).</summary>
-public sealed class CheckPointTrigger : Component
+public sealed class CheckPointTrigger : Component, ITriggerListener
 {
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!other.Object.CompareTag(RouteTags.Car) || VELevelParameters.instance is not { } level) return;
         var next = level.counter + 1;

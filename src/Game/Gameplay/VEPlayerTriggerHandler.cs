@@ -1,7 +1,7 @@
 namespace TownErrands.Game;
 
 /// <summary>On the player character: reports that it touched the level's destination.</summary>
-public sealed class VEPlayerTriggerHandler : Component
+public sealed class VEPlayerTriggerHandler : Component, ITriggerListener
 {
     public delegate void PlayerReachedDestn();
 
@@ -14,7 +14,7 @@ public sealed class VEPlayerTriggerHandler : Component
         remove => onPlayerRachedHandlers.Value -= value;
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (other.Object.CompareTag(GTConstants.kTagDestination)) onPlayerRachedHandlers.Value?.Invoke();
     }

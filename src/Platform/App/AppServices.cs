@@ -6,18 +6,18 @@ namespace TownErrands.Platform;
 /// </summary>
 public sealed class AppServices
 {
-    readonly Runtime runtime;
+    readonly LogService log;
     readonly IUrlLauncher? launcher;
     readonly string storeWebBaseUrl;
     readonly List<string> opened = new();
 
-    internal AppServices(Runtime runtime, RuntimeOptions options)
+    internal AppServices(LogService log, IUrlLauncher? launcher, RuntimePlatform platform, string packageIdentifier, string storeWebBaseUrl)
     {
-        this.runtime = runtime;
-        launcher = options.UrlLauncher;
-        Platform = options.Platform;
-        PackageIdentifier = options.PackageIdentifier;
-        storeWebBaseUrl = options.StoreWebBaseUrl;
+        this.log = log;
+        this.launcher = launcher;
+        Platform = platform;
+        PackageIdentifier = packageIdentifier;
+        this.storeWebBaseUrl = storeWebBaseUrl;
     }
 
     public string PackageIdentifier { get; }
@@ -33,7 +33,7 @@ public sealed class AppServices
     {
         if (QuitRequested) return;
         QuitRequested = true;
-        runtime.Log.Info("Quit requested.");
+        log.Info("Quit requested.");
         QuitRequestedEvent?.Invoke();
     }
 
@@ -44,17 +44,17 @@ public sealed class AppServices
         opened.Add(target);
         if (launcher is null)
         {
-            runtime.Log.Info($"Would open link: {target}");
+            log.Info($"Would open link: {target}");
             return;
         }
         try
         {
             launcher.Launch(target);
-            runtime.Log.Info($"Opened link: {target}");
+            log.Info($"Opened link: {target}");
         }
         catch (Exception ex)
         {
-            runtime.Log.Error($"Could not open link {target}: {ex.Message}");
+            log.Error($"Could not open link {target}: {ex.Message}");
         }
     }
 
@@ -62,7 +62,7 @@ public sealed class AppServices
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
         {
-            runtime.Log.Error($"Refused to open a link that is not an absolute address: \"{url}\"");
+            log.Error($"Refused to open a link that is not an absolute address: \"{url}\"");
             return null;
         }
         switch (uri.Scheme)
@@ -73,7 +73,7 @@ public sealed class AppServices
             case "market":
                 return MarketToWeb(uri, url);
             default:
-                runtime.Log.Error($"Refused to open a link with the scheme \"{uri.Scheme}\": {url}");
+                log.Error($"Refused to open a link with the scheme \"{uri.Scheme}\": {url}");
                 return null;
         }
     }
@@ -83,14 +83,14 @@ public sealed class AppServices
         var query = System.Web.HttpUtility.ParseQueryString(uri.Query);
         if (!Uri.TryCreate(storeWebBaseUrl, UriKind.Absolute, out var store))
         {
-            runtime.Log.Error($"Refused to open a store link: no store web address is set: {original}");
+            log.Error($"Refused to open a store link: no store web address is set: {original}");
             return null;
         }
         if (uri.Host == "details" && query["id"] is { } id)
             return storeWebBaseUrl + Uri.EscapeDataString(id);
         if (uri.Host == "search" && query["q"] is { } q)
             return store.GetLeftPart(UriPartial.Authority) + "/store/search?q=" + Uri.EscapeDataString(q);
-        runtime.Log.Error($"Refused to open a store link it does not understand: {original}");
+        log.Error($"Refused to open a store link it does not understand: {original}");
         return null;
     }
 }

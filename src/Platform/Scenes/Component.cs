@@ -6,7 +6,7 @@ namespace TownErrands.Platform;
 /// <summary>
 /// Behaviour attached to a scene object. Awake and OnEnable run when the object is created active or
 /// first activated; Start runs once, before the component's first FixedUpdate or Update. The order of
-/// the callbacks within a frame is written on <see cref="Runtime.Step"/>.
+/// the callbacks within a frame is written on <see cref="RuntimeFrame.Step"/>.
 /// </summary>
 // The loop asks which callbacks a component overrides and calls methods by name, so a trimmed,
 // ahead-compiled build keeps every component's methods.
@@ -33,8 +33,8 @@ public abstract class Component
             if (enabled == value) return;
             enabled = value;
             if (!awoken || destroyed || !Object.ActiveInHierarchy) return;
-            if (value) Object.Runtime.EnableComponent(this);
-            else Object.Runtime.DisableComponent(this);
+            if (value) Object.Runtime.Objects.EnableComponent(this);
+            else Object.Runtime.Objects.DisableComponent(this);
         }
     }
 
@@ -48,8 +48,10 @@ public abstract class Component
     protected internal virtual void FixedUpdate() { }
     protected internal virtual void Update() { }
     protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnTriggerEnter(Collider other) { }
     protected internal virtual void OnDisable() { }
+
+    /// <summary>Just after the component is added to its object, before it wakes: for systems that keep track of a kind of component.</summary>
+    internal virtual void OnAdded() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }

@@ -8,10 +8,11 @@ namespace TownErrands.Platform;
 public sealed class SceneManager
 {
     readonly Runtime runtime;
+
+    internal Runtime Runtime => runtime;
     readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
     SceneLoadOperation? pending;
     int pendingFramesLeft;
-    Action<Scene>? sharedStill;
 
     internal SceneManager(Runtime runtime)
     {
@@ -24,7 +25,7 @@ public sealed class SceneManager
     public Scene Persistent { get; }
 
     /// <summary>The scene whose builder is running, if any; new objects join it.</summary>
-    public Scene? Building { get; private set; }
+    public Scene? Building { get; internal set; }
 
     public int LoadCount { get; private set; }
 
@@ -43,45 +44,12 @@ public sealed class SceneManager
     /// Names the still part several scenes build the same way (the town every level stands in), so a
     /// renderer can build it aside and merge it before the first scene that needs it is loaded.
     /// </summary>
-    public void RegisterSharedStill(Action<Scene> builder) => sharedStill = builder;
+    public void RegisterSharedStill(Action<Scene> builder) => SharedStill = builder;
 
-    public bool HasSharedStill => sharedStill is not null;
+    public bool HasSharedStill => SharedStill is not null;
 
-    /// <summary>
-    /// Builds the shared still part in a runtime of its own on the calling thread (a worker), never
-    /// shown, woken or stepped, and gives what it would draw: its enabled static renderers and signs,
-    /// in the order a load would enable them.
-    /// </summary>
-    public RenderWorld BuildSharedStillAside()
-    {
-        var builder = sharedStill ?? throw new InvalidOperationException("No shared still part is registered.");
-        var caller = Runtime.Current;
-        // Kept in memory: no log file, store or events of its own.
-        using var aside = new Runtime(new RuntimeOptions { Settings = runtime.Settings });
-        try
-        {
-            var scene = new Scene("Aside");
-            aside.Scenes.Building = scene;
-            builder(scene);
-            aside.Scenes.Building = null;
-            var world = new RenderWorld();
-            foreach (var o in aside.AllObjects)
-            {
-                if (!o.ActiveInHierarchy) continue;
-                foreach (var c in o.Components)
-                {
-                    if (!c.Enabled) continue;
-                    if (c is MeshRenderer { Static: true } r) world.Add(r);
-                    else if (c is TextSign s) world.Add(s);
-                }
-            }
-            return world;
-        }
-        finally
-        {
-            Runtime.Restore(caller);
-        }
-    }
+    /// <summary>The builder of the shared still part, if one is registered.</summary>
+    internal Action<Scene>? SharedStill { get; private set; }
 
     /// <summary>Replaces the current scene at the end of this frame.</summary>
     public void Load(string name)
@@ -137,8 +105,8 @@ public sealed class SceneManager
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var old = Active;
         foreach (var o in runtime.AllObjects)
-            if (o.Scene == old && o.Parent is null && !o.IsDestroyed) runtime.Destroy(o);
-        runtime.FlushDestroyed();
+            if (o.Scene == old && o.Parent is null && !o.IsDestroyed) runtime.Objects.Destroy(o);
+        runtime.Objects.FlushDestroyed();
 
         var scene = new Scene(op.SceneName);
         Active = scene;
@@ -152,7 +120,7 @@ public sealed class SceneManager
         {
             Building = null;
         }
-        runtime.WakeCreatedObjects(firstNew);
+        runtime.Objects.WakeCreatedObjects(firstNew);
         LoadCount++;
         op.Progress = 1f;
         op.IsDone = true;

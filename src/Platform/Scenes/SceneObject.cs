@@ -16,7 +16,7 @@ public sealed class SceneObject
         Name = name;
         Transform = new Transform(this);
         Runtime = Runtime.Current ?? throw new InvalidOperationException("No runtime is running.");
-        Runtime.Register(this, parent);
+        Runtime.Objects.Register(this, parent);
     }
 
     public Runtime Runtime { get; }
@@ -47,7 +47,7 @@ public sealed class SceneObject
         if (component.Object is not null) throw new InvalidOperationException("The component already belongs to an object.");
         component.Object = this;
         componentList.Add(component);
-        Runtime.OnComponentAdded(component);
+        Runtime.Objects.OnComponentAdded(component);
         return component;
     }
 
@@ -132,7 +132,7 @@ public sealed class SceneObject
     public static void Destroy(SceneObject? obj)
     {
         if (obj is null || obj.IsDestroyed) return;
-        obj.Runtime.Destroy(obj);
+        obj.Runtime.Objects.Destroy(obj);
     }
 
     /// <summary>Keeps a root object (or the root of this object) when scenes are replaced.</summary>
@@ -161,8 +161,8 @@ public sealed class SceneObject
             return;
         }
         ActiveInHierarchy = now;
-        if (now) Runtime.OnObjectActivated(this);
-        else Runtime.OnObjectDeactivated(this);
+        if (now) Runtime.Objects.OnObjectActivated(this);
+        else Runtime.Objects.OnObjectDeactivated(this);
         foreach (var c in childList) c.RefreshActive();
     }
 

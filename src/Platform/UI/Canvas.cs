@@ -12,4 +12,6 @@ public sealed class Canvas : Component
 
     public int SortOrder { get; set; }
     public bool Modal { get; set; }
+
+    internal override void OnAdded() => Object.Runtime.Ui.Track(this);
 }

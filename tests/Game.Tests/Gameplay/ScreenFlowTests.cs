@@ -141,7 +141,7 @@ public sealed class ScreenFlowTests
         string Label(string button) => s.Game.Object(button).FindChild("Text")!.GetComponent<UiText>()!.Text;
     }
 
-    // A loaded scene's starts run in the frame of its swap, before the host draws (the frame order is written on Runtime.Step).
+    // A loaded scene's starts run in the frame of its swap, before the host draws (the frame order is written on RuntimeFrame.Step).
     [Fact]
     public void The_first_frame_drawn_of_a_level_already_shows_the_objective_card()
     {

@@ -8,10 +8,10 @@ public sealed class PhysicsTests : IDisposable
 
     public void Dispose() => rt.Dispose();
 
-    sealed class EnterCounter : Component
+    sealed class EnterCounter : Component, ITriggerListener
     {
         public readonly List<string> Seen = new();
-        protected override void OnTriggerEnter(Collider other) => Seen.Add(other.Object.Name);
+        public void OnTriggerEnter(Collider other) => Seen.Add(other.Object.Name);
     }
 
     static SceneObject Box(string name, Vector3 position, Vector3 size, int layer = 0)
