@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Net.Http.Headers;
 
@@ -22,8 +22,9 @@ static class Caching
         return Results.Bytes(body, contentType, lastModified: modified, entityTag: tag);
     }
 
+    // A hash for telling versions apart, not for secrecy: no cryptography library is loaded into the game for it.
     public static EntityTagHeaderValue TagOf(ReadOnlySpan<byte> content) =>
-        new($"\"{Convert.ToHexStringLower(SHA256.HashData(content)[..12])}\"");
+        new($"\"{Convert.ToHexStringLower(XxHash128.Hash(content)[..12])}\"");
 
     public static DateTimeOffset WholeSeconds(DateTime utc) => DateTimeOffset.FromUnixTimeSeconds(new DateTimeOffset(utc).ToUnixTimeSeconds());
 }

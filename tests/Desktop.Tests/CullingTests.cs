@@ -146,17 +146,20 @@ public sealed class CullingTests
     public void A_way_of_facing_is_left_out_only_when_none_of_its_triangles_looks_at_the_eye()
     {
         var random = new Random(5);
-        var buffer = new MeshBuffer();
+        var byFacing = Enumerable.Range(0, FacingTest.Count).Select(_ => new MeshBuffer()).ToArray();
+        var all = new MeshBuffer();
         var box = PrimitiveGeometry.Of(PrimitiveKind.Box);
-        for (var i = 0; i < 40; i++)
+        for (var i = 0; i < 41; i++)
         {
             var turn = Matrix4x4.CreateRotationY(random.Next(4) * MathF.PI / 2);
-            buffer.Add(box, Matrix4x4.CreateScale(1 + random.Next(8), 1 + random.Next(8), 1 + random.Next(8)) * turn * Matrix4x4.CreateTranslation(random.Next(-30, 30), random.Next(0, 10), random.Next(-30, 30)), Rgba.White);
+            var place = i == 40 ? Matrix4x4.CreateScale(4) : Matrix4x4.CreateScale(1 + random.Next(8), 1 + random.Next(8), 1 + random.Next(8)) * turn * Matrix4x4.CreateTranslation(random.Next(-30, 30), random.Next(0, 10), random.Next(-30, 30));
+            var shape = i == 40 ? PrimitiveGeometry.Of(PrimitiveKind.Sphere) : box;
+            MeshBuffer.AddByFacing(byFacing, shape, place, Rgba.White, null, -1);
+            all.Add(shape, place, Rgba.White);
         }
-        buffer.Add(PrimitiveGeometry.Of(PrimitiveKind.Sphere), Matrix4x4.CreateScale(4), Rgba.White);
-        var parts = buffer.SplitByFacing();
-        Assert.Equal(7, parts.Count);
-        Assert.Equal(buffer.VertexCount, parts.Sum(p => p.Part.VertexCount));
+        var parts = byFacing.Select((b, f) => ((Facing)f, b)).ToList();
+        Assert.All(byFacing, b => Assert.True(b.VertexCount > 0));
+        Assert.Equal(all.VertexCount, byFacing.Sum(b => b.VertexCount));
         var leftOut = 0;
         for (var e = 0; e < 500; e++)
         {

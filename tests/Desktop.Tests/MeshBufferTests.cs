@@ -15,8 +15,8 @@ public sealed class MeshBufferTests
 
         // Six faces of four corners each: the two triangles of a face share two corners.
         Assert.Equal(24, distinct.Count);
-        Assert.Equal(Box.VertexCount, indices.Length);
-        for (var i = 0; i < indices.Length; i++)
+        Assert.Equal(Box.VertexCount, indices.Count);
+        for (var i = 0; i < indices.Count; i++)
         {
             var corner = distinct[indices[i]];
             Assert.Equal(Box.Positions[i], Box.Positions[corner]);
@@ -43,6 +43,28 @@ public sealed class MeshBufferTests
         buffer = new MeshBuffer();
         for (var i = 0; i < 2730; i++) buffer.Add(Box, Matrix4x4.CreateTranslation(i * 2f, 0, 0), Rgba.White);
         Assert.Equal(65520, buffer.Shared()!.Value.Distinct.Count);
+    }
+
+    [Fact]
+    public unsafe void A_buffer_emptied_and_filled_again_leaves_no_garbage()
+    {
+        // The town is merged area after area through the same buffers; each area's tables must not be made anew.
+        var buffer = new MeshBuffer();
+        void MergeOneArea()
+        {
+            for (var i = 0; i < 300; i++) buffer.Add(Box, Matrix4x4.CreateTranslation(i * 2f, 0, 0), Rgba.White);
+            var mesh = buffer.Prepare();
+            Raylib_cs.Raylib.MemFree(mesh.Vertices);
+            Raylib_cs.Raylib.MemFree(mesh.Normals);
+            Raylib_cs.Raylib.MemFree(mesh.TexCoords);
+            Raylib_cs.Raylib.MemFree(mesh.Colors);
+            Raylib_cs.Raylib.MemFree(mesh.Indices);
+            buffer.Clear();
+        }
+        MergeOneArea();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        MergeOneArea();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Theory]

@@ -27,6 +27,9 @@ public sealed class MeshBuffer
     readonly List<Vector3> normals = new();
     readonly List<Rgba> colors = new();
     readonly List<Vector2> uvs = new();
+    Dictionary<CornerKey, ushort>? sharedSeen;
+    List<int>? sharedDistinct;
+    ushort[] sharedIndices = [];
 
     public int VertexCount => positions.Count;
 
@@ -52,7 +55,20 @@ public sealed class MeshBuffer
     /// </summary>
     // Run once per scene on a lot of geometry: compiled optimised at once rather than warmed up.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Add(PrimitiveGeometry shape, in Matrix4x4 world, Rgba color, HiddenFaces? hidden = null, int owner = -1)
+    public void Add(PrimitiveGeometry shape, in Matrix4x4 world, Rgba color, HiddenFaces? hidden = null, int owner = -1) =>
+        AddTriangles(shape, world, color, hidden, owner, null);
+
+    /// <summary>
+    /// Adds a primitive as <see cref="Add"/> does, each triangle to the buffer of the way it faces
+    /// (<paramref name="byFacing"/> indexed by <see cref="Facing"/>), so a renderer can leave out at
+    /// once every triangle of a way that turns its back on the eye. The first buffer's settings hold for all.
+    /// </summary>
+    public static void AddByFacing(MeshBuffer[] byFacing, PrimitiveGeometry shape, in Matrix4x4 world, Rgba color, HiddenFaces? hidden, int owner) =>
+        byFacing[0].AddTriangles(shape, world, color, hidden, owner, byFacing);
+
+    // Run once per scene on a lot of geometry: compiled optimised at once rather than warmed up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void AddTriangles(PrimitiveGeometry shape, in Matrix4x4 world, Rgba color, HiddenFaces? hidden, int owner, MeshBuffer[]? byFacing)
     {
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
@@ -66,8 +82,20 @@ public sealed class MeshBuffer
             var nc = Normal(shape.Normals[i + 2], normalMatrix);
             if (HiddenBelow is { } floor && (MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) <= floor && na.Y < -0.99f && nb.Y < -0.99f && nc.Y < -0.99f || Width(a, b, c) < Sliver)) continue;
             if (hidden?.Hides(a, b, c, owner) == true) continue;
-            Triangle(a, b, c, na, nb, nc, color);
+            var into = byFacing is null ? this : byFacing[(int)FacingTest.Of(na, nb, nc)];
+            into.Triangle(a, b, c, na, nb, nc, color);
         }
+    }
+
+    /// <summary>Empties the buffer, keeping its memory for the next geometry.</summary>
+    public void Clear()
+    {
+        positions.Clear();
+        normals.Clear();
+        colors.Clear();
+        uvs.Clear();
+        Min = new Vector3(float.MaxValue);
+        Max = new Vector3(float.MinValue);
     }
 
     static Vector3 Normal(Vector3 n, in Matrix4x4 normalMatrix)
@@ -107,25 +135,6 @@ public sealed class MeshBuffer
         Triangle(m, b, c, nm, nb, nc, color);
     }
 
-    /// <summary>
-    /// The triangles sorted by the way they face (see <see cref="Facing"/>), one buffer for each way
-    /// that has any, so a renderer can leave out at once every triangle of a way that turns its back on the eye.
-    /// </summary>
-    public List<(Facing Facing, MeshBuffer Part)> SplitByFacing()
-    {
-        var parts = new MeshBuffer?[FacingTest.Count];
-        for (var i = 0; i + 2 < positions.Count; i += 3)
-        {
-            var facing = FacingTest.Of(normals[i], normals[i + 1], normals[i + 2]);
-            var part = parts[(int)facing] ??= new MeshBuffer { LongestEdge = LongestEdge, HiddenBelow = HiddenBelow };
-            for (var k = i; k < i + 3; k++) part.Push(positions[k], normals[k], colors[k], uvs[k]);
-        }
-        var result = new List<(Facing, MeshBuffer)>();
-        for (var f = 0; f < parts.Length; f++)
-            if (parts[f] is { } part) result.Add(((Facing)f, part));
-        return result;
-    }
-
     /// <summary>Adds a quad (two triangles) with picture coordinates, corners counter-clockwise seen from the front.</summary>
     public void AddQuad(ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector2> uv, Vector3 normal, Rgba color)
     {
@@ -148,13 +157,17 @@ public sealed class MeshBuffer
     /// its distinct corner; null when there are more distinct corners than 16-bit indices reach.
     /// </summary>
     // Run once per scene on a lot of geometry: compiled optimised at once rather than warmed up.
+    // Its tables are kept with the buffer, so a buffer cleared and filled again makes no new garbage.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal (List<int> Distinct, ushort[] Indices)? Shared()
+    internal (List<int> Distinct, ArraySegment<ushort> Indices)? Shared()
     {
         var n = positions.Count;
-        var seen = new Dictionary<CornerKey, ushort>(Math.Min(n, ushort.MaxValue + 1));
-        var distinct = new List<int>(n / 3);
-        var indices = new ushort[n];
+        var seen = sharedSeen ??= new Dictionary<CornerKey, ushort>(Math.Min(n, ushort.MaxValue + 1));
+        var distinct = sharedDistinct ??= new List<int>(n / 3);
+        seen.Clear();
+        distinct.Clear();
+        if (sharedIndices.Length < n) sharedIndices = new ushort[n];
+        var indices = sharedIndices;
         for (var i = 0; i < n; i++)
         {
             var key = new CornerKey(positions[i], normals[i], colors[i], uvs[i]);
@@ -167,7 +180,7 @@ public sealed class MeshBuffer
             }
             indices[i] = index;
         }
-        return (distinct, indices);
+        return (distinct, new ArraySegment<ushort>(indices, 0, n));
     }
 
     /// <summary>One corner as a dictionary key: compared field by field, hashed from its position's and normal's bits.</summary>

@@ -377,7 +377,11 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         return [.. cells.Values];
     }
 
-    /// <summary>Each area merged on one of several threads, one mesh for each way its triangles face.</summary>
+    /// <summary>
+    /// Each area merged on one of several threads, one mesh for each way its triangles face. Each
+    /// thread fills the same buffers area after area, so the merge leaves little garbage behind
+    /// (in the menus, where the town is merged ahead, that is memory the game holds).
+    /// </summary>
     static MergedArea[] Merge(AreaParts[] areas, int threads = -1)
     {
         var hidden = new HiddenFaces();
@@ -391,17 +395,22 @@ public sealed class TownRenderer : IWorldRenderer, IDisposable
         var firstOwner = new int[areas.Length];
         for (var k = 1; k < areas.Length; k++) firstOwner[k] = firstOwner[k - 1] + areas[k - 1].Parts.Count;
         var merged = new List<MergedArea>[areas.Length];
-        Parallel.For(0, areas.Length, new ParallelOptions { MaxDegreeOfParallelism = threads }, k =>
-        {
-            var buffer = new MeshBuffer { HiddenBelow = HiddenBottomsBelow };
-            var parts = areas[k].Parts;
-            for (var i = 0; i < parts.Count; i++)
+        Parallel.For(0, areas.Length, new ParallelOptions { MaxDegreeOfParallelism = threads },
+            () => Enumerable.Range(0, FacingTest.Count).Select(_ => new MeshBuffer { HiddenBelow = HiddenBottomsBelow }).ToArray(),
+            (k, _, byFacing) =>
             {
-                var (kind, m, colour) = parts[i];
-                buffer.Add(PrimitiveGeometry.For(kind, m), m, colour, hidden, firstOwner[k] + i);
-            }
-            merged[k] = [.. buffer.SplitByFacing().Select(p => new MergedArea(p.Part.Prepare(), p.Part.Min, p.Part.Max, areas[k].Large, p.Facing, p.Part.VertexCount))];
-        });
+                foreach (var b in byFacing) b.Clear();
+                var parts = areas[k].Parts;
+                for (var i = 0; i < parts.Count; i++)
+                {
+                    var (kind, m, colour) = parts[i];
+                    MeshBuffer.AddByFacing(byFacing, PrimitiveGeometry.For(kind, m), m, colour, hidden, firstOwner[k] + i);
+                }
+                merged[k] = [.. byFacing.Index().Where(p => p.Item.VertexCount > 0)
+                    .Select(p => new MergedArea(p.Item.Prepare(), p.Item.Min, p.Item.Max, areas[k].Large, (Facing)p.Index, p.Item.VertexCount))];
+                return byFacing;
+            },
+            _ => { });
         return [.. merged.SelectMany(m => m)];
     }
 

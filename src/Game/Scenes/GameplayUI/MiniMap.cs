@@ -103,24 +103,20 @@ public sealed class MiniMap : Component
         Strokes.Disc(TargetOnMap, inside ? 7.5f : 6f, RouteMarkers.ColourOf(guidance.Kind));
     }
 
-    /// <summary>The player's marker: an arrowhead with a notch at its back, so which way it points never looks in doubt.</summary>
+    /// <summary>
+    /// The player's marker: a dot with a pointed nose the way the character or the car faces (a
+    /// lone arrowhead, turned a little, was read as pointing the wrong way at this size).
+    /// </summary>
     void DrawPlayer(float facing)
     {
         var (sin, cos) = MathF.SinCos(facing * MathF.PI / 180f);
         // Yaw grows toward the right (from +Z to -X, which is right of +Z), as the map's x does.
         var ahead = new Vector2(sin, -cos);
         var side = new Vector2(cos, sin);
-        Arrowhead(ahead, side, 1.45f, UiKit.Ink);
-        Arrowhead(ahead, side, 1f, Player);
-    }
-
-    void Arrowhead(Vector2 ahead, Vector2 side, float size, Rgba colour)
-    {
-        var tip = ahead * (11f * size);
-        var notch = -ahead * (2.5f * size);
-        var back = -ahead * (7f * size);
-        Triangle(tip, side * (7f * size) + back, notch, colour);
-        Triangle(tip, notch, -side * (7f * size) + back, colour);
+        Triangle(ahead * 18f, side * 6.5f + ahead * 3f, -side * 6.5f + ahead * 3f, UiKit.Ink);
+        Strokes!.Disc(Vector2.Zero, 8f, UiKit.Ink);
+        Triangle(ahead * 15f, side * 4.2f + ahead * 4f, -side * 4.2f + ahead * 4f, Player);
+        Strokes.Disc(Vector2.Zero, 5.8f, Player);
     }
 
     void Triangle(Vector2 a, Vector2 b, Vector2 c, Rgba colour) => Strokes!.Triangle(a, b, c, colour);
