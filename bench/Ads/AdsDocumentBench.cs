@@ -17,7 +17,6 @@ public class AdsDocumentBench
     public void Setup()
     {
         runtime = new Runtime(GameSettings.ToRuntimeOptions(GameSettings.Defaults()));
-        GameBoot.ResetClassState();
         GameBoot.Install(runtime);
         manager = new SceneObject("OrvAdsManager").AddComponent<OrvAdsManager>();
         // Disabled: the read fills the configuration without starting the networks each time.

@@ -37,7 +37,6 @@ public static class GameBoot
     {
         if (soundsLater) ShellArt.WarmUp();
         else Prepare();
-        ResetClassState();
         Install(runtime);
         AnalyticsSharing.Apply();
         runtime.Scenes.LoadNow(SplashScene.Name);
@@ -50,25 +49,4 @@ public static class GameBoot
         GTSessionManager._selectedLvl = level;
         runtime.Scenes.LoadNow(GameplayScene.Name);
     }
-
-    /// <summary>
-    /// Puts every class-level field of the game back to its value at process start, so a test can
-    /// play a fresh launch in the same process. Each class with such fields puts them back in its
-    /// own ResetForNewRun; this calls each of them (a test checks that none is missing).
-    /// </summary>
-    public static void ResetClassState()
-    {
-        foreach (var reset in Resets) reset();
-    }
-
-    // Named one by one rather than found by reflection, which a trimmed, ahead-compiled build cannot
-    // do; the class-state test fails when a class with such fields is missing here.
-    static readonly Action[] Resets =
-    [
-        ArrowScript.ResetForNewRun,
-        CrossPromoClientController.ResetForNewRun,
-        CrossPromoInterstitial.ResetForNewRun,
-        CrossPromotionServerController.ResetForNewRun,
-        RouteGuidance.ResetForNewRun,
-    ];
 }

@@ -1,6 +1,6 @@
 namespace TownErrands.Desktop.Tests;
 
-/// <summary>Tests that run the game in this process: its class-level state is process-wide, so they run one at a time.</summary>
+/// <summary>Tests that run the game in this process beside raylib, of which a process has one window and one audio device: one at a time.</summary>
 [CollectionDefinition(Name)]
 public sealed class RuntimeCollection
 {

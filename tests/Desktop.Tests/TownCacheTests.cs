@@ -31,7 +31,6 @@ public sealed class TownCacheTests
     public async Task The_town_built_aside_in_the_menus_is_known_again_in_every_level()
     {
         using var runtime = new Runtime(RuntimeOptions.ForTests());
-        GameBoot.ResetClassState();
         GameBoot.Install(runtime);
         var aside = await Task.Run(runtime.Scenes.BuildSharedStillAside);
         foreach (var level in new[] { 0, 8 })
@@ -42,7 +41,6 @@ public sealed class TownCacheTests
             Assert.Equal((world.StaticRenderers.Count, world.Signs.Count), (aside.StaticRenderers.Count, aside.Signs.Count));
             Assert.Equal(TownFingerprint.Of(world), TownFingerprint.Of(aside));
         }
-        GameBoot.ResetClassState();
     }
 
     [Fact]

@@ -1,10 +1,12 @@
-using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace TownErrands.Game.Tests;
 
-/// <summary>The game's class-level fields (shared instances, events, flags) start afresh with each launch in a process.</summary>
+/// <summary>
+/// The game's class-level state (shared instances, events, session values) belongs to the runtime,
+/// so each launch starts it afresh and runtimes side by side do not meet.
+/// </summary>
 public sealed class ClassStateTests
 {
     /// <summary>Process-wide on purpose, each with its reason.</summary>
@@ -15,40 +17,34 @@ public sealed class ClassStateTests
     ];
 
     [Fact]
-    public void Resetting_the_class_state_puts_back_every_class_level_field_of_the_game()
+    public void The_game_keeps_no_class_level_field_a_run_could_change()
     {
-        var fields = (
+        var writable =
             from type in typeof(GameBoot).Assembly.GetTypes()
-            where !type.IsGenericTypeDefinition && type.GetCustomAttribute<CompilerGeneratedAttribute>() is null
+            where type.GetCustomAttribute<CompilerGeneratedAttribute>() is null
             from field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-            where !field.IsLiteral && !field.IsInitOnly && !ProcessWide.Contains(Name(field))
-            select field).ToList();
-        Assert.NotEmpty(fields);
-
-        var dirty = fields.ToDictionary(f => f, Dirty);
-        foreach (var (field, value) in dirty) field.SetValue(null, value);
-        GameBoot.ResetClassState();
-
-        Assert.Empty(fields.Where(f => Equals(f.GetValue(null), dirty[f])).Select(Name));
+            where !field.IsLiteral && !field.IsInitOnly && field.GetCustomAttribute<CompilerGeneratedAttribute>() is null
+            let name = field.DeclaringType!.Name + "." + field.Name
+            where !ProcessWide.Contains(name)
+            select name;
+        Assert.Empty(writable);
     }
 
-    static string Name(FieldInfo f) => f.DeclaringType!.Name + "." + f.Name;
-
-    /// <summary>A value the field cannot hold after a reset: a new object, or another number or flag.</summary>
-    static object Dirty(FieldInfo f)
+    [Fact]
+    public void A_new_runtime_starts_the_shared_instances_events_and_session_afresh()
     {
-        var type = f.FieldType;
-        var now = f.GetValue(null);
-        if (type == typeof(bool)) return !(bool)now!;
-        if (type == typeof(int)) return (int)now! + 1;
-        if (type == typeof(string)) return now + "x";
-        if (typeof(Delegate).IsAssignableFrom(type))
+        using (var first = new LevelSession(3))
         {
-            var invoke = type.GetMethod("Invoke")!;
-            var parameters = invoke.GetParameters().Select(p => Expression.Parameter(p.ParameterType)).ToArray();
-            return Expression.Lambda(type, Expression.Default(invoke.ReturnType), parameters).Compile();
+            Assert.Equal(3, GTSessionManager._selectedLvl);
+            Assert.NotNull(GTGamePlayManager.instance);
+            Assert.True(OrvAnalyticsManager.instance.isFromAwake);
+            GTPause.OnBtnClicked += _ => { };
         }
-        if (type.IsClass && !type.IsAbstract) return RuntimeHelpers.GetUninitializedObject(type);
-        throw new InvalidOperationException($"{Name(f)}: no dirty value for a {type.Name}; teach the test one.");
+        using var second = new Runtime(RuntimeOptions.ForTests());
+        Assert.Equal(0, GTSessionManager._selectedLvl);
+        Assert.Null(GTGamePlayManager.instance);
+        Assert.Null(ThirdPersonOrbitCamBasicMobile.instance);
+        Assert.False(OrvAnalyticsManager.instance.isFromAwake);
+        Assert.Null(OrvAdsManager.Instance);
     }
 }

@@ -34,7 +34,6 @@ public sealed class GameHarness : IDisposable
         }
         else
         {
-            GameBoot.ResetClassState();
             GameBoot.Install(Runtime);
         }
     }

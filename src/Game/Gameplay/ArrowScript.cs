@@ -3,7 +3,12 @@ namespace TownErrands.Game;
 /// <summary>The guiding arrow: turns to point at its target every frame.</summary>
 public sealed class ArrowScript : Component
 {
-    public static ArrowScript? instance;
+    static readonly RuntimeLocal<ArrowScript?> sharedInstance = new();
+    public static ArrowScript? instance
+    {
+        get => sharedInstance.Value;
+        set => sharedInstance.Value = value;
+    }
 
     public Transform? target;
 
@@ -16,6 +21,4 @@ public sealed class ArrowScript : Component
         if (to.LengthSquared() < 1e-8f) return;
         Transform.Rotation = Rotations.LookRotation(to, System.Numerics.Vector3.UnitY);
     }
-
-    internal static void ResetForNewRun() => instance = null;
 }

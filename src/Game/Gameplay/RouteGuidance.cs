@@ -12,8 +12,14 @@ public enum GuideTarget { None, Boarding, Checkpoint, FinalCheckpoint, CarDestin
 /// </summary>
 public sealed class RouteGuidance : Component
 {
+    static readonly RuntimeLocal<RouteGuidance?> sharedInstance = new();
+
     /// <summary>The guidance of the current gameplay scene, once it has woken; null before and after.</summary>
-    public static RouteGuidance? instance;
+    public static RouteGuidance? instance
+    {
+        get => sharedInstance.Value;
+        set => sharedInstance.Value = value;
+    }
 
     /// <summary>How close the character comes to a corner before the way leads on to the next.</summary>
     public float WalkReach = TownRoutes.DefaultWalkReach;
@@ -73,8 +79,6 @@ public sealed class RouteGuidance : Component
     {
         if (instance == this) instance = null;
     }
-
-    internal static void ResetForNewRun() => instance = null;
 
     protected override void LateUpdate()
     {

@@ -1,5 +1,6 @@
 namespace TownErrands.Game.Tests;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class DrivingFrameAllocationTests
 {
     /// <summary>

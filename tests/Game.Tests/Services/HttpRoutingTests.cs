@@ -3,6 +3,7 @@ using static TownErrands.Game.Tests.MisbehavingServer;
 namespace TownErrands.Game.Tests;
 
 /// <summary>Where a download goes and when: through the player's proxy except to this machine, and held per runtime.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class HttpRoutingTests
 {
     const string Outside = "http://promo.example/AdsMediation/AdsData.json";

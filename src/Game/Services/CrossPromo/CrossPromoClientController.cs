@@ -8,10 +8,10 @@ namespace TownErrands.Game;
 /// </summary>
 public sealed class CrossPromoClientController : Component
 {
-    static CrossPromoClientController? _instance;
+    static readonly RuntimeLocal<CrossPromoClientController?> sharedInstance = new();
 
     /// <summary>The live panel, or null when none exists.</summary>
-    public static CrossPromoClientController? Instance => _instance is { Object.IsDestroyed: false } ? _instance : null;
+    public static CrossPromoClientController? Instance => sharedInstance.Value is { Object.IsDestroyed: false } ? sharedInstance.Value : null;
 
     /// <summary>Rows by position: MainMenu, Loading, GamePlay, ItemSelection.</summary>
     public CrossPromoModel[] _crossPromoModel = [];
@@ -41,7 +41,7 @@ public sealed class CrossPromoClientController : Component
             return;
         }
         HideFlag = false;
-        _instance = this;
+        sharedInstance.Value = this;
         SceneObject.KeepAcrossLoads(Object);
         iconImage = _crossPromoBtn.GetComponent<UiImage>()!;
         iconAnimation = _crossPromoBtn.GetComponent<Animator>();
@@ -128,6 +128,4 @@ public sealed class CrossPromoClientController : Component
         _CrossPromoPannel.SetActive(true);
         _hideButton.SetActive(true);
     }
-
-    internal static void ResetForNewRun() => _instance = null;
 }

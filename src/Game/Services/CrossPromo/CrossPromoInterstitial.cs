@@ -16,22 +16,39 @@ public sealed class CrossPromoInterstitial : Component
     public delegate void OnAdClosed(string type);
     public delegate void OnUserEarnedReward(string amount);
 
-    public static event OnAdLoaded? _onAdLoaded;
-    public static event OnAdOpening? _onAdOpening;
-    public static event OnAdClosed? _onAdClosed;
+    static readonly RuntimeLocal<OnAdLoaded?> onAdLoadedHandlers = new();
+    static readonly RuntimeLocal<OnAdOpening?> onAdOpeningHandlers = new();
+    static readonly RuntimeLocal<OnAdClosed?> onAdClosedHandlers = new();
+
+    public static event OnAdLoaded? _onAdLoaded
+    {
+        add => onAdLoadedHandlers.Value += value;
+        remove => onAdLoadedHandlers.Value -= value;
+    }
+
+    public static event OnAdOpening? _onAdOpening
+    {
+        add => onAdOpeningHandlers.Value += value;
+        remove => onAdOpeningHandlers.Value -= value;
+    }
+
+    public static event OnAdClosed? _onAdClosed
+    {
+        add => onAdClosedHandlers.Value += value;
+        remove => onAdClosedHandlers.Value -= value;
+    }
+
     // Never raised: a delivered list cannot fail to load or to show, and the ad gives no reward.
-    // They complete an ad network's surface; no listener may wait for them.
-#pragma warning disable CS0414
-    public static event OnAdFailedToLoad? _onAdFailedToLoad;
-    public static event OnAdFailedToShow? _onAdFailedToShow;
-    public static event OnUserEarnedReward? _onUserEarnedReward;
-#pragma warning restore CS0414
+    // They complete an ad network's surface, so nothing keeps their listeners.
+    public static event OnAdFailedToLoad? _onAdFailedToLoad { add { } remove { } }
+    public static event OnAdFailedToShow? _onAdFailedToShow { add { } remove { } }
+    public static event OnUserEarnedReward? _onUserEarnedReward { add { } remove { } }
 
     public const string AdType = "video";
 
-    static CrossPromoInterstitial? _instance;
+    static readonly RuntimeLocal<CrossPromoInterstitial?> sharedInstance = new();
 
-    public static CrossPromoInterstitial? Instance => _instance is { Object.IsDestroyed: false } ? _instance : null;
+    public static CrossPromoInterstitial? Instance => sharedInstance.Value is { Object.IsDestroyed: false } ? sharedInstance.Value : null;
 
     /// <summary>The full-screen panel, inactive at start; active means shown.</summary>
     public SceneObject _interstitialPanel = null!;
@@ -57,7 +74,7 @@ public sealed class CrossPromoInterstitial : Component
             SceneObject.Destroy(Object);
             return;
         }
-        _instance = this;
+        sharedInstance.Value = this;
         SceneObject.KeepAcrossLoads(Object);
         SceneObject.KeepAcrossLoads(_interstitialPanel);
     }
@@ -81,7 +98,7 @@ public sealed class CrossPromoInterstitial : Component
     public void showInterstitial()
     {
         if (!_isLoaded) return;
-        _onAdOpening?.Invoke(AdType);
+        onAdOpeningHandlers.Value?.Invoke(AdType);
         // Like the networks' full-screen ads, it holds the game's sound while it covers the screen.
         if (!holdingSound)
         {
@@ -94,7 +111,7 @@ public sealed class CrossPromoInterstitial : Component
     /// <summary>The close control's action.</summary>
     public void hideInterstitial()
     {
-        _onAdClosed?.Invoke(AdType);
+        onAdClosedHandlers.Value?.Invoke(AdType);
         _interstitialPanel.SetActive(false);
         ReleaseSound();
     }
@@ -114,7 +131,7 @@ public sealed class CrossPromoInterstitial : Component
     public void CrossPromotionServerController__onInterstitialLoaded(List<AppDetails> apps)
     {
         OrvLogsManager.DebugLog(this, "CrossPromotionServerController__onInterstitialLoaded()");
-        _onAdLoaded?.Invoke(AdType);
+        onAdLoadedHandlers.Value?.Invoke(AdType);
         _isLoaded = true;
         StartRoutine(populateButtonData(apps));
     }
@@ -137,16 +154,5 @@ public sealed class CrossPromoInterstitial : Component
             held.Hold(entry.icon.Picture, apps[currentIndex].icon.Picture);
             yield return rotationStep;
         }
-    }
-
-    internal static void ResetForNewRun()
-    {
-        _instance = null;
-        _onAdLoaded = null;
-        _onAdFailedToLoad = null;
-        _onAdFailedToShow = null;
-        _onAdOpening = null;
-        _onAdClosed = null;
-        _onUserEarnedReward = null;
     }
 }

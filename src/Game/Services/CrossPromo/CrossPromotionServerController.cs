@@ -12,8 +12,14 @@ public sealed class CrossPromotionServerController : Component
 {
     public delegate void OnInterstitialLoaded(List<AppDetails> apps);
 
+    static readonly RuntimeLocal<OnInterstitialLoaded?> onInterstitialLoadedHandlers = new();
+
     /// <summary>Raised by the interstitial pass with the pictures it loaded.</summary>
-    public static event OnInterstitialLoaded? _onInterstitialLoaded;
+    public static event OnInterstitialLoaded? _onInterstitialLoaded
+    {
+        add => onInterstitialLoadedHandlers.Value += value;
+        remove => onInterstitialLoadedHandlers.Value -= value;
+    }
 
     // Host and path without a scheme: requests go out over plain HTTP.
     public string baseURL = GameApp.Settings.GetString(GameSettings.CrossPromoServerBaseUrl);
@@ -181,7 +187,7 @@ public sealed class CrossPromotionServerController : Component
             yield return decoding;
             if (MakeAppDetails(decoding, request.Bytes, interstitialFit, lastEntry, "full-screen picture", held) is { } app) pictures.Add(app);
         }
-        if (lastEntry != ownId && pictures.Count > 0) _onInterstitialLoaded?.Invoke(pictures);
+        if (lastEntry != ownId && pictures.Count > 0) onInterstitialLoadedHandlers.Value?.Invoke(pictures);
         // The interstitial's rotation has run its first step and holds what it shows.
         foreach (var picture in held) picture.LetGo();
     }
@@ -244,6 +250,4 @@ public sealed class CrossPromotionServerController : Component
         var sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), 100);
         return new AppDetails(storeBaseURL + entry, sprite);
     }
-
-    internal static void ResetForNewRun() => _onInterstitialLoaded = null;
 }

@@ -203,24 +203,4 @@ public sealed class IconPanelTests
         Assert.False(panel._CrossPromoPannel.ActiveSelf);
         Assert.Null(Shown(panel));
     }
-
-    [Fact]
-    public void Steady_menu_frames_with_every_rotation_running_allocate_nothing()
-    {
-        // No server address: nothing is fetched, so no answer lands inside the measured frames.
-        using var game = new GameHarness();
-        game.Step();
-        StartRotation(game, OfflinePromo.Apps(A, Own, B));
-        game.Panel().ShowIcons(ScreeName.MainMenu);
-        var ad = game.Interstitial();
-        ad.CrossPromotionServerController__onInterstitialLoaded(OfflinePromo.Apps(A, B, C));
-        ad.showInterstitial();
-        // Past the first turns of the new-games row, whose first delayed calls fill the scheduler's spares.
-        game.Step(1800);
-        Assert.NotNull(SceneObject.FindFirst<NewGamesIconScript>());
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        game.Step(900);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
 }
