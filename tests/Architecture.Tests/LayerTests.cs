@@ -15,6 +15,30 @@ public sealed class LayerTests
         ["Packages"],
         ["Frame", "Facades"]);
 
+    static readonly Layers Game = new("Game",
+        ["Vocabulary"],
+        ["Services"],
+        ["Levels", "Town"],
+        ["Shell"],
+        ["Gameplay"],
+        ["Scenes"],
+        ["Autopilot"],
+        ["."]);
+
+    // The entry point (".") and the hosts it starts share the top layer.
+    static readonly Layers Desktop = new("Desktop",
+        ["Configuration", "Diagnostics", "Input", "Audio"],
+        ["CommandLine"],
+        ["Rendering"],
+        ["World"],
+        ["Hosting", "."]);
+
+    [Fact]
+    public void Game_folders_use_only_their_layer_and_those_below() => AssertNone(Game.Breaches(FolderGraph.Of("Game")));
+
+    [Fact]
+    public void Desktop_folders_use_only_their_layer_and_those_below() => AssertNone(Desktop.Breaches(FolderGraph.Of("Desktop")));
+
     [Fact]
     public void Platform_folders_use_only_their_layer_and_those_below() => AssertNone(Platform.Breaches(FolderGraph.Of("Platform")));
 

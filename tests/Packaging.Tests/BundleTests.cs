@@ -61,20 +61,20 @@ public sealed class BundleTests
             .Select(l => l.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
 
         Assert.Equal("Application", entry["Type"]);
-        Assert.Equal(WindowHost.Title, entry["Name"]);
+        Assert.Equal(GameVersion.Title, entry["Name"]);
         // install.sh installs the PNG under this name and rewrites Exec and TryExec to the game's full path.
         Assert.Equal(Path.GetFileNameWithoutExtension(GameIcon.PngFile), entry["Icon"]);
         Assert.True(entry.ContainsKey("Exec") && entry.ContainsKey("TryExec"));
         Assert.Contains("Game", entry["Categories"].Split(';'));
         // The X11 class of a raylib window is its title; the desktop groups the window under the entry by it.
-        Assert.Equal(WindowHost.Title, entry["StartupWMClass"]);
+        Assert.Equal(GameVersion.Title, entry["StartupWMClass"]);
     }
 
     [Fact]
     public void The_help_and_the_log_begin_with_the_version_set_in_one_place()
     {
         Assert.Equal(Version, GameVersion.Text);
-        Assert.StartsWith($"{WindowHost.Title} {Version} (", CommandLineParser.Usage(null));
+        Assert.StartsWith($"{GameVersion.Title} {Version} (", CommandLineParser.Usage(null));
 
         var dir = Directory.CreateTempSubdirectory("te-version-").FullName;
         try
@@ -83,7 +83,7 @@ public sealed class BundleTests
             using (new Runtime(config.RuntimeOptions(urlLauncher: null)))
             {
             }
-            Assert.EndsWith($" [INFO] {WindowHost.Title} {Version} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier})",
+            Assert.EndsWith($" [INFO] {GameVersion.Title} {Version} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier})",
                 File.ReadLines(Path.Combine(dir, "game.log")).First());
         }
         finally

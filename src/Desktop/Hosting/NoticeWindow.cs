@@ -29,7 +29,7 @@ public static class NoticeWindow
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Width, Height, WindowHost.Title);
+        Raylib.InitWindow(Width, Height, GameVersion.Title);
         probe?.Dispose();
         if (!Raylib.IsWindowReady()) return;
         Raylib.SetExitKey(KeyboardKey.Null);

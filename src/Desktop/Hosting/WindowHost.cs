@@ -11,7 +11,6 @@ public static class WindowHost
 {
     public const int Width = 1280;
     public const int Height = 720;
-    public const string Title = "Town Errands";
 
     static readonly Color Background = new(28, 34, 46, 255);
 
@@ -40,7 +39,7 @@ public static class WindowHost
         // No multisampling: it halves the frame rate of software renderers, which many players' machines use.
         // Opened hidden while the settings are checked on a worker: refused, they stop the game before it shows.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(window.OpeningSize.Width, window.OpeningSize.Height, Title);
+        Raylib.InitWindow(window.OpeningSize.Width, window.OpeningSize.Height, GameVersion.Title);
         probe?.Dispose();
         if (Program.SettingsRefused(config, stderr))
         {

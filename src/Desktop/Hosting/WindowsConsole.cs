@@ -26,7 +26,7 @@ static partial class WindowsConsole
         var errors = new StringWriter();
         var code = game(errors);
         var text = errors.ToString().Trim();
-        if (text.Length > 0) _ = MessageBoxW(0, text, WindowHost.Title, MbIconError);
+        if (text.Length > 0) _ = MessageBoxW(0, text, GameVersion.Title, MbIconError);
         return code;
     }
 

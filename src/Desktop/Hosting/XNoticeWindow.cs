@@ -42,7 +42,7 @@ static unsafe partial class XNoticeWindow
         var screen = XDefaultScreen(display);
         var height = 2 * Margin + lines.Length * LineHeight;
         var window = XCreateSimpleWindow(display, XRootWindow(display, screen), 100, 100, Width, height, 0, 0, 0x1C222E);
-        var title = Encoding.UTF8.GetBytes(WindowHost.Title + "\0");
+        var title = Encoding.UTF8.GetBytes(GameVersion.Title + "\0");
         fixed (byte* t = title) _ = XStoreName(display, window, t);
         var deleteWindow = XInternAtom(display, "WM_DELETE_WINDOW", 0);
         _ = XSetWMProtocols(display, window, &deleteWindow, 1);

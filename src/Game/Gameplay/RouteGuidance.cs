@@ -16,9 +16,7 @@ public sealed class RouteGuidance : Component
     public static RouteGuidance? instance;
 
     /// <summary>How close the character comes to a corner before the way leads on to the next.</summary>
-    public float WalkReach = DefaultWalkReach;
-
-    public const float DefaultWalkReach = 2.5f;
+    public float WalkReach = TownRoutes.DefaultWalkReach;
 
     /// <summary>How close the car comes to a junction before the way leads on to the next.</summary>
     public float DriveReach = 8f;

@@ -33,11 +33,14 @@ public static class TownRoutes
         if (best.Count >= 2 && IsBetween(graph.Nodes[best[^2]], to, graph.Nodes[best[^1]])) best.RemoveAt(best.Count - 1);
     }
 
+    /// <summary>How close one on foot comes to a corner before the way leads on to the next.</summary>
+    public const float DefaultWalkReach = 2.5f;
+
     /// <summary>
     /// The first point the way on foot leads to: the first corner of <see cref="BestChain"/> that is
     /// not already within <paramref name="reach"/>, or the goal itself. Allocates; for laying levels out.
     /// </summary>
-    public static Vector3 FirstStretch(TownGraph sidewalks, Vector3 from, Vector3 to, float reach = RouteGuidance.DefaultWalkReach)
+    public static Vector3 FirstStretch(TownGraph sidewalks, Vector3 from, Vector3 to, float reach = DefaultWalkReach)
     {
         var chain = new List<int>();
         BestChain(sidewalks, from, to, chain);
