@@ -9,7 +9,16 @@ namespace TownErrands.Bench;
 /// </summary>
 public sealed class Runner(string gameFolder)
 {
+    /// <summary>The folder of the game this runner starts.</summary>
+    public string GameFolder => gameFolder;
+
     public sealed record Result(string Output, long PeakBytes, double Milliseconds);
+
+    /// <summary>
+    /// A virtual screen of this size ("1920x1080") of its own for each game run, full screen on
+    /// it; null: the screen this bench has. Peak memory is then not known (the run is the screen's).
+    /// </summary>
+    public string? Screen { get; init; }
 
     public Result Game(IDictionary<string, string>? environment, params string[] args) => Game(environment, args, until: null);
 
@@ -23,7 +32,10 @@ public sealed class Runner(string gameFolder)
         var data = dataFolder ?? Directory.CreateTempSubdirectory("te-bench-").FullName;
         try
         {
-            return Start(Path.Combine(gameFolder, OperatingSystem.IsWindows() ? "TownErrands.exe" : "TownErrands"), [.. args, "--data-dir", data], environment, until);
+            var game = Path.Combine(gameFolder, OperatingSystem.IsWindows() ? "TownErrands.exe" : "TownErrands");
+            return Screen is null
+                ? Start(game, [.. args, "--data-dir", data], environment, until)
+                : Start("xvfb-run", ["-a", "-s", $"-screen 0 {Screen}x24", game, .. args, "--fullscreen", "--data-dir", data], environment, until);
         }
         finally
         {
@@ -65,6 +77,26 @@ public sealed class Runner(string gameFolder)
         reading.Wait();
         _ = stderr.Result;
         lock (output) return new Result(output.ToString(), peak, clock.Elapsed.TotalMilliseconds);
+    }
+
+    /// <summary>
+    /// Builds the game as `dotnet run --project src/Desktop` does (Debug) in the repository this
+    /// bench was built in, and gives the folder of that build; null when it does not build.
+    /// </summary>
+    public static string? DeveloperBuild()
+    {
+        var root = AppContext.BaseDirectory;
+        while (root is not null && !File.Exists(Path.Combine(root, "TownErrands.slnx"))) root = Path.GetDirectoryName(root.TrimEnd(Path.DirectorySeparatorChar));
+        if (root is null) return null;
+        var project = Path.Combine(root, "src", "Desktop", "Desktop.csproj");
+        var build = Start("dotnet", ["build", project, "-nologo", "-v", "q"], null, null);
+        var folder = Path.Combine(root, "src", "Desktop", "bin", "Debug", "net10.0");
+        if (build.Output.Contains(" error ", StringComparison.Ordinal) || !File.Exists(Path.Combine(folder, OperatingSystem.IsWindows() ? "TownErrands.exe" : "TownErrands")))
+        {
+            Console.Error.WriteLine("The developer build did not build:\n" + build.Output);
+            return null;
+        }
+        return folder;
     }
 
     /// <summary>The process's peak resident memory so far (VmHWM), 0 once it is gone or where /proc is missing.</summary>

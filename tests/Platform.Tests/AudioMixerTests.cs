@@ -31,6 +31,37 @@ public sealed class AudioMixerTests : IDisposable
         return largest;
     }
 
+    [Fact]
+    public void Without_a_listener_the_mix_moves_every_source_on_exactly_as_rendering_it_does()
+    {
+        // A run without a device makes no samples nobody hears; what the game sees of its sources must not change.
+        using var silent = new Runtime(RuntimeOptions.ForTests());
+        var states = new List<string>[] { new(), new() };
+        foreach (var (runtime, state) in new[] { (rt, states[0]), (silent, states[1]) })
+        {
+            runtime.MakeCurrent();
+            var loop = new SceneObject("loop").AddComponent(new AudioSource { Clip = Steady(0.5f, 0.3f), Loop = true });
+            var once = new SceneObject("once").AddComponent(new AudioSource { Clip = Steady(0.3f, 0.25f) });
+            loop.Play();
+            once.Play();
+            void Note() => state.Add($"{loop.Position} {loop.HeardSeconds} {loop.IsPlaying} {once.Position} {once.HeardSeconds} {once.IsPlaying}");
+            runtime.RunFor(0.2f);
+            Note();
+            loop.Volume = 0.2f;
+            runtime.Audio.Hold();
+            runtime.RunFor(0.1f);
+            Note();
+            runtime.Audio.Release();
+            runtime.RunFor(0.4f);
+            Note();
+            loop.Stop();
+            runtime.RunFor(0.1f);
+            Note();
+        }
+        Assert.True(heard.Count > 0);
+        Assert.Equal(states[0], states[1]);
+    }
+
     [Theory]
     [InlineData(1f / 15)]
     [InlineData(1f / 60)]

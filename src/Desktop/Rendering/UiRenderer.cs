@@ -24,6 +24,7 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         this.runtime = runtime;
         this.font = font;
+        runtime.DrawsPictures = true;
     }
 
     public void Draw()

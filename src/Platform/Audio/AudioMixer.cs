@@ -85,7 +85,16 @@ public sealed class AudioMixer
     }
 
     /// <summary>Fills <paramref name="output"/> with the next samples of the mix.</summary>
-    public void Render(Span<float> output)
+    public void Render(Span<float> output) => Mix(output, produce: true);
+
+    /// <summary>
+    /// Moves every source on by as many samples as <paramref name="room"/> holds, exactly as <see
+    /// cref="Render"/> would, without making the samples nobody listens to (a run without a device);
+    /// <paramref name="room"/> is scratch space. With a listener to <see cref="Rendered"/>, it renders.
+    /// </summary>
+    public void Advance(Span<float> room) => Mix(room, produce: Rendered is not null);
+
+    void Mix(Span<float> output, bool produce)
     {
         var taken = false;
         try
@@ -102,17 +111,18 @@ public sealed class AudioMixer
                 }
                 for (var c = 0; c < channels.Count; c++)
                 {
-                    channels[c].Current.Mix(block, masterRamp, step);
-                    channels[c].Tail.Mix(block, masterRamp, step);
+                    channels[c].Current.Mix(block, masterRamp, step, produce);
+                    channels[c].Tail.Mix(block, masterRamp, step, produce);
                 }
-                for (var i = 0; i < block.Length; i++) block[i] = Math.Clamp(block[i], -1f, 1f);
+                if (produce)
+                    for (var i = 0; i < block.Length; i++) block[i] = Math.Clamp(block[i], -1f, 1f);
             }
         }
         finally
         {
             if (taken) gate.Exit(useMemoryBarrier: false);
         }
-        Rendered?.Invoke(output);
+        if (produce) Rendered?.Invoke(output);
     }
 
     static float Toward(float value, float target, float by) =>
@@ -207,7 +217,8 @@ public sealed class AudioMixer
             tail.Target = 0;
         }
 
-        public void Mix(Span<float> block, float[] master, float step)
+        /// <summary>Adds this voice's next samples to the block, or without <paramref name="produce"/> only moves on as if it had.</summary>
+        public void Mix(Span<float> block, float[] master, float step, bool produce)
         {
             if (!Playing) return;
             var length = samples.Length;
@@ -217,15 +228,18 @@ public sealed class AudioMixer
                 // Held: the voice keeps its place.
                 if (m == 0) continue;
                 gain = Toward(gain, Target, step);
-                var at = (int)position;
-                var frac = (float)(position - at);
-                var s = samples[at];
-                if (frac > 0)
+                if (produce)
                 {
-                    var next = at + 1 < length ? samples[at + 1] : Loop ? samples[0] : 0f;
-                    s += (next - s) * frac;
+                    var at = (int)position;
+                    var frac = (float)(position - at);
+                    var s = samples[at];
+                    if (frac > 0)
+                    {
+                        var next = at + 1 < length ? samples[at + 1] : Loop ? samples[0] : 0f;
+                        s += (next - s) * frac;
+                    }
+                    block[i] += s * gain * m;
                 }
-                block[i] += s * gain * m;
                 if (m == 1 && gain > 0 && !retiring) Heard++;
                 position += advance;
                 if (position >= length)

@@ -25,8 +25,9 @@ public sealed class AudioSystem
     public bool OutputAvailable { get; set; }
 
     /// <summary>
-    /// True while a device pulls the mix on its own thread; otherwise the runtime mixes each
-    /// frame's length of samples itself, so sources advance (and tests can listen) without one.
+    /// True while a device pulls the mix on its own thread; otherwise the runtime moves the mix on by
+    /// each frame's length of samples itself, so sources advance without one (the samples are made
+    /// only when a test listens).
     /// </summary>
     public bool DevicePulls { get; set; }
 
@@ -51,7 +52,7 @@ public sealed class AudioSystem
         while (count > 0)
         {
             var n = Math.Min(count, scratch.Length);
-            Mixer.Render(scratch.AsSpan(0, n));
+            Mixer.Advance(scratch.AsSpan(0, n));
             count -= n;
         }
     }

@@ -60,6 +60,12 @@ public sealed class Runtime : IDisposable
     public InputState Input { get; }
     public MainThreadQueue MainThread { get; }
 
+    /// <summary>
+    /// Whether the host draws pictures (a window does). Pictures kept as their downloaded bytes are
+    /// decoded again only for a host that does; a headless one, which draws nothing, leaves them so.
+    /// </summary>
+    public bool DrawsPictures { get; set; }
+
     /// <summary>Requests, decoding and server starts still under way in the background.</summary>
     public InFlightWork InFlight { get; } = new();
 

@@ -3,8 +3,9 @@ namespace TownErrands.Platform;
 /// <summary>
 /// The downloaded bytes of a packed <see cref="Picture"/>, and their decoding again on a worker
 /// when the picture is held. Starting and finishing allocate nothing on the main thread, so a
-/// rotation that decodes its next picture keeps steady frames free of garbage. While it decodes,
-/// it counts as in-flight work, so a virtual clock waits for it as for any picture decoded.
+/// rotation that decodes its next picture keeps steady frames free of garbage. It is not in-flight
+/// work: nothing the game does or logs waits for it, only what is drawn, so a virtual clock runs on
+/// (a headless run at hundreds of times real time would otherwise wait for each full-screen picture).
 /// </summary>
 sealed class PackedPicture : IThreadPoolWorkItem
 {
@@ -15,6 +16,8 @@ sealed class PackedPicture : IThreadPoolWorkItem
     Runtime? runtime;
     DecodedPicture? decoded;
     bool decoding;
+    // Set by the worker once its result is on its way to the main thread.
+    volatile bool posted;
 
     public PackedPicture(Picture picture, byte[] encoded, PictureFit fit)
     {
@@ -26,13 +29,16 @@ sealed class PackedPicture : IThreadPoolWorkItem
 
     public long Bytes => encoded.LongLength;
 
-    /// <summary>Starts decoding the bytes again, unless that is under way.</summary>
+    /// <summary>Whether the bytes are being decoded again and the result is not yet on its way to the main thread.</summary>
+    public bool Decoding => decoding && !posted;
+
+    /// <summary>Starts decoding the bytes again, unless that is under way or nothing is drawn.</summary>
     public void Unpack()
     {
         if (decoding) return;
         runtime = Runtime.Current ?? throw new InvalidOperationException("No runtime is running.");
+        if (!runtime.DrawsPictures) return;
         decoding = true;
-        runtime.InFlight.Begin();
         ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
 
@@ -53,13 +59,14 @@ sealed class PackedPicture : IThreadPoolWorkItem
         {
             PictureDecoding.OneAtATime.Release();
         }
+        posted = true;
         to.MainThread.Post(arrive);
-        to.InFlight.End();
     }
 
     void Arrive()
     {
         decoding = false;
+        posted = false;
         var result = decoded;
         decoded = null;
         picture.Unpacked(result);

@@ -48,6 +48,9 @@ public sealed class Picture : IDisposable
     /// <summary>Whether the picture is down to its downloaded bytes: it has neither pixels nor a texture, and draws as nothing until it is held and decoded again.</summary>
     public bool IsPacked => packed is not null && Pixels.Length == 0 && HostHandle is null;
 
+    /// <summary>Whether a packed picture's bytes are being decoded again on a worker; once done, its pixels land on the main thread at the start of the next frame.</summary>
+    public bool IsUnpacking => packed?.Decoding == true;
+
     /// <summary>The downloaded bytes a packed picture keeps; 0 for another picture.</summary>
     public long PackedBytes => packed?.Bytes ?? 0;
 

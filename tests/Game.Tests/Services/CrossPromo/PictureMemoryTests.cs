@@ -41,6 +41,13 @@ public sealed class PictureMemoryTests
 
     static int Decoded(IEnumerable<AppDetails> apps) => apps.Count(a => !a.icon.Picture.IsPacked);
 
+    /// <summary>Waits for a picture's decoding, then steps the frame at whose start its pixels land.</summary>
+    static void SettleDecoding(GameHarness game, Picture picture)
+    {
+        game.RunUntilReal(() => !picture.IsUnpacking, 20, "the picture decoded");
+        game.Step();
+    }
+
     [Fact]
     public void Each_rotation_decodes_only_its_picture_up_and_the_next_and_shows_the_right_one_decoded_at_every_turn()
     {
@@ -52,6 +59,8 @@ public sealed class PictureMemoryTests
             .. ids.Select(id => ("Interstitials/" + id + ".jpg", Solid(id, 160, 90, jpeg: true))),
         ]);
         using var game = server.Game();
+        // As in a window, which draws the pictures.
+        game.Runtime.DrawsPictures = true;
         double delivered = -1;
         CrossPromotionServerController._onInterstitialLoaded += _ => delivered = GameTime.Time;
         var panel = game.Panel();
@@ -73,7 +82,7 @@ public sealed class PictureMemoryTests
         string[] iconTurns = [A, A, B, C, D, A, A];
         while (GameTime.Time < iconsFrom + 5 * iconTurns.Length)
         {
-            game.StepSettled();
+            game.StepSettled(icons, pictures);
             Assert.NotNull(Showing(icon.Sprite!.Picture));
             Assert.NotNull(Showing(picture.Sprite!.Picture));
             Assert.InRange(Decoded(icons), 1, 2);
@@ -96,7 +105,7 @@ public sealed class PictureMemoryTests
     }
 
     [Fact]
-    public void A_picture_let_go_of_while_it_is_decoded_again_stays_packed_and_one_held_again_meanwhile_is_decoded_once()
+    public void A_picture_let_go_of_while_it_is_decoded_again_stays_packed_one_held_again_meanwhile_is_decoded_once_and_headless_none_is()
     {
         using var game = OfflinePromo.Game();
         var bytes = Solid(A, 40, 20, jpeg: true);
@@ -106,16 +115,25 @@ public sealed class PictureMemoryTests
         picture.Pack(bytes, new PictureFit(1280, 720));
         Assert.True(picture.IsPacked);
 
+        // A host that draws nothing (headless) never decodes it again.
+        picture.Hold();
+        Assert.False(picture.IsUnpacking);
+        game.Step();
+        Assert.True(picture.IsPacked);
+        picture.LetGo();
+
+        game.Runtime.DrawsPictures = true;
+
         picture.Hold();
         picture.LetGo();
-        game.Settle();
+        SettleDecoding(game, picture);
         Assert.True(picture.IsPacked);
 
         picture.Hold();
         picture.LetGo();
         picture.Hold();
         var version = picture.Version;
-        game.Settle();
+        SettleDecoding(game, picture);
         Assert.Equal(A, Showing(picture));
         Assert.Equal(version + 1, picture.Version);
         Assert.Throws<InvalidOperationException>(() =>

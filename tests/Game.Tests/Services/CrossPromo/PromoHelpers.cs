@@ -22,15 +22,25 @@ static class PromoHelpers
     }
 
     /// <summary>Steps frames until the condition holds, each after what is in flight has landed, as the headless clock does.</summary>
-    public static void RunSettledUntil(this GameHarness game, Func<bool> condition)
+    public static void RunSettledUntil(this GameHarness game, Func<bool> condition, params IEnumerable<AppDetails>[] pictures)
     {
-        while (!condition()) game.StepSettled();
+        while (!condition()) game.StepSettled(pictures);
     }
 
-    /// <summary>Steps a frame once nothing is in flight, as the headless clock does.</summary>
-    public static void StepSettled(this GameHarness game)
+    /// <summary>
+    /// Steps a frame once nothing is in flight, as the headless clock does, and no picture of the
+    /// given lists is still being decoded again (which no clock waits for: a window has seconds).
+    /// </summary>
+    public static void StepSettled(this GameHarness game, params IEnumerable<AppDetails>[] pictures)
     {
         if (!game.Runtime.InFlight.WaitUntilIdle(TimeSpan.FromSeconds(20))) throw new TimeoutException("Still in flight after 20 s of real time.");
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (pictures.Any(list => list.Any(a => a.icon.Picture.IsUnpacking)))
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("A picture still decoding after 20 s of real time.");
+            Thread.Sleep(1);
+        }
+        // Decoded pictures land at the start of the frame.
         game.Step();
     }
 
