@@ -3,6 +3,24 @@ namespace TownErrands.Game.Tests;
 public sealed class LevelContentTests
 {
     [Fact]
+    public void The_catalogue_keeps_every_errand_and_countdown_as_written()
+    {
+        Assert.Equal(
+        [
+            "GO AT VIDEO RENTAL SHOPE AND BUY GAME BRINDLEMOOR",
+            "GO AT COFFEE SHOP AND TAKE A COFFEE",
+            "GO AT DRUG STORE AND BUY SOME MEDICINES",
+            "GO AT AUTOREPAIR SHOP AND ASK HER OUR CAR IS REPAIRED OR NOT",
+            "THE TIME IS EXERCISE.  GO TO GYM FOR HEALTHY LIFE",
+            "GO AT MEGAMALL AND BUY SOME GROCERY",
+            "THE TIME IS ENTERTAINMEANT.GO AT CINEMA AND WATCH YOUR FAVOURT MOVIE",
+            "GO AT BUCHER SHOP AND BUY 1KG CHECIKEN MEAT",
+            "YOUR UNCULE IS SICK.GO AT HER HOME AND HELP HIM",
+        ], GTGameEconomy.ObjectiveTextsArr);
+        Assert.Equal([200, 180, 160, 140, 130, 150, 140, 140, 130, 190], GTGameEconomy.LevelsTimeArr);
+    }
+
+    [Fact]
     public void Every_level_keeps_the_route_rules_and_sends_the_player_to_the_named_building()
     {
         using var s = new LevelSession(0, start: false);

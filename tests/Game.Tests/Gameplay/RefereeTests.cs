@@ -144,7 +144,7 @@ public sealed class RefereeTests
     [Fact]
     public void A_cut_scene_hides_the_screen_and_the_main_camera_until_it_ends()
     {
-        var cutLevel = Array.Find(LevelPlans.CutScenes, c => c.Seconds == 5).Level;
+        var cutLevel = Array.FindIndex(GTGameEconomy.Levels, l => l.CutSceneSeconds == 5);
         using var s = new LevelSession(cutLevel, maxUnlocked: cutLevel);
         Assert.True(s.Level._haveCutScene);
         var onFoot = Camera.Main!;

@@ -2,6 +2,8 @@ namespace TownErrands.Game.Tests;
 
 public sealed class RouteTests
 {
+    static readonly int OnFootLevel = Array.FindIndex(GTGameEconomy.Levels, l => l.Way == LevelWay.OnFoot);
+
     const int CarLevel = 1;
 
     static (LevelSession s, PlayHandler links, SceneObject car, SceneObject chuck) DriveLevel()
@@ -116,7 +118,7 @@ public sealed class RouteTests
     [Fact]
     public void In_a_level_on_foot_the_car_triggers_do_nothing()
     {
-        var onFoot = LevelPlans.OnFoot[0];
+        var onFoot = OnFootLevel;
         using var s = new LevelSession(onFoot, maxUnlocked: onFoot);
         Assert.True(s.Level.destinationTrigger!.ActiveSelf);
         var zone = new SceneObject("StrayZone");
@@ -146,7 +148,7 @@ public sealed class RouteTests
     [Fact]
     public void On_foot_the_arrow_leads_along_the_sidewalks_to_the_destination()
     {
-        using var s = new LevelSession(LevelPlans.OnFoot[0], maxUnlocked: LevelPlans.OnFoot[0]);
+        using var s = new LevelSession(OnFootLevel, maxUnlocked: OnFootLevel);
         s.Step();
         var arrow = ArrowScript.instance!;
         var town = s.Route.Town!;
@@ -191,7 +193,7 @@ public sealed class RouteTests
     [InlineData(0f, 30f)] // behind it, looking up at it
     public void The_arrow_shows_its_face_to_the_camera_and_points_the_right_way_across_the_screen(float cameraTurn, float lookUp = 0)
     {
-        using var s = new LevelSession(LevelPlans.OnFoot[0], maxUnlocked: LevelPlans.OnFoot[0]);
+        using var s = new LevelSession(OnFootLevel, maxUnlocked: OnFootLevel);
         s.Step();
         var arrow = ArrowScript.instance!;
         var orbit = ThirdPersonOrbitCamBasicMobile.instance!;
@@ -213,7 +215,7 @@ public sealed class RouteTests
     [Fact]
     public void The_arrow_hides_while_the_cut_scene_plays()
     {
-        var level = LevelPlans.CutScenes[0].Level;
+        var level = Array.FindIndex(GTGameEconomy.Levels, l => l.CutSceneSeconds > 0);
         using var s = new LevelSession(level, maxUnlocked: level);
         var look = ArrowScript.instance!.Object.FindChild("Look")!;
         s.Step();

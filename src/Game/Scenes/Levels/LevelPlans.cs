@@ -8,18 +8,6 @@ namespace TownErrands.Game;
 /// </summary>
 public static class LevelPlans
 {
-    /// <summary>Levels played on foot only.</summary>
-    public static readonly int[] OnFoot = [0, 4];
-
-    /// <summary>Levels whose destination plays a cut scene, with its length in seconds.</summary>
-    public static readonly (int Level, int Seconds)[] CutScenes = [(2, 5), (5, 4), (8, 5)];
-
-    /// <summary>How long the walk on foot-only levels is, along the sidewalks, in metres.</summary>
-    static readonly float[] WalkLength = [280f, 0, 0, 0, 220f];
-
-    /// <summary>About how long each level's drive is, along the roads, in metres.</summary>
-    static readonly float[] DriveLength = [0, 300f, 280f, 300f, 0, 320f, 300f, 280f, 300f];
-
     /// <summary>How far (straight) the parked car stands from the errand's curb at least, so the errand is not in sight from the start.</summary>
     public const float FarFromErrand = 90f;
 
@@ -33,15 +21,8 @@ public static class LevelPlans
         if (!complete) GameLog.Error("The town has no errand places, spawns or parking spots: the levels stand empty.");
         for (var i = 0; i < plans.Length; i++)
             plans[i] = !complete ? new LevelPlan { Start = default, Destination = Vector3.Zero }
-                : Array.IndexOf(OnFoot, i) >= 0 ? Walk(town, i, usedSpawns) : Drive(town, routes, i, usedSpots);
+                : GTGameEconomy.Levels[i].Way == LevelWay.OnFoot ? Walk(town, i, usedSpawns) : Drive(town, routes, i, usedSpots);
         return plans;
-    }
-
-    static int CutSceneSeconds(int level)
-    {
-        foreach (var (l, s) in CutScenes)
-            if (l == level) return s;
-        return 0;
     }
 
     static LevelPlan Walk(TownLayout town, int level, HashSet<int> used)
@@ -52,7 +33,7 @@ public static class LevelPlans
         for (var s = 0; s < town.PlayerSpawns.Count; s++)
         {
             if (used.Contains(s)) continue;
-            var miss = MathF.Abs(WalkDistance(town, town.PlayerSpawns[s].Position, place.Door) - WalkLength[level]);
+            var miss = MathF.Abs(WalkDistance(town, town.PlayerSpawns[s].Position, place.Door) - GTGameEconomy.Levels[level].WayLength);
             if (miss < bestMiss) { bestMiss = miss; best = s; }
         }
         used.Add(best);
@@ -63,7 +44,7 @@ public static class LevelPlans
             Start = new Spot(spawn.Position, Ground.YawTo(spawn.Position, TownRoutes.FirstStretch(town.Sidewalks, spawn.Position, DestinationAt(place)))),
             Destination = DestinationAt(place),
             DoorOutward = Outward(place),
-            CutSceneSeconds = CutSceneSeconds(level),
+            CutSceneSeconds = GTGameEconomy.Levels[level].CutSceneSeconds,
         };
     }
 
@@ -81,7 +62,7 @@ public static class LevelPlans
             var length = routes.Drive(spot, place.Curbside, out _);
             if (!float.IsFinite(length)) continue;
             var detour = length - StreetDistance(spot.Position, place.Curbside.Position);
-            var score = 2 * detour + MathF.Abs(length - DriveLength[level]);
+            var score = 2 * detour + MathF.Abs(length - GTGameEconomy.Levels[level].WayLength);
             if (score < bestScore) { bestScore = score; best = k; }
         }
         usedSpots.Add(best);
@@ -104,7 +85,7 @@ public static class LevelPlans
             DropOff = new Spot(dropOff, Ground.YawTo(dropOff, place.Door)),
             Destination = DestinationAt(place),
             DoorOutward = outward,
-            CutSceneSeconds = CutSceneSeconds(level),
+            CutSceneSeconds = GTGameEconomy.Levels[level].CutSceneSeconds,
         };
     }
 

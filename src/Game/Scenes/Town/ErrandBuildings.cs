@@ -3,45 +3,43 @@ namespace TownErrands.Game;
 /// <summary>The nine places of the errands, each with a look of its own and a readable sign over its door.</summary>
 public static class ErrandBuildings
 {
-    /// <summary>Sign text of each place, in level order.</summary>
-    public static readonly string[] Names =
-    [
-        "VIDEO RENTAL", "COFFEE SHOP", "DRUG STORE", "AUTO REPAIR", "GYM", "MEGAMALL", "CINEMA", "BUTCHER SHOP", "UNCLE'S HOME",
-    ];
-
-    /// <summary>Builds the place of a level on a lot; <paramref name="front"/> points from the building to its street.</summary>
+    /// <summary>
+    /// Builds the errand place of a level on a lot; <paramref name="front"/> points from the building
+    /// to its street. Each errand of the catalogue has a look of its own; a new one gets a plain shop.
+    /// </summary>
     public static SceneObject Build(int level, SceneObject parent, Vector3 centre, Vector2 footprint, Vector3 front, Random random)
     {
-        var name = Names[level];
-        var b = level switch
+        var name = GTGameEconomy.Levels[level].Errand;
+        var b = name switch
         {
-            0 => BuildingKit.Shop(parent, name, centre, footprint, 7f, new Rgba(96, 66, 150), front, name, new Rgba(24, 30, 80), new Rgba(255, 214, 40), new Rgba(230, 190, 40), random),
-            1 => BuildingKit.Shop(parent, name, centre, footprint, 6.6f, new Rgba(150, 102, 70), front, name, new Rgba(250, 240, 220), new Rgba(110, 64, 36), new Rgba(120, 70, 40), random),
-            2 => BuildingKit.Shop(parent, name, centre, footprint, 7f, new Rgba(240, 242, 238), front, name, new Rgba(250, 252, 250), new Rgba(20, 140, 70), new Rgba(30, 150, 80), random),
-            3 => BuildingKit.Shop(parent, name, centre, footprint, 8f, new Rgba(140, 146, 152), front, name, new Rgba(250, 250, 250), new Rgba(200, 30, 30), new Rgba(40, 44, 50), random),
-            4 => BuildingKit.Shop(parent, name, centre, footprint, 9.6f, new Rgba(214, 88, 48), front, name, new Rgba(24, 24, 28), Rgba.White, new Rgba(40, 40, 44), random),
-            5 => BuildingKit.Shop(parent, name, centre, footprint, 13f, new Rgba(200, 214, 226), front, name, new Rgba(220, 40, 60), Rgba.White, new Rgba(220, 40, 60), random),
-            6 => BuildingKit.Shop(parent, name, centre, footprint, 11f, new Rgba(120, 30, 40), front, name, new Rgba(20, 16, 18), new Rgba(255, 210, 80), new Rgba(30, 20, 22), random),
-            7 => BuildingKit.Shop(parent, name, centre, footprint, 6.4f, new Rgba(236, 230, 222), front, name, new Rgba(180, 24, 30), Rgba.White, new Rgba(190, 30, 36), random),
-            _ => UncleHome(parent, centre, footprint, front),
+            "VIDEO RENTAL" => BuildingKit.Shop(parent, name, centre, footprint, 7f, new Rgba(96, 66, 150), front, name, new Rgba(24, 30, 80), new Rgba(255, 214, 40), new Rgba(230, 190, 40), random),
+            "COFFEE SHOP" => BuildingKit.Shop(parent, name, centre, footprint, 6.6f, new Rgba(150, 102, 70), front, name, new Rgba(250, 240, 220), new Rgba(110, 64, 36), new Rgba(120, 70, 40), random),
+            "DRUG STORE" => BuildingKit.Shop(parent, name, centre, footprint, 7f, new Rgba(240, 242, 238), front, name, new Rgba(250, 252, 250), new Rgba(20, 140, 70), new Rgba(30, 150, 80), random),
+            "AUTO REPAIR" => BuildingKit.Shop(parent, name, centre, footprint, 8f, new Rgba(140, 146, 152), front, name, new Rgba(250, 250, 250), new Rgba(200, 30, 30), new Rgba(40, 44, 50), random),
+            "GYM" => BuildingKit.Shop(parent, name, centre, footprint, 9.6f, new Rgba(214, 88, 48), front, name, new Rgba(24, 24, 28), Rgba.White, new Rgba(40, 40, 44), random),
+            "MEGAMALL" => BuildingKit.Shop(parent, name, centre, footprint, 13f, new Rgba(200, 214, 226), front, name, new Rgba(220, 40, 60), Rgba.White, new Rgba(220, 40, 60), random),
+            "CINEMA" => BuildingKit.Shop(parent, name, centre, footprint, 11f, new Rgba(120, 30, 40), front, name, new Rgba(20, 16, 18), new Rgba(255, 210, 80), new Rgba(30, 20, 22), random),
+            "BUTCHER SHOP" => BuildingKit.Shop(parent, name, centre, footprint, 6.4f, new Rgba(236, 230, 222), front, name, new Rgba(180, 24, 30), Rgba.White, new Rgba(190, 30, 36), random),
+            "UNCLE'S HOME" => UncleHome(parent, centre, footprint, front),
+            _ => BuildingKit.Shop(parent, name, centre, footprint, 7f, new Rgba(200, 190, 170), front, name, new Rgba(40, 40, 46), Rgba.White, new Rgba(60, 60, 66), random),
         };
         var yaw = BuildingKit.YawOf(front);
         var depth = MathF.Abs(front.X) > 0.5f ? footprint.X : footprint.Y;
         var deco = new SceneObject("Decoration", parent);
         deco.Transform.LocalPosition = new Vector3(centre.X, TownLayout.CurbHeight, centre.Z) + front * (depth / 2);
         deco.Transform.LocalRotation = Rotations.FromYaw(yaw);
-        switch (level)
+        switch (name)
         {
-            case 0: VideoRental(deco); break;
-            case 1: CoffeeShop(deco); break;
-            case 2: DrugStore(deco); break;
-            case 3: AutoRepair(deco); break;
-            case 4: Gym(deco, depth); break;
-            case 5: Megamall(deco); break;
-            case 6: Cinema(deco); break;
-            case 7: ButcherShop(deco); break;
+            case "VIDEO RENTAL": VideoRental(deco); break;
+            case "COFFEE SHOP": CoffeeShop(deco); break;
+            case "DRUG STORE": DrugStore(deco); break;
+            case "AUTO REPAIR": AutoRepair(deco); break;
+            case "GYM": Gym(deco, depth); break;
+            case "MEGAMALL": Megamall(deco); break;
+            case "CINEMA": Cinema(deco); break;
+            case "BUTCHER SHOP": ButcherShop(deco); break;
         }
-        Badge(deco, level == 8 ? new Vector3(0, 3.9f, 3.1f) : new Vector3(0, 5.6f, 0.5f));
+        Badge(deco, name == "UNCLE'S HOME" ? new Vector3(0, 3.9f, 3.1f) : new Vector3(0, 5.6f, 0.5f));
         return b;
     }
 

@@ -9,7 +9,7 @@ public static class TownBuilder
 {
     enum BlockKind { Residential, Shops, Offices, Park, Mall }
 
-    /// <summary>Where each errand stands: block, lot (-1 or +1 on X and Z) and the way its front faces.</summary>
+    /// <summary>Where each level's errand stands (from the level catalogue): block, lot (-1 or +1 on X and Z) and the way its front faces.</summary>
     readonly record struct Errand(int Level, int I, int J, int LotX, int LotZ, Vector3 Front);
 
     static readonly BlockKind[,] Kinds =
@@ -23,15 +23,7 @@ public static class TownBuilder
 
     static readonly Errand[] Errands =
     [
-        new(0, 0, 1, 1, 1, Vector3.UnitX),
-        new(1, 1, 0, -1, 1, Vector3.UnitZ),
-        new(2, 2, 1, 1, -1, -Vector3.UnitZ),
-        new(3, 3, 0, -1, 1, -Vector3.UnitX),
-        new(4, 0, 2, 1, -1, Vector3.UnitX),
-        new(5, 2, 2, 0, 0, -Vector3.UnitZ),
-        new(6, 1, 3, 1, -1, -Vector3.UnitZ),
-        new(7, 3, 2, -1, 1, Vector3.UnitZ),
-        new(8, 3, 3, -1, -1, -Vector3.UnitZ),
+        .. GTGameEconomy.Levels.Select((l, level) => new Errand(level, l.Lot.BlockX, l.Lot.BlockZ, l.Lot.LotX, l.Lot.LotZ, l.Lot.Front)),
     ];
 
     /// <summary>Blocks with a traffic car going round them.</summary>
@@ -259,7 +251,7 @@ public static class TownBuilder
         var lane = blockCentre + n * (TownLayout.SlabHalf + TownLayout.LaneOffset) + along * offset;
         return new ErrandPlace
         {
-            Name = ErrandBuildings.Names[e.Level],
+            Name = GTGameEconomy.Levels[e.Level].Errand,
             LevelIndex = e.Level,
             BuildingCentre = lot,
             BuildingSize = new Vector3(footprint.X, 8, footprint.Y),
