@@ -13,7 +13,7 @@ public sealed class LoadingOverlay : Component
     protected override void OnEnable()
     {
         var level = GTSessionManager._selectedLvl;
-        if (LevelText is not null) LevelText.Text = "Level " + (level + 1).ToString(CultureInfo.InvariantCulture);
+        if (LevelText is not null) LevelText.Text = PlayerTexts.Fill(PlayerTexts.Current.LevelNumber, level + 1);
         if (ErrandText is not null) ErrandText.Text = GTGameEconomy.ObjectiveText(level);
         if (Bar is not null) Bar.Value = 0;
     }

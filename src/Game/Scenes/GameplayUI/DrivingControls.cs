@@ -21,9 +21,9 @@ public static class DrivingControls
         canvas.AddComponent(new TouchControls { Controls = touch });
         Pedal(touch, "SteerLeft", "<", CarController.SteerAxis, -1f, new Vector2(110, -110), UiKit.Ink.WithAlpha(170));
         Pedal(touch, "SteerRight", ">", CarController.SteerAxis, 1f, new Vector2(270, -110), UiKit.Ink.WithAlpha(170));
-        Pedal(touch, "Brake", "BRAKE", CarController.ThrottleAxis, -1f, new Vector2(-300, -100), UiKit.Danger.WithAlpha(220), new Vector2(150, 120));
-        Pedal(touch, "Gas", "GAS", CarController.ThrottleAxis, 1f, new Vector2(-120, -120), UiKit.Success.WithAlpha(220), new Vector2(150, 170));
-        var horn = UiKit.Button(touch, "HornButton", "HORN", new Vector2(130, 64), new Vector2(-80, 180), UiKit.Primary, anchor: new Vector2(1, 0), fontSize: 26);
+        Pedal(touch, "Brake", PlayerTexts.Current.Brake, CarController.ThrottleAxis, -1f, new Vector2(-300, -100), UiKit.Danger.WithAlpha(220), new Vector2(150, 120));
+        Pedal(touch, "Gas", PlayerTexts.Current.Gas, CarController.ThrottleAxis, 1f, new Vector2(-120, -120), UiKit.Success.WithAlpha(220), new Vector2(150, 170));
+        var horn = UiKit.Button(touch, "HornButton", PlayerTexts.Current.Horn, new Vector2(130, 64), new Vector2(-80, 180), UiKit.Primary, anchor: new Vector2(1, 0), fontSize: 26);
         horn.AddListener(CarHorn.Sound);
         horn.Navigable = false;
         // Shown whatever the device: it is how a keyboard or gamepad player learns the key too.

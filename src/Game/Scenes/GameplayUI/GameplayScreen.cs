@@ -37,7 +37,7 @@ public static class GameplayScreen
     public static UiText TimerBadge(SceneObject parent, string name, Rgba colour)
     {
         var badge = UiKit.Panel(parent, name, new Vector2(190, 92), new Vector2(0, 60), colour, anchor: new Vector2(0.5f, 0), radius: 20);
-        UiKit.Text(badge, "Caption", "TIME", new Vector2(170, 24), new Vector2(0, -28), fontSize: 18, color: UiKit.Primary);
+        UiKit.Text(badge, "Caption", PlayerTexts.Current.Time, new Vector2(170, 24), new Vector2(0, -28), fontSize: 18, color: UiKit.Primary);
         var text = UiKit.Text(badge, "Seconds", GTGameEconomy.LevelTime(GTSessionManager._selectedLvl).ToString(System.Globalization.CultureInfo.InvariantCulture),
             new Vector2(170, 56), new Vector2(0, 12), fontSize: 48, color: Rgba.White);
         text.Shadow = true;
@@ -46,12 +46,12 @@ public static class GameplayScreen
 
     static SceneObject Objective()
     {
-        var (canvas, card) = Dialog("ObjectiveScreen", "YOUR ERRAND", UiKit.Secondary, new Vector2(800, 460), 20);
+        var (canvas, card) = Dialog("ObjectiveScreen", PlayerTexts.Current.YourErrand, UiKit.Secondary, new Vector2(800, 460), 20);
         var control = canvas.AddComponent<GTObjectiveControl>();
         control._ObjectiveTxt = UiKit.Text(card, "ObjectiveText", "", new Vector2(700, 150), new Vector2(0, -25), fontSize: 38);
         var seconds = GTGameEconomy.LevelTime(GTSessionManager._selectedLvl).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        UiKit.Text(card, "TimeLimit", "Time limit: " + seconds + " seconds", new Vector2(680, 40), new Vector2(0, 75), fontSize: 28, color: UiKit.Ink.WithAlpha(180));
-        var ok = UiKit.IconButton(card, "OKButton", "OK", ShellArt.Play, new Vector2(260, 84), new Vector2(0, 165), UiKit.Success, fontSize: 40);
+        UiKit.Text(card, "TimeLimit", PlayerTexts.Fill(PlayerTexts.Current.TimeLimit, seconds), new Vector2(680, 40), new Vector2(0, 75), fontSize: 28, color: UiKit.Ink.WithAlpha(180));
+        var ok = UiKit.IconButton(card, "OKButton", PlayerTexts.Current.Ok, ShellArt.Play, new Vector2(260, 84), new Vector2(0, 165), UiKit.Success, fontSize: 40);
         ok.AddListener(control.OKButtonClick);
         UiKit.BackButton(canvas, ok);
         UiKit.DefaultFocus(canvas, ok);
@@ -60,11 +60,11 @@ public static class GameplayScreen
 
     static SceneObject Pause()
     {
-        var (canvas, card) = Dialog("PauseScreen", "PAUSED", UiKit.Secondary, new Vector2(560, 500), 20);
+        var (canvas, card) = Dialog("PauseScreen", PlayerTexts.Current.Paused, UiKit.Secondary, new Vector2(560, 500), 20);
         var panel = canvas.AddComponent<GTPause>();
-        var resume = PanelButton(card, panel.ButtonClick, "ResumeButton", "RESUME", "2", new Vector2(0, -40), UiKit.Success, icon: ShellArt.Play);
-        PanelButton(card, panel.ButtonClick, "RestartButton", "RESTART", "0", new Vector2(0, 60), UiKit.Primary);
-        PanelButton(card, panel.ButtonClick, "PauseHomeButton", "HOME", "1", new Vector2(0, 160), UiKit.Secondary, icon: ShellArt.Back);
+        var resume = PanelButton(card, panel.ButtonClick, "ResumeButton", PlayerTexts.Current.Resume, "2", new Vector2(0, -40), UiKit.Success, icon: ShellArt.Play);
+        PanelButton(card, panel.ButtonClick, "RestartButton", PlayerTexts.Current.Restart, "0", new Vector2(0, 60), UiKit.Primary);
+        PanelButton(card, panel.ButtonClick, "PauseHomeButton", PlayerTexts.Current.Home, "1", new Vector2(0, 160), UiKit.Secondary, icon: ShellArt.Back);
         // Escape, P and Start resume, as they paused.
         UiKit.BackButton(canvas, resume);
         UiKit.Shortcut(canvas, GameButtons.Pause, resume);
@@ -74,11 +74,11 @@ public static class GameplayScreen
 
     static SceneObject LevelFailed()
     {
-        var (canvas, card) = Dialog("LevelFailScreen", "TIME'S UP!", UiKit.Danger, new Vector2(660, 420), 20);
+        var (canvas, card) = Dialog("LevelFailScreen", PlayerTexts.Current.TimesUp, UiKit.Danger, new Vector2(660, 420), 20);
         var panel = canvas.AddComponent<GTLevelFail>();
-        UiKit.Text(card, "Message", "The errand was not done in time.", new Vector2(560, 80), new Vector2(0, 10), fontSize: 32);
-        var retry = PanelButton(card, panel.ButtonClick, "FailRetryButton", "RETRY", "0", new Vector2(-140, 130), UiKit.Success, 240);
-        var home = PanelButton(card, panel.ButtonClick, "FailHomeButton", "HOME", "1", new Vector2(140, 130), UiKit.Secondary, 240, ShellArt.Back);
+        UiKit.Text(card, "Message", PlayerTexts.Current.NotDoneInTime, new Vector2(560, 80), new Vector2(0, 10), fontSize: 32);
+        var retry = PanelButton(card, panel.ButtonClick, "FailRetryButton", PlayerTexts.Current.Retry, "0", new Vector2(-140, 130), UiKit.Success, 240);
+        var home = PanelButton(card, panel.ButtonClick, "FailHomeButton", PlayerTexts.Current.Home, "1", new Vector2(140, 130), UiKit.Secondary, 240, ShellArt.Back);
         UiKit.BackButton(canvas, home);
         UiKit.DefaultFocus(canvas, retry);
         return canvas;
@@ -86,7 +86,7 @@ public static class GameplayScreen
 
     static SceneObject LevelComplete()
     {
-        var (canvas, card) = Dialog("LevelCompleteScreen", "ERRAND DONE!", UiKit.Success, new Vector2(820, 480), 20);
+        var (canvas, card) = Dialog("LevelCompleteScreen", PlayerTexts.Current.ErrandDone, UiKit.Success, new Vector2(820, 480), 20);
         var panel = canvas.AddComponent<GTLevelComplete>();
         var summary = canvas.AddComponent<LevelCompleteSummary>();
         summary.Stars = new UiImage[3];
@@ -97,8 +97,8 @@ public static class GameplayScreen
         }
         summary.TimeLeft = UiKit.Text(card, "TimeLeft", "", new Vector2(620, 44), new Vector2(0, 60), fontSize: 30);
         // Three different ways on: the level again, the menu, the following level (named on the button).
-        PanelButton(card, panel.ButtonClick, "CompleteRetryButton", "REPLAY", "0", new Vector2(-255, 160), UiKit.Primary, 240);
-        var home = PanelButton(card, panel.ButtonClick, "CompleteHomeButton", "HOME", "1", new Vector2(0, 160), UiKit.Secondary, 240, ShellArt.Back);
+        PanelButton(card, panel.ButtonClick, "CompleteRetryButton", PlayerTexts.Current.Replay, "0", new Vector2(-255, 160), UiKit.Primary, 240);
+        var home = PanelButton(card, panel.ButtonClick, "CompleteHomeButton", PlayerTexts.Current.Home, "1", new Vector2(0, 160), UiKit.Secondary, 240, ShellArt.Back);
         var next = PanelButton(card, panel.ButtonClick, "NextButton", "NEXT", "2", new Vector2(255, 160), UiKit.Success, 240, ShellArt.Play);
         summary.NextLabel = Label(next);
         UiKit.BackButton(canvas, home);
@@ -110,11 +110,11 @@ public static class GameplayScreen
 
     static SceneObject RateUs()
     {
-        var (canvas, card) = Dialog("RateUsScreen", "RATE US", UiKit.Primary, new Vector2(640, 420), 25);
+        var (canvas, card) = Dialog("RateUsScreen", PlayerTexts.Current.RateUs, UiKit.Primary, new Vector2(640, 420), 25);
         var panel = canvas.AddComponent<GTRateUS>();
-        UiKit.Text(card, "Message", "Enjoying Town Errands? Tell us with a rating in the store. It only takes a moment.", new Vector2(560, 120), new Vector2(0, 0), fontSize: 30);
-        var later = PanelButton(card, panel.ButtonClick, "NotNowButton", "NOT NOW", "0", new Vector2(-140, 130), UiKit.Secondary, 240);
-        PanelButton(card, panel.ButtonClick, "RateButton", "RATE", "1", new Vector2(140, 130), UiKit.Success, 240, ShellArt.Rate);
+        UiKit.Text(card, "Message", PlayerTexts.Current.RateUsAsk, new Vector2(560, 120), new Vector2(0, 0), fontSize: 30);
+        var later = PanelButton(card, panel.ButtonClick, "NotNowButton", PlayerTexts.Current.NotNow, "0", new Vector2(-140, 130), UiKit.Secondary, 240);
+        PanelButton(card, panel.ButtonClick, "RateButton", PlayerTexts.Current.RateNow, "1", new Vector2(140, 130), UiKit.Success, 240, ShellArt.Rate);
         UiKit.BackButton(canvas, later);
         // A player pressing on through the panels is not sent to the store by accident.
         UiKit.DefaultFocus(canvas, later);
@@ -125,7 +125,7 @@ public static class GameplayScreen
     {
         var canvas = UiKit.Canvas("LoadingScreen", sortOrder: 40, modal: true);
         UiKit.Fill(canvas, "Backdrop", UiKit.Ink);
-        UiKit.Text(canvas, "LoadingText", "LOADING...", new Vector2(600, 80), fontSize: 48, color: Rgba.White);
+        UiKit.Text(canvas, "LoadingText", PlayerTexts.Current.LoadingLevel, new Vector2(600, 80), fontSize: 48, color: Rgba.White);
         canvas.SetActive(false);
         return canvas;
     }

@@ -27,8 +27,8 @@ public sealed class GuidanceHud : Component
         var hud = main.AddComponent(new GuidanceHud { Guidance = guidance });
         var map = MapFrame(main, guidance, town);
         hud.DistancePill = Badge(map, "DistancePill", new Vector2(130, 36), new Vector2(0, 100), new Vector2(0.5f, 0.5f), out hud.DistanceText, null, 0, 22);
-        hud.CheckpointBadge = Badge(main, "CheckpointBadge", new Vector2(BadgeWidth, 40), new Vector2(-BadgeGap, BadgeY), new Vector2(0.5f, 0), out hud.CheckpointText, "CHECKPOINTS LEFT", 70, 24);
-        hud.SpeedBadge = Badge(main, "SpeedBadge", new Vector2(BadgeWidth, 40), new Vector2(BadgeGap, BadgeY), new Vector2(0.5f, 0), out hud.SpeedText, "SPEED", 120, 24);
+        hud.CheckpointBadge = Badge(main, "CheckpointBadge", new Vector2(BadgeWidth, 40), new Vector2(-BadgeGap, BadgeY), new Vector2(0.5f, 0), out hud.CheckpointText, PlayerTexts.Current.CheckpointsLeft, 70, 24);
+        hud.SpeedBadge = Badge(main, "SpeedBadge", new Vector2(BadgeWidth, 40), new Vector2(BadgeGap, BadgeY), new Vector2(0.5f, 0), out hud.SpeedText, PlayerTexts.Current.Speed, 120, 24);
         return hud;
     }
 
@@ -46,7 +46,7 @@ public sealed class GuidanceHud : Component
         var rim = new SceneObject("MapRim", frame);
         rim.AddComponent<UiRect>().Stretch();
         rim.AddComponent(new UiImage { Color = Rgba.Clear, Shape = UiShape.Ellipse, OutlineColor = new Rgba(255, 255, 255, 200), OutlineWidth = 4, RaycastTarget = false });
-        var north = UiKit.Text(frame, "MapNorth", "N", new Vector2(24, 24), fontSize: 18, color: Rgba.White);
+        var north = UiKit.Text(frame, "MapNorth", PlayerTexts.Current.North, new Vector2(24, 24), fontSize: 18, color: Rgba.White);
         north.Shadow = true;
         frame.AddComponent(new MiniMap { Guidance = guidance, Roads = town.Roads, Strokes = strokes, North = north.GetComponent<UiRect>(), Radius = size / 2 });
         return frame;
@@ -92,8 +92,8 @@ public sealed class GuidanceHud : Component
     }
 
     // Made up front: a text made on first use would still allocate in the frame it is first needed.
-    static readonly NumberTexts SpeedTexts = new(" km/h", 250);
-    static readonly NumberTexts DistanceTexts = new(" m", 1000);
+    static readonly NumberTexts SpeedTexts = new(PlayerTexts.Current.KilometresPerHour, 250);
+    static readonly NumberTexts DistanceTexts = new(PlayerTexts.Current.Metres, 1000);
     const int MostCheckpoints = 16;
     static readonly string[] CheckpointTexts = MakeCheckpointTexts();
 
@@ -115,16 +115,17 @@ public sealed class GuidanceHud : Component
     /// <summary>Whole numbers followed by a unit, made once up to a limit.</summary>
     sealed class NumberTexts
     {
-        readonly string unit;
+        readonly string format;
         readonly string[] texts;
 
-        public NumberTexts(string unit, int count)
+        /// <param name="format">The text with "{0}" where the number goes.</param>
+        public NumberTexts(string format, int count)
         {
-            this.unit = unit;
+            this.format = format;
             texts = new string[count];
-            for (var i = 0; i < count; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture) + unit;
+            for (var i = 0; i < count; i++) texts[i] = PlayerTexts.Fill(format, i);
         }
 
-        public string Get(int value) => value >= 0 && value < texts.Length ? texts[value] : value.ToString(CultureInfo.InvariantCulture) + unit;
+        public string Get(int value) => value >= 0 && value < texts.Length ? texts[value] : PlayerTexts.Fill(format, value);
     }
 }

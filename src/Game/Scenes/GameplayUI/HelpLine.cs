@@ -35,27 +35,27 @@ public sealed class HelpLine : Component
         line.AddComponent(new UiRect { Anchor = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -92), Size = new Vector2(10, Height) });
         var group = line.AddComponent(new UiGroup { BlocksPointer = false });
         var help = line.AddComponent(new HelpLine { Guidance = guidance, Group = group });
-        var pause = new Item("pause", new Hint(GameButtons.Pause, null, 0));
-        var padPause = new Item("pause", new Hint(GameButtons.Pause, null, 0, 62));
+        var pause = new Item(PlayerTexts.Current.HelpPause, new Hint(GameButtons.Pause, null, 0));
+        var padPause = new Item(PlayerTexts.Current.HelpPause, new Hint(GameButtons.Pause, null, 0, 62));
         help.KeysOnFoot = Row(line, "KeysOnFoot",
-            new Item("walk", Axis("Vertical", 1), Axis("Horizontal", -1), Axis("Vertical", -1), Axis("Horizontal", 1)),
-            new Item("look round", Axis("Analog X", -1), Axis("Analog X", 1)),
+            new Item(PlayerTexts.Current.HelpWalk, Axis("Vertical", 1), Axis("Horizontal", -1), Axis("Vertical", -1), Axis("Horizontal", 1)),
+            new Item(PlayerTexts.Current.HelpLookRound, Axis("Analog X", -1), Axis("Analog X", 1)),
             pause);
         help.PadOnFoot = Row(line, "PadOnFoot",
-            new Item("walk", Axis("Horizontal", 1, 42)),
-            new Item("look round", Axis("Analog X", 1, 42)),
+            new Item(PlayerTexts.Current.HelpWalk, Axis("Horizontal", 1, 42)),
+            new Item(PlayerTexts.Current.HelpLookRound, Axis("Analog X", 1, 42)),
             padPause);
         help.KeysDriving = Row(line, "KeysDriving",
-            new Item("gas", Axis("Vertical", 1)),
-            new Item("brake", Axis("Vertical", -1)),
-            new Item("steer", Axis("Horizontal", -1), Axis("Horizontal", 1)),
-            new Item("horn", new Hint(GameButtons.Horn, null, 0)),
+            new Item(PlayerTexts.Current.HelpGas, Axis("Vertical", 1)),
+            new Item(PlayerTexts.Current.HelpBrake, Axis("Vertical", -1)),
+            new Item(PlayerTexts.Current.HelpSteer, Axis("Horizontal", -1), Axis("Horizontal", 1)),
+            new Item(PlayerTexts.Current.HelpHorn, new Hint(GameButtons.Horn, null, 0)),
             pause);
         help.PadDriving = Row(line, "PadDriving",
-            new Item("gas", Axis("Vertical", 1, 42)),
-            new Item("brake", Axis("Vertical", -1, 42)),
-            new Item("steer", Axis("Horizontal", 1, 42)),
-            new Item("horn", new Hint(GameButtons.Horn, null, 0)),
+            new Item(PlayerTexts.Current.HelpGas, Axis("Vertical", 1, 42)),
+            new Item(PlayerTexts.Current.HelpBrake, Axis("Vertical", -1, 42)),
+            new Item(PlayerTexts.Current.HelpSteer, Axis("Horizontal", 1, 42)),
+            new Item(PlayerTexts.Current.HelpHorn, new Hint(GameButtons.Horn, null, 0)),
             padPause);
         return help;
     }

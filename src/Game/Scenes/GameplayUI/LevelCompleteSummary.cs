@@ -21,7 +21,7 @@ public sealed class LevelCompleteSummary : Component
         var left = Math.Max(0, referee._timerCurrentValue);
         var stars = GTGamePlayManager.StarsFor(left, GTGameEconomy.LevelTime(completed));
         for (var i = 0; i < Stars.Length; i++) Stars[i].Sprite = i < stars ? ShellArt.Star : ShellArt.StarSlot;
-        if (TimeLeft is not null) TimeLeft.Text = "Time left: " + left.ToString(CultureInfo.InvariantCulture) + " seconds";
+        if (TimeLeft is not null) TimeLeft.Text = PlayerTexts.Fill(PlayerTexts.Current.TimeLeft, left);
         if (NextLabel is not null) NextLabel.Text = NextText(completed);
     }
 
@@ -29,6 +29,6 @@ public sealed class LevelCompleteSummary : Component
     public static string NextText(int completed)
     {
         var following = completed + 1;
-        return following >= GTGameEconomy.LevelCount ? "FINISH" : "LEVEL " + (following + 1).ToString(CultureInfo.InvariantCulture);
+        return following >= GTGameEconomy.LevelCount ? PlayerTexts.Current.Finish : PlayerTexts.Fill(PlayerTexts.Current.NextLevel, following + 1);
     }
 }

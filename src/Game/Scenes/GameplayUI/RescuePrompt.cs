@@ -8,7 +8,7 @@ public static class RescuePrompt
         var holder = new SceneObject("CarRescue", canvas);
         holder.AddComponent(new UiRect { Anchor = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -180), Size = new Vector2(420, 72) });
         var rescue = holder.AddComponent<CarRescue>();
-        var button = UiKit.Button(holder, "PutBackButton", "STUCK? BACK ON THE ROAD", new Vector2(420, 72), color: UiKit.Secondary, fontSize: 26);
+        var button = UiKit.Button(holder, "PutBackButton", PlayerTexts.Current.PutBackOnRoad, new Vector2(420, 72), color: UiKit.Secondary, fontSize: 26);
         button.AddListener(rescue.PutBack);
         // Driving takes the arrow keys: the focus must not land here.
         button.Navigable = false;

@@ -37,22 +37,22 @@ public static class MenusScene
     static SceneObject BuildMainMenu(SceneObject canvas, GTMenusManager menus)
     {
         var screen = Screen(canvas, "MainMenuScreen", shaded: false);
-        UiKit.TitlePlate(screen, "Town Errands", "Run every errand before the clock runs out!", new Vector2(0, -222));
+        UiKit.TitlePlate(screen, PlayerTexts.Current.GameTitle, PlayerTexts.Current.MenuTagline, new Vector2(0, -222));
         UiKit.Image(screen, "Emblem", new Vector2(120, 120), new Vector2(-560, -290), ShellArt.Emblem);
 
-        var play = UiKit.IconButton(screen, "PlayButton", "PLAY", ShellArt.Play, new Vector2(380, 116), new Vector2(0, -20), UiKit.Success, Code(MenusBtnsTag.LEVELSELECTION), fontSize: 56);
+        var play = UiKit.IconButton(screen, "PlayButton", PlayerTexts.Current.Play, ShellArt.Play, new Vector2(380, 116), new Vector2(0, -20), UiKit.Success, Code(MenusBtnsTag.LEVELSELECTION), fontSize: 56);
         play.AddListener(() => menus.menusButtonClick(play));
         play.Object.AddComponent<ButtonPulse>();
 
         var size = new Vector2(210, 128);
         const float row = 140, step = 234;
-        var settings = UiKit.TileButton(screen, "SettingsButton", "Settings", ShellArt.Gear, size, new Vector2(-1.5f * step, row), UiKit.Secondary, Code(MenusBtnsTag.SETTINGS));
+        var settings = UiKit.TileButton(screen, "SettingsButton", PlayerTexts.Current.Settings, ShellArt.Gear, size, new Vector2(-1.5f * step, row), UiKit.Secondary, Code(MenusBtnsTag.SETTINGS));
         settings.AddListener(() => menus.menusButtonClick(settings));
-        var more = UiKit.TileButton(screen, "MoreGamesButton", "More Games", ShellArt.MoreGames, size, new Vector2(-0.5f * step, row), Grape, Code(MenusBtnsTag.MOREGAMES));
+        var more = UiKit.TileButton(screen, "MoreGamesButton", PlayerTexts.Current.MoreGames, ShellArt.MoreGames, size, new Vector2(-0.5f * step, row), Grape, Code(MenusBtnsTag.MOREGAMES));
         more.AddListener(() => menus.menusButtonClick(more));
-        var rate = UiKit.TileButton(screen, "RateButton", "Rate", ShellArt.Rate, size, new Vector2(0.5f * step, row), Sunny, Code(MenusBtnsTag.RATEUS));
+        var rate = UiKit.TileButton(screen, "RateButton", PlayerTexts.Current.Rate, ShellArt.Rate, size, new Vector2(0.5f * step, row), Sunny, Code(MenusBtnsTag.RATEUS));
         rate.AddListener(menus.GoToRateUs);
-        var exit = UiKit.TileButton(screen, "ExitButton", "Exit", ShellArt.Power, size, new Vector2(1.5f * step, row), UiKit.Danger, Code(MenusBtnsTag.EXIT));
+        var exit = UiKit.TileButton(screen, "ExitButton", PlayerTexts.Current.Exit, ShellArt.Power, size, new Vector2(1.5f * step, row), UiKit.Danger, Code(MenusBtnsTag.EXIT));
         exit.AddListener(() => menus.menusButtonClick(exit));
         NewGamesRow.Build(screen);
 
@@ -79,19 +79,19 @@ public static class MenusScene
 
     static SceneObject BuildSettings(SceneObject canvas, GTMenusManager menus)
     {
-        var (screen, card) = CardScreen(canvas, menus, "SettingsScreen", "Settings", UiKit.Secondary, new Vector2(720, 620));
+        var (screen, card) = CardScreen(canvas, menus, "SettingsScreen", PlayerTexts.Current.Settings, UiKit.Secondary, new Vector2(720, 620));
         var settings = screen.AddComponent<GTSettings>();
         settings.btnImgList = [ShellArt.SoundOn, ShellArt.SoundOff, ShellArt.MusicOn, ShellArt.MusicOff, ShellArt.StatisticsOn, ShellArt.StatisticsOff];
 
-        var sound = ToggleRow(card, "Sound", "Sound effects", ShellArt.SoundOn, -82);
+        var sound = ToggleRow(card, "Sound", PlayerTexts.Current.SoundEffects, ShellArt.SoundOn, -82);
         sound.Button.AddListener(settings.SoundBtnClick);
         settings.soundImg = sound.Icon;
 
-        var music = ToggleRow(card, "Music", "Music", ShellArt.MusicOn, 48);
+        var music = ToggleRow(card, "Music", PlayerTexts.Current.Music, ShellArt.MusicOn, 48);
         music.Button.AddListener(settings.MusicBtnClick);
         settings.musicImg = music.Icon;
 
-        var statistics = ToggleRow(card, "Statistics", "Share play statistics", ShellArt.StatisticsOn, 178);
+        var statistics = ToggleRow(card, "Statistics", PlayerTexts.Current.SharePlayStatistics, ShellArt.StatisticsOn, 178);
         statistics.Button.AddListener(settings.StatisticsBtnClick);
         settings.statisticsImg = statistics.Icon;
         UiKit.DefaultFocus(screen, sound.Button);
@@ -112,11 +112,11 @@ public static class MenusScene
     {
         var screen = Screen(canvas, "ExitScreen", shaded: true);
         screen.SetActive(false);
-        var card = UiKit.Card(screen, "ExitCard", new Vector2(680, 400), "Leaving so soon?", UiKit.Danger);
-        UiKit.Text(card, "Question", "The town still has errands for you. Quit the game?", new Vector2(580, 120), new Vector2(0, 0), fontSize: 34);
-        var stay = UiKit.Button(card, "StayButton", "Stay", new Vector2(250, 88), new Vector2(-145, 125), UiKit.Success, "0", fontSize: 38);
+        var card = UiKit.Card(screen, "ExitCard", new Vector2(680, 400), PlayerTexts.Current.QuitTitle, UiKit.Danger);
+        UiKit.Text(card, "Question", PlayerTexts.Current.QuitQuestion, new Vector2(580, 120), new Vector2(0, 0), fontSize: 34);
+        var stay = UiKit.Button(card, "StayButton", PlayerTexts.Current.Stay, new Vector2(250, 88), new Vector2(-145, 125), UiKit.Success, "0", fontSize: 38);
         stay.AddListener(() => menus.exitScreenBtnActions(stay));
-        var quit = UiKit.Button(card, "QuitButton", "Quit", new Vector2(250, 88), new Vector2(145, 125), UiKit.Danger, "1", fontSize: 38);
+        var quit = UiKit.Button(card, "QuitButton", PlayerTexts.Current.Quit, new Vector2(250, 88), new Vector2(145, 125), UiKit.Danger, "1", fontSize: 38);
         quit.AddListener(() => menus.exitScreenBtnActions(quit));
         UiKit.BackButton(screen, stay);
         UiKit.DefaultFocus(screen, stay);
@@ -125,7 +125,7 @@ public static class MenusScene
 
     static SceneObject BuildLevelSelection(SceneObject canvas, GTMenusManager menus)
     {
-        var (screen, card) = CardScreen(canvas, menus, "LevelSelectionScreen", "Choose an errand", UiKit.Success, new Vector2(940, 580));
+        var (screen, card) = CardScreen(canvas, menus, "LevelSelectionScreen", PlayerTexts.Current.ChooseErrand, UiKit.Success, new Vector2(940, 580));
         var selection = screen.AddComponent<GTLevelSelection>();
         var parent = new SceneObject("LevelButtons", card);
         parent.AddComponent(new UiRect { Anchor = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, UiKit.CardHeaderHeight / 2), Size = new Vector2(880, 460) });
@@ -172,12 +172,12 @@ public static class MenusScene
 
     static SceneObject BuildMoreGames(SceneObject canvas, GTMenusManager menus)
     {
-        var (screen, card) = CardScreen(canvas, menus, "MoreGamesScreen", "More Games", Grape, new Vector2(760, 500));
+        var (screen, card) = CardScreen(canvas, menus, "MoreGamesScreen", PlayerTexts.Current.MoreGames, Grape, new Vector2(760, 500));
         var publisher = GameApp.Settings.GetString(GameSettings.PublisherName);
         UiKit.Image(card, "StoreIcon", new Vector2(110, 110), new Vector2(0, -20), ShellArt.Emblem);
-        UiKit.Text(card, "Blurb", "Looking for more fun? Find every game by " + publisher + " in the store.", new Vector2(640, 100), new Vector2(0, 85), fontSize: 32);
+        UiKit.Text(card, "Blurb", PlayerTexts.Fill(PlayerTexts.Current.MoreGamesBlurb, publisher), new Vector2(640, 100), new Vector2(0, 85), fontSize: 32);
         var moreGames = screen.AddComponent<GTMoreGames>();
-        var store = UiKit.IconButton(card, "StoreButton", "Open the store", ShellArt.Store, new Vector2(380, 88), new Vector2(0, 185), Grape, fontSize: 34);
+        var store = UiKit.IconButton(card, "StoreButton", PlayerTexts.Current.OpenStore, ShellArt.Store, new Vector2(380, 88), new Vector2(0, 185), Grape, fontSize: 34);
         store.AddListener(moreGames.moreAppsButtonAction);
         UiKit.DefaultFocus(screen, store);
         return screen;
@@ -192,11 +192,11 @@ public static class MenusScene
         var loading = overlay.AddComponent<LoadingOverlay>();
         loading.Menus = menus;
         UiKit.Image(overlay, "Emblem", new Vector2(170, 170), new Vector2(0, -225), ShellArt.Emblem);
-        var card = UiKit.Card(overlay, "LoadingCard", new Vector2(860, 360), "Level 1", UiKit.Primary, new Vector2(0, 60));
+        var card = UiKit.Card(overlay, "LoadingCard", new Vector2(860, 360), PlayerTexts.Fill(PlayerTexts.Current.LevelNumber, 1), UiKit.Primary, new Vector2(0, 60));
         loading.LevelText = card.Find("Header/Title")!.GetComponent<UiText>();
         loading.ErrandText = UiKit.Text(card, "Errand", "", new Vector2(780, 110), new Vector2(0, 0), fontSize: 36);
         loading.Bar = UiKit.Bar(card, "Progress", new Vector2(560, 28), new Vector2(0, 92));
-        UiKit.Text(card, "Loading", "Loading...", new Vector2(400, 40), new Vector2(0, 140), fontSize: 28, color: new Rgba(120, 100, 80));
+        UiKit.Text(card, "Loading", PlayerTexts.Current.Loading, new Vector2(400, 40), new Vector2(0, 140), fontSize: 28, color: new Rgba(120, 100, 80));
         return overlay;
     }
 }

@@ -24,7 +24,7 @@ public static class NewGamesRow
     public static NewGamesIconScript Build(SceneObject parent)
     {
         var box = UiKit.Panel(parent, "NewGames", new Vector2(150, 204), new Vector2(-95, 346), new Rgba(255, 252, 245, 230), anchor: new Vector2(1, 0), radius: 22);
-        UiKit.Text(box, "Title", "NEW GAMES", new Vector2(140, 30), new Vector2(0, -80), fontSize: 20, color: UiKit.Secondary);
+        UiKit.Text(box, "Title", PlayerTexts.Current.NewGames, new Vector2(140, 30), new Vector2(0, -80), fontSize: 20, color: UiKit.Secondary);
 
         var popup = BuildPopup(out var popupTitle, out var later, out var now);
         var script = box.AddComponent<NewGamesIconScript>();
@@ -38,7 +38,7 @@ public static class NewGamesRow
             UiKit.Text(button.Object, "Name", title, new Vector2(140, 24), new Vector2(0, 84), fontSize: 16, color: UiKit.Ink);
             button.AddListener(() =>
             {
-                popupTitle.Text = "Download " + title + "?";
+                popupTitle.Text = PlayerTexts.Fill(PlayerTexts.Current.DownloadGame, title);
                 script.OpenNewGameMarket(id);
             });
             // Only the first button shows at start; the rotation takes it from there.
@@ -56,10 +56,10 @@ public static class NewGamesRow
         var popup = UiKit.Canvas("NewGamePopup", PopupSortOrder, modal: true);
         UiKit.Fill(popup, "Shade", UiKit.Shade);
         var card = UiKit.Panel(popup, "Card", new Vector2(620, 330));
-        title = UiKit.Text(card, "Title", "Download?", new Vector2(560, 60), new Vector2(0, -100), fontSize: 40);
-        UiKit.Text(card, "Message", "A new game from our studio is waiting for you in the store.", new Vector2(540, 80), new Vector2(0, -20), fontSize: 26);
-        later = UiKit.Button(card, "NewGameLaterButton", "Later", new Vector2(220, 76), new Vector2(-130, 100), UiKit.Secondary);
-        now = UiKit.Button(card, "NewGameDownloadButton", "Download now", new Vector2(260, 76), new Vector2(120, 100), UiKit.Success, fontSize: 30);
+        title = UiKit.Text(card, "Title", PlayerTexts.Current.DownloadQuestion, new Vector2(560, 60), new Vector2(0, -100), fontSize: 40);
+        UiKit.Text(card, "Message", PlayerTexts.Current.NewGameWaiting, new Vector2(540, 80), new Vector2(0, -20), fontSize: 26);
+        later = UiKit.Button(card, "NewGameLaterButton", PlayerTexts.Current.Later, new Vector2(220, 76), new Vector2(-130, 100), UiKit.Secondary);
+        now = UiKit.Button(card, "NewGameDownloadButton", PlayerTexts.Current.DownloadNow, new Vector2(260, 76), new Vector2(120, 100), UiKit.Success, fontSize: 30);
         UiKit.BackButton(popup, later);
         UiKit.DefaultFocus(popup, now);
         popup.SetActive(false);

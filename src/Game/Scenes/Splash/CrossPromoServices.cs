@@ -60,7 +60,7 @@ public static class CrossPromoServices
         var badgeObject = new SceneObject("Badge", panel);
         badgeObject.AddComponent(new UiRect { Anchor = new Vector2(1, 0), AnchoredPosition = new Vector2(-8, 8), Size = new Vector2(58, 28) });
         var badge = badgeObject.AddComponent(new UiImage { Color = UiKit.Danger, CornerRadius = 14, OutlineColor = Rgba.White, OutlineWidth = 3, RaycastTarget = false });
-        UiKit.Text(badgeObject, "Text", "NEW", new Vector2(58, 28), fontSize: 18, color: Rgba.White);
+        UiKit.Text(badgeObject, "Text", PlayerTexts.Current.NewBadge, new Vector2(58, 28), fontSize: 18, color: Rgba.White);
 
         var hide = UiKit.Button(panel, "CrossPromoHideButton", "X", new Vector2(36, 36), new Vector2(6, 6), UiKit.Ink, anchor: Vector2.Zero, fontSize: 20);
 
