@@ -94,3 +94,20 @@ public sealed class AppServices
         return null;
     }
 }
+
+/// <summary>Hands a checked web link to the operating system.</summary>
+public interface IUrlLauncher
+{
+    void Launch(string url);
+}
+
+/// <summary>The platform the game runs on; the desktop ones are what this build produces.</summary>
+public enum RuntimePlatform
+{
+    Android,
+    IPhone,
+    WebGL,
+    LinuxDesktop,
+    WindowsDesktop,
+    MacDesktop,
+}

@@ -170,3 +170,13 @@ public sealed class CharacterController : Collider
         return centre;
     }
 }
+
+/// <summary>Where a character's move touched something.</summary>
+[Flags]
+public enum CollisionFlags
+{
+    None = 0,
+    Sides = 1,
+    Above = 2,
+    Below = 4,
+}

@@ -21,3 +21,9 @@ public sealed class WaitUntil(Func<bool> condition) : Wait
 {
     public Func<bool> Condition { get; } = condition;
 }
+
+/// <summary>Something a timed sequence can yield to wait on, such as a web request or a scene load.</summary>
+public interface IWait
+{
+    bool KeepWaiting { get; }
+}

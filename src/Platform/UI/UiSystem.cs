@@ -212,3 +212,12 @@ public sealed partial class UiSystem
         return false;
     }
 }
+
+public static class UiRuntime
+{
+    extension(Runtime runtime)
+    {
+        /// <summary>The runtime's canvases, pointer and focus.</summary>
+        public UiSystem Ui => runtime.SystemOf(static r => new UiSystem(r));
+    }
+}

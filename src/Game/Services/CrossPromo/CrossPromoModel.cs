@@ -20,3 +20,19 @@ public sealed class CrossPromoModel
     /// <summary>The panel's draw order on that screen (null keeps it): under a screen's dialogs, over its loading overlay.</summary>
     public int? drawOrder;
 }
+
+/// <summary>The screens that place the cross-promotion icon panel.</summary>
+public enum ScreeName
+{
+    MainMenu = 0,
+    Loading = 1,
+    GamePlay = 2,
+    ItemSelection = 3,
+}
+
+/// <summary>Whether a screen shows the icon panel's hide control.</summary>
+public enum StatusOfCrossButtonShow
+{
+    NO = 0,
+    YES = 1,
+}

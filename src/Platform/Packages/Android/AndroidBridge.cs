@@ -42,3 +42,15 @@ public sealed class AndroidBridge
         return obj;
     }
 }
+
+public static class AndroidRuntime
+{
+    extension(Runtime runtime)
+    {
+        /// <summary>The runtime's bridge to Android classes.</summary>
+        public AndroidBridge Android => runtime.SystemOf(static _ => new AndroidBridge());
+    }
+}
+
+/// <summary>Raised by the bridge for a missing class, field or method, as the real bridge would.</summary>
+public sealed class AndroidBridgeException(string message) : Exception(message);
